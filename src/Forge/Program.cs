@@ -1,0 +1,2 @@
+Console.WriteLine("Tamborin Forge");
+return 0;

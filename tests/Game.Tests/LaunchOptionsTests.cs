@@ -1,0 +1,39 @@
+using Tamborin;
+
+namespace Tamborin.Game.Tests;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void ParsesEveryOption()
+    {
+        var o = LaunchOptions.Parse(["--data-dir", "d", "--headless", "--realtime", "--song", "1001", "--autoplay",
+            "--quit-after", "12.5", "--exit-after-result", "--screenshot", "a.png", "--screenshot-at", "3",
+            "--player-runs", "4", "--server", "http://127.0.0.1:5000", "--offline", "--report", "r.json"]);
+        Assert.Equal("d", o.DataDir);
+        Assert.True(o.Headless && o.Realtime && o.Autoplay && o.ExitAfterResult && o.Offline);
+        Assert.Equal(1001, o.SongId);
+        Assert.Equal(12.5f, o.QuitAfterSeconds);
+        Assert.Equal("a.png", o.ScreenshotFile);
+        Assert.Equal(3f, o.ScreenshotAtSeconds);
+        Assert.Equal(4, o.PlayerRuns);
+        Assert.Equal("http://127.0.0.1:5000", o.ServerUrl);
+        Assert.Equal("r.json", o.ReportFile);
+    }
+
+    [Theory]
+    [InlineData("--song")]
+    [InlineData("--song", "abc")]
+    [InlineData("--quit-after", "-1")]
+    [InlineData("--player-runs", "x")]
+    [InlineData("--server", "ftp://x")]
+    [InlineData("--bogus")]
+    [InlineData("--realtime")]
+    [InlineData("--screenshot-at", "2")]
+    [InlineData("--data-dir", "--headless")]
+    public void RejectsBadInputWithAReadableError(params string[] args)
+    {
+        var e = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
+        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+}
