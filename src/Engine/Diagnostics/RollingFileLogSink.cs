@@ -76,8 +76,12 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
             lock (_gate)
             {
                 if (_disposed) return;
-                if (_stream is not null && _length > 0 && _length + bytes.Length > MaxFileBytes) Roll();
                 var stream = Open();
+                if (stream is not null && _length > 0 && _length + bytes.Length > MaxFileBytes)
+                {
+                    Roll();
+                    stream = Open();
+                }
                 if (stream is null) return;
                 stream.Write(bytes);
                 _length += bytes.Length;

@@ -62,6 +62,8 @@ public sealed class StoreKillTests : IDisposable
         }
 
         var fallbacks = _log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains(_folder.Path, StringComparison.Ordinal));
+        foreach (var group in _log.Entries.Where(e => e.Message.Contains(_folder.Path, StringComparison.Ordinal)).GroupBy(e => e.Message.Replace(_folder.Path, "", StringComparison.Ordinal)))
+            _output.WriteLine($"{group.Count()} x {group.Key}");
         _output.WriteLine($"{Kills} kills in {clock.Elapsed.TotalSeconds:F1} s, last acknowledged generation {acknowledged}, {fallbacks} loads fell back to another copy");
     }
 
