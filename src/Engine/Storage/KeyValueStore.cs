@@ -184,7 +184,7 @@ public sealed class KeyValueStore : IDisposable
         {
             ThrowIfDisposed();
             _timer?.Dispose();
-            _timer = new Timer(_ => FlushIfDue(), null, period, period);
+            _timer = new Timer(_ => FlushOnTimer(), null, period, period);
         }
     }
 
@@ -206,6 +206,13 @@ public sealed class KeyValueStore : IDisposable
             if (timer.Dispose(done)) done.WaitOne();
         }
         if (IsDirty) Save();
+    }
+
+    private void FlushOnTimer()
+    {
+        // An exception escaping a timer callback would end the process.
+        try { FlushIfDue(); }
+        catch (Exception e) { Debug.LogError($"[Store] Background flush of {FilePath} failed: {e.Message}"); }
     }
 
     private void Set(string key, StoreValue value)
