@@ -25,7 +25,9 @@ public sealed class VertexPath
     /// <summary>Default largest turn of the tangent between two vertices, in degrees.</summary>
     public const float DefaultMaxAngleError = 0.5f;
 
-    // Speed may deviate from linear over an interval by this fraction; queries invert a linear speed model.
+    // Queries invert a linear speed model over each interval. The position error grows with the interval's
+    // length times the speed's deviation from linear, so that product (per unit length) is bounded: about
+    // 0.1 mm on the road's curves whatever the spacing.
     private const float SpeedTolerance = 1e-3f;
     private const int InitialSplits = 8;
     private const int MaxDepth = 18;
@@ -368,7 +370,7 @@ public sealed class VertexPath
             double len = ArcLength(ta, tb);
             bool fine = len <= _maxSpacing
                 && Vector3.Dot(Tangent(ta), Tangent(tb)) >= _minCos
-                && MathF.Abs(vm - 0.5f * (va + vb)) <= SpeedTolerance * MathF.Max(MathF.Max(va, vb), 1e-6f * _scale);
+                && MathF.Abs(vm - 0.5f * (va + vb)) * MathF.Max((float)len, 1f) <= SpeedTolerance * MathF.Max(MathF.Max(va, vb), 1e-6f * _scale);
             if (!fine && depth < MaxDepth)
             {
                 Subdivide(ta, tm, depth + 1);
