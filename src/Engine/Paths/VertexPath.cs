@@ -16,6 +16,8 @@ namespace Tamborin.Engine;
 /// level this normal lies across the road, pointing right. The path is immutable once sampled: it copies
 /// the Bezier points, so later edits of the Bezier path need a new vertex path.
 /// Queries are in the path's own space; a holder that sits on a transform applies the transform.
+/// Queries allocate nothing and, the path being immutable, may run on any thread. Without an explicit
+/// <see cref="EndOfPathInstruction"/> a query clamps to the ends (<see cref="EndOfPathInstruction.Stop"/>).
 /// </remarks>
 public sealed class VertexPath
 {
@@ -93,7 +95,7 @@ public sealed class VertexPath
     public ReadOnlySpan<float> CumulativeLengthAtEachVertex => _cumulative;
 
     /// <summary>Point at distance <paramref name="distance"/> along the path.</summary>
-    public Vector3 GetPointAtDistance(float distance, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Loop)
+    public Vector3 GetPointAtDistance(float distance, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Stop)
     {
         int i = Locate(distance, endOfPathInstruction, out _, out float t);
         ref readonly var iv = ref _intervals[i];
@@ -102,14 +104,14 @@ public sealed class VertexPath
     }
 
     /// <summary>Unit direction of travel at distance <paramref name="distance"/>.</summary>
-    public Vector3 GetDirectionAtDistance(float distance, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Loop)
+    public Vector3 GetDirectionAtDistance(float distance, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Stop)
     {
         int i = Locate(distance, endOfPathInstruction, out float f, out float t);
         return DirectionAt(i, f, t);
     }
 
     /// <summary>Unit path normal at distance <paramref name="distance"/>: perpendicular to the direction, without twist.</summary>
-    public Vector3 GetNormalAtDistance(float distance, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Loop)
+    public Vector3 GetNormalAtDistance(float distance, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Stop)
     {
         int i = Locate(distance, endOfPathInstruction, out float f, out float t);
         return NormalAt(i, f, DirectionAt(i, f, t));
@@ -121,7 +123,7 @@ public sealed class VertexPath
     /// lies across the road pointing right; its local +X then points down out of the road surface. Follow it
     /// with a +90° roll about forward for an upright frame (X across to the right, Y up).
     /// </summary>
-    public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Loop)
+    public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Stop)
     {
         int i = Locate(distance, endOfPathInstruction, out float f, out float t);
         var dir = DirectionAt(i, f, t);
@@ -140,19 +142,19 @@ public sealed class VertexPath
     }
 
     /// <summary>Point at fraction <paramref name="t"/> of the length (0 start, 1 end).</summary>
-    public Vector3 GetPointAtTime(float t, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Loop) =>
+    public Vector3 GetPointAtTime(float t, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Stop) =>
         GetPointAtDistance(TimeToDistance(t), endOfPathInstruction);
 
     /// <summary>Direction at fraction <paramref name="t"/> of the length.</summary>
-    public Vector3 GetDirectionAtTime(float t, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Loop) =>
+    public Vector3 GetDirectionAtTime(float t, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Stop) =>
         GetDirectionAtDistance(TimeToDistance(t), endOfPathInstruction);
 
     /// <summary>Normal at fraction <paramref name="t"/> of the length.</summary>
-    public Vector3 GetNormalAtTime(float t, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Loop) =>
+    public Vector3 GetNormalAtTime(float t, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Stop) =>
         GetNormalAtDistance(TimeToDistance(t), endOfPathInstruction);
 
     /// <summary>Rotation (as <see cref="GetRotationAtDistance"/>) at fraction <paramref name="t"/> of the length.</summary>
-    public Quaternion GetRotationAtTime(float t, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Loop) =>
+    public Quaternion GetRotationAtTime(float t, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Stop) =>
         GetRotationAtDistance(TimeToDistance(t), endOfPathInstruction);
 
     /// <summary>Distance along the path of the path point nearest to <paramref name="point"/> (linear in the vertex count).</summary>

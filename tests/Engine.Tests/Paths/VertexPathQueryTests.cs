@@ -26,6 +26,13 @@ public class VertexPathQueryTests
     }
 
     [Fact]
+    public void QueriesClampUnlessToldOtherwise()
+    {
+        Assert.Equal(_straight.GetPointAtDistance(250f, EndOfPathInstruction.Stop), _straight.GetPointAtDistance(250f));
+        Assert.Equal(_straight.GetPointAtDistance(200f, EndOfPathInstruction.Stop), _straight.GetPointAtTime(1f));
+    }
+
+    [Fact]
     public void StopAtTheEndsGivesTheEndFrames()
     {
         var path = new VertexPath(PathFixtures.RoadPiece(40f, 5f));
