@@ -5,6 +5,9 @@ namespace Tamborin.Engine;
 /// <summary>Advances routines: the main pass after trigger contacts and the end-of-frame pass after drawing.</summary>
 internal sealed class RoutineScheduler(FrameClock clock)
 {
+    // Frame steps are floats: a 0.3 s wait over three 0.1 s frames must not slip a frame on rounding.
+    private const double TimeTolerance = 1e-5;
+
     private readonly List<Coroutine> _active = new();
     private List<Coroutine> _endOfFrame = new();
     private List<Coroutine> _endOfFrameSpare = new();
@@ -71,8 +74,8 @@ internal sealed class RoutineScheduler(FrameClock clock)
     private bool IsReady(Coroutine c) => c.Waiting switch
     {
         null => clock.FrameCount >= c.ResumeFrame,
-        WaitForSeconds => clock.Time >= c.ResumeAt,
-        WaitForSecondsRealtime => clock.UnscaledTime >= c.ResumeAt,
+        WaitForSeconds => clock.Time >= c.ResumeAt - TimeTolerance,
+        WaitForSecondsRealtime => clock.UnscaledTime >= c.ResumeAt - TimeTolerance,
         Coroutine other => other.IsFinished,
         CustomYieldInstruction custom => !SafeKeepWaiting(c, custom),
         IAsyncOperation op => op.isDone,

@@ -31,7 +31,10 @@ public sealed class Runtime : IDisposable
         Input = new InputState();
         Platform = new PlatformInfo(options);
         Resources = new ResourceRegistry(options.AssetRoot);
+        Store = new KeyValueStore(Path.Combine(Platform.PersistentDataPath, KeyValueStore.DefaultFileName), () => Clock.UnscaledTime);
+        Prefs.Current = Store;
         _current = this;
+        AddFrameHook(FramePhase.EndOfFrame, () => Store.FlushIfDue());
         backend.Attach(this);
     }
 
@@ -56,6 +59,8 @@ public sealed class Runtime : IDisposable
     public PlatformInfo Platform { get; }
     /// <summary>Templates and packaged files by path.</summary>
     public ResourceRegistry Resources { get; }
+    /// <summary>The key-value store in the data folder (also reached through <see cref="Prefs"/>).</summary>
+    public KeyValueStore Store { get; }
     /// <summary>When true an exception in game code is thrown out of <see cref="Tick"/> after the frame ends; otherwise only logged.</summary>
     public bool RethrowExceptions { get; set; }
     /// <summary>True while a frame is being run.</summary>
@@ -226,6 +231,8 @@ public sealed class Runtime : IDisposable
             Scenes.Clear();
             Routines.Clear();
             Tweens.Clear();
+            Store.Dispose();
+            if (ReferenceEquals(Prefs.Current, Store)) Prefs.Current = null;
             Backend.Dispose();
         }
         finally
