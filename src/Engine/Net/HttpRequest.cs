@@ -421,9 +421,10 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
 
     private static string InnermostMessage(Exception e)
     {
-        // HttpClient wraps the socket's reason ("Connection refused") one level down.
-        if (e is HttpRequestException && e.InnerException is { } inner && !string.IsNullOrEmpty(inner.Message))
-            return $"{e.Message} {inner.Message}".Trim();
+        // HttpClient sometimes keeps the socket's reason one level down, behind a generic message.
+        if (e is HttpRequestException && e.InnerException is { } inner && !string.IsNullOrEmpty(inner.Message)
+            && !e.Message.Contains(inner.Message, StringComparison.Ordinal))
+            return $"{e.Message} ({inner.Message})";
         return e.Message;
     }
 
