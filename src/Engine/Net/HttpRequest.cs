@@ -229,6 +229,7 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
     {
         if (_isDone) return;
         _aborted = true;
+        _sent = true; // an aborted request cannot be sent afterwards
         var worker = _worker;
         if (worker is not null)
         {

@@ -75,6 +75,7 @@ public sealed class HttpRequestTests : IDisposable
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, true)]
+    [InlineData(true, false)]
     [InlineData(false, false)]
     public void AnErrorStatusLeavesTheFileUntouched(bool append, bool fileExists)
     {
