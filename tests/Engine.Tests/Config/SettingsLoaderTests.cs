@@ -45,7 +45,7 @@ public sealed class SettingsLoaderTests : IDisposable
     public void TheCommandLineTakesOnlySettingsAndMappedSwitches()
     {
         var map = new Dictionary<string, string> { ["--server"] = "Online:ServerUrl" };
-        string[] args = ["--headless", "--song", "12", "--Online:AppCode", "tamborin", "--data-dir", "/tmp/x",
+        string[] args = ["--headless", "--song", "12", "--Online:AppCode", "tamborin", "--data-dir", "saves",
                          "--Ads:Enabled=false", "--server", "http://127.0.0.1:5000", "--Net:Empty=", "--Online:Query=a=b"];
 
         var settings = new SettingsLoader().AddCommandLine(args, map).Load();
