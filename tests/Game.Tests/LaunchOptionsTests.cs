@@ -21,6 +21,14 @@ public class LaunchOptionsTests
         Assert.Equal("r.json", o.ReportFile);
     }
 
+    [Fact]
+    public void LeavesDeploymentSettingsToTheSettingsLoader()
+    {
+        var o = LaunchOptions.Parse(["--Server:Url", "http://127.0.0.1:1", "--headless", "--Ads:Enabled=false", "--song", "3"]);
+        Assert.True(o.Headless);
+        Assert.Equal(3, o.SongId);
+    }
+
     [Theory]
     [InlineData("--song")]
     [InlineData("--song", "abc")]

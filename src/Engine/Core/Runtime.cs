@@ -35,6 +35,8 @@ public sealed class Runtime : IDisposable
         Prefs.Current = Store;
         _current = this;
         AddFrameHook(FramePhase.EndOfFrame, () => Store.FlushIfDue());
+        // Finished web requests become visible here, at the start of a frame, never in the middle of one.
+        AddFrameHook(FramePhase.EarlyUpdate, () => HttpRequest.PumpCompletions());
         backend.Attach(this);
     }
 

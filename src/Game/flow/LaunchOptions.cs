@@ -84,6 +84,10 @@ public sealed class LaunchOptions
                 case "--offline": o.Offline = true; break;
                 case "--report": o.ReportFile = Value(); break;
                 case "--help" or "-h": o.ShowHelp = true; break;
+                // Deployment settings (--Section:Key=value or --Section:Key value) belong to the settings loader.
+                case var setting when setting.StartsWith("--", StringComparison.Ordinal) && setting.Contains(':', StringComparison.Ordinal):
+                    if (!setting.Contains('=', StringComparison.Ordinal) && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) i++;
+                    break;
                 default: throw new FormatException($"unknown option \"{arg}\"");
             }
         }
