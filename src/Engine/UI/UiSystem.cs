@@ -261,8 +261,8 @@ public sealed class UiSystem
         var hitGo = Raycast(pos)?.gameObject;
         p.pointerCurrentRaycast = hitGo;
 
-        if (input.GetMouseButtonDown(0)) Press(p, hitGo);
         UpdateHover(p, hitGo);
+        if (input.GetMouseButtonDown(0)) Press(p, hitGo);
         if (input.GetMouseButton(0) || input.GetMouseButtonUp(0)) Drag(p, moved);
         if (input.GetMouseButtonUp(0)) Release(p, hitGo);
 

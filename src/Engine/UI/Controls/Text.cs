@@ -46,6 +46,12 @@ public class Text : Graphic
     /// <summary>Shrinking to fit is not supported; kept for templates, always treated as false.</summary>
     public bool resizeTextForBestFit { get; set; }
 
+    /// <summary>Colour of the caret an input field shows in this label.</summary>
+    public Color caretColor { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
+
+    // Caret index into the text while an input field edits it; -1 for none.
+    internal int CaretIndex { get; set; } = -1;
+
     /// <summary>Screen pixels per canvas unit for this text.</summary>
     public float pixelsPerUnit => canvas?.scaleFactor ?? 1f;
 
@@ -113,7 +119,12 @@ public class Text : Graphic
 
     internal override void Draw(UiDrawBuilder b)
     {
-        if (_text.Length == 0 || fontSize <= 0) return;
+        if (fontSize <= 0) return;
+        if (_text.Length == 0)
+        {
+            if (CaretIndex >= 0) DrawCaret(b, -1, 0f, 0f, 0f);
+            return;
+        }
         var scale = b.CanvasScale;
         Layout(b.Measurer, scale);
         var r = rectTransform.rect;
@@ -129,6 +140,21 @@ public class Text : Graphic
             _ => r.yMin + total,
         };
         var color = drawColor;
+        int caretLine = -1, consumed = 0;
+        float caretX = 0f;
+        for (int i = 0; i < _lines.Count && CaretIndex >= 0; i++)
+        {
+            int start = _text.IndexOf(_lines[i], consumed, StringComparison.Ordinal);
+            if (start < 0) start = consumed;
+            consumed = start + _lines[i].Length;
+            if (CaretIndex <= consumed || i == _lines.Count - 1)
+            {
+                caretLine = i;
+                int off = Math.Clamp(CaretIndex - start, 0, _lines[i].Length);
+                caretX = b.Measurer.MeasureWidth(_lines[i].AsSpan(0, off), fontSize * scale) / scale;
+                break;
+            }
+        }
         for (int i = 0; i < _lines.Count; i++)
         {
             float lineTop = top - i * step;
@@ -140,6 +166,7 @@ public class Text : Graphic
                 1 => r.center.X - w / 2f,
                 _ => r.xMax - w,
             };
+            if (i == caretLine) DrawCaret(b, i, x + caretX, lineTop, lh);
             if (_lines[i].Length == 0) continue;
             if (!b.Begin(UiDrawCommandKind.Text, new Rect(x, lineTop - lh, Math.Max(w, 1e-3f), lh), color, out var cmd)) continue;
             cmd.Text = _lines[i];
@@ -150,6 +177,21 @@ public class Text : Graphic
             cmd.LineSpacing = lineSpacing;
             b.Add(cmd);
         }
+    }
+
+    private void DrawCaret(UiDrawBuilder b, int line, float x, float top, float lh)
+    {
+        if (line < 0)
+        {
+            // Empty text: the caret stands where the first line would start.
+            var r = rectTransform.rect;
+            lh = b.Measurer.LineHeight(fontSize * b.CanvasScale) / b.CanvasScale;
+            int a = (int)alignment;
+            x = (a % 3) switch { 0 => r.xMin, 1 => r.center.X, _ => r.xMax };
+            top = (a / 3) switch { 0 => r.yMax, 1 => r.center.Y + lh / 2f, _ => r.yMin + lh };
+        }
+        float w = Math.Max(2f / b.CanvasScale, fontSize * 0.06f);
+        if (b.Begin(UiDrawCommandKind.Rect, new Rect(x, top - lh, w, lh), caretColor * rendererColor, out var cmd)) b.Add(cmd);
     }
 
     /// <summary>Clones lay out afresh.</summary>
