@@ -34,6 +34,7 @@ public sealed class Runtime : IDisposable
         Store = new KeyValueStore(Path.Combine(Platform.PersistentDataPath, KeyValueStore.DefaultFileName), () => Clock.UnscaledTime);
         Prefs.Current = Store;
         Resources.RegisterLoader(AudioClip.LoadFromFile, ".ogg", ".wav", ".mp3");
+        Resources.RegisterLoader(SpriteAtlas.LoadFromFile, ".json");
         _current = this;
         AddFrameHook(FramePhase.EndOfFrame, () => Store.FlushIfDue());
         // Finished web requests become visible here, at the start of a frame, never in the middle of one.
