@@ -141,6 +141,9 @@ public sealed class UiSystem
 
     // ---- drawing ----
 
+    /// <summary>Rebuilds the draw list now (done each frame at <see cref="FramePhase.BeforeRender"/>).</summary>
+    internal void RebuildDrawList() => BuildDrawList();
+
     private void BuildDrawList()
     {
         var clock = Runtime.Clock;

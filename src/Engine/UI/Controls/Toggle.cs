@@ -55,7 +55,8 @@ public class Toggle : Selectable, IPointerClickHandler
         }
         _isOn = value;
         if (value && _group is { isActiveAndEnabled: true } group && isActiveAndEnabled) group.NotifyToggleOn(this, notify);
-        ShowGraphic(instant: false);
+        // Silent sets come from code refilling views: show the state at once.
+        ShowGraphic(instant: !notify);
         if (notify) onValueChanged.Invoke(_isOn);
     }
 
