@@ -9,6 +9,7 @@ namespace Tamborin.Engine.Bench;
 /// (one frame's UI work).
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class UiBench
 {
     private HeadlessHost _host = null!;

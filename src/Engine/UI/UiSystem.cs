@@ -24,6 +24,7 @@ public sealed class UiSystem
     private readonly List<Canvas> _sorted = new();
     private readonly List<Graphic> _fades = new();
     private readonly List<ILayoutSelfController> _layouts = new();
+    private readonly List<(int order, ILayoutSelfController layout)> _layoutOrder = new();
     private readonly List<GameObject> _hovered = new();
     private readonly List<GameObject> _newHover = new();
     private readonly UiDrawBuilder _builder;
@@ -132,11 +133,20 @@ public sealed class UiSystem
     public void UpdateLayout()
     {
         for (int i = 0; i < _canvases.Count; i++) _canvases[i].Refresh();
-        for (int i = 0; i < _layouts.Count; i++)
-        {
-            var l = _layouts[i];
-            if (l is Behaviour { isActiveAndEnabled: true }) Engine.Runtime.Guard(l as Behaviour, l.ApplyLayout);
-        }
+        if (_layouts.Count == 0) return;
+        // Sizes that follow content first (deepest first), then arrangements from the outside in.
+        _layoutOrder.Clear();
+        foreach (var l in _layouts)
+            if (l is Behaviour { isActiveAndEnabled: true } b) _layoutOrder.Add((Depth(b.transform) * (l is ContentSizeFitter ? -1 : 1) + (l is ContentSizeFitter ? 0 : 100000), l));
+        _layoutOrder.Sort(static (a, b) => a.order.CompareTo(b.order));
+        foreach (var (_, l) in _layoutOrder) Engine.Runtime.Guard(l as Behaviour, l.ApplyLayout);
+    }
+
+    private static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.parent; p is not null; p = p.parent) d++;
+        return d;
     }
 
     // ---- drawing ----

@@ -164,6 +164,8 @@ public class RectTransform : Transform
     public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
         SyncAnchored();
+        if (_anchorMin == anchorMin && _anchorMax == anchorMax && _pivot == pivot && _anchoredPosition == anchoredPosition &&
+            _sizeDelta == sizeDelta && _anchorRef == AnchorRefFor(anchorMin, anchorMax, pivot)) return;
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
         _pivot = pivot;
@@ -191,6 +193,12 @@ public class RectTransform : Transform
         _appliedLocal = xy;
     }
 
+    private Vector2 AnchorRefFor(Vector2 min, Vector2 max, Vector2 pivot)
+    {
+        var pr = ParentRect();
+        return pr.position + pr.size * (min + (max - min) * pivot);
+    }
+
     internal Rect ParentRect() => parent is RectTransform p ? p._rect : default;
 
     /// <summary>Recomputes this rectangle and its children after anything they depend on changed.</summary>
@@ -202,9 +210,10 @@ public class RectTransform : Transform
         var anchorPoint = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
         _anchorRef = pr.position + pr.size * anchorPoint;
         if (!DrivenByCanvas) ApplyLocalPosition();
-        foreach (var child in Children)
+        var children = Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child is RectTransform crt)
+            if (children[i] is RectTransform crt)
             {
                 crt.SyncAnchored();
                 crt.RefreshLayout();
