@@ -1,0 +1,32 @@
+namespace Tamborin.Engine.Tests.Tweening;
+
+// Touches the process-wide current manager, so it runs apart from other tests that might.
+[Collection(nameof(TweenStaticEntryTests))]
+public class TweenStaticEntryTests
+{
+    [Fact]
+    public void StaticFactoriesAddToTheCurrentManager()
+    {
+        var previous = TweenManager.Current;
+        var mine = new TweenManager();
+        TweenManager.Current = mine;
+        try
+        {
+            float x = 0f;
+            var t = Tween.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear).SetId("static");
+            var s = Tween.CreateSequence().AppendInterval(1f);
+            Assert.Equal(2, mine.ActiveCount);
+            mine.Update(0.5f, 0.5f);
+            Assert.Equal(0.5f, x, 4);
+            Assert.Equal(1, Tween.KillAllOf("static"));
+            Assert.False(t.IsActive());
+            Assert.Equal(1, Tween.KillAll());
+            Assert.False(s.IsActive());
+            Assert.Throws<ArgumentNullException>(() => TweenManager.Current = null!);
+        }
+        finally
+        {
+            TweenManager.Current = previous;
+        }
+    }
+}
