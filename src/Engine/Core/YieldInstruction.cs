@@ -1,0 +1,6 @@
+namespace Tamborin.Engine;
+
+/// <summary>Base of the things a routine can yield to wait on.</summary>
+public abstract class YieldInstruction
+{
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using System.Text;
+
+namespace Tamborin.Engine;
+
+/// <summary>
+/// Input of the current frame, built from queued events. A press and its release that arrive in the same
+/// frame are spread over two frames, so a quick tap is never missed. The pointer (mouse or first finger)
+/// also appears as touch 0.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<KeyCode> _held = new();
+    private readonly HashSet<KeyCode> _down = new();
+    private readonly HashSet<KeyCode> _up = new();
+    private readonly bool[] _buttonHeld = new bool[3];
+    private readonly bool[] _buttonDown = new bool[3];
+    private readonly bool[] _buttonUp = new bool[3];
+    private readonly List<InputEvent> _incoming = new();
+    private readonly List<InputEvent> _carry = new();
+    private readonly StringBuilder _text = new();
+    private Vector2 _lastPointer;
+    private float _padAxis;
+    private Touch _touch;
+    private bool _touchPresent;
+
+    /// <summary>Pointer position in screen pixels (origin bottom-left).</summary>
+    public Vector2 MousePosition { get; private set; }
+    /// <summary>Pointer movement this frame.</summary>
+    public Vector2 MouseDelta { get; private set; }
+    /// <summary>Mouse wheel movement this frame.</summary>
+    public float ScrollDelta { get; private set; }
+    /// <summary>Characters typed this frame.</summary>
+    public string InputString { get; private set; } = string.Empty;
+    /// <summary>True when any key or button went down this frame.</summary>
+    public bool AnyKeyDown { get; private set; }
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(KeyCode key) => _held.Contains(key);
+    /// <summary>True in the frame the key went down.</summary>
+    public bool GetKeyDown(KeyCode key) => _down.Contains(key);
+    /// <summary>True in the frame the key went up.</summary>
+    public bool GetKeyUp(KeyCode key) => _up.Contains(key);
+    /// <summary>True while the mouse button is held.</summary>
+    public bool GetMouseButton(int button) => (uint)button < 3 && _buttonHeld[button];
+    /// <summary>True in the frame the mouse button went down.</summary>
+    public bool GetMouseButtonDown(int button) => (uint)button < 3 && _buttonDown[button];
+    /// <summary>True in the frame the mouse button went up.</summary>
+    public bool GetMouseButtonUp(int button) => (uint)button < 3 && _buttonUp[button];
+    /// <summary>Fingers this frame (the held pointer counts as one).</summary>
+    public int TouchCount => _touchPresent ? 1 : 0;
+
+    /// <summary>A finger of this frame.</summary>
+    public Touch GetTouch(int index)
+    {
+        if (index != 0 || !_touchPresent) throw new ArgumentOutOfRangeException(nameof(index), "no such touch this frame");
+        return _touch;
+    }
+
+    /// <summary>Horizontal steering in [-1, 1]: arrow keys, A/D, or a gamepad stick.</summary>
+    public float HorizontalAxis
+    {
+        get
+        {
+            float keys = (GetKey(KeyCode.RightArrow) || GetKey(KeyCode.D) ? 1f : 0f) - (GetKey(KeyCode.LeftArrow) || GetKey(KeyCode.A) ? 1f : 0f);
+            return keys != 0f ? keys : _padAxis;
+        }
+    }
+
+    internal void BeginFrame(IInputSource? source)
+    {
+        _down.Clear();
+        _up.Clear();
+        Array.Clear(_buttonDown);
+        Array.Clear(_buttonUp);
+        _text.Clear();
+        ScrollDelta = 0f;
+        AnyKeyDown = false;
+        if (_touchPresent && _touch.phase is TouchPhase.Ended or TouchPhase.Canceled) _touchPresent = false;
+
+        _incoming.Clear();
+        _incoming.AddRange(_carry);
+        _carry.Clear();
+        source?.Drain(_incoming);
+
+        for (int i = 0; i < _incoming.Count; i++)
+        {
+            if (!Apply(_incoming[i]))
+            {
+                for (int j = i; j < _incoming.Count; j++) _carry.Add(_incoming[j]);
+                break;
+            }
+        }
+        InputString = _text.ToString();
+        MouseDelta = MousePosition - _lastPointer;
+        _lastPointer = MousePosition;
+        UpdateTouch();
+    }
+
+    // Returns false when the event would undo a change made earlier this frame; it then waits for the next frame.
+    private bool Apply(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.KeyDown:
+                if (_up.Contains(e.Key)) return false;
+                if (_held.Add(e.Key)) { _down.Add(e.Key); AnyKeyDown = true; }
+                return true;
+            case InputEventKind.KeyUp:
+                if (_down.Contains(e.Key)) return false;
+                if (_held.Remove(e.Key)) _up.Add(e.Key);
+                return true;
+            case InputEventKind.PointerMove:
+                MousePosition = e.Position;
+                return true;
+            case InputEventKind.PointerDown:
+                if ((uint)e.Button >= 3) return true;
+                if (_buttonUp[e.Button]) return false;
+                MousePosition = e.Position;
+                if (!_buttonHeld[e.Button]) { _buttonHeld[e.Button] = true; _buttonDown[e.Button] = true; AnyKeyDown = true; }
+                return true;
+            case InputEventKind.PointerUp:
+                if ((uint)e.Button >= 3) return true;
+                if (_buttonDown[e.Button]) return false;
+                MousePosition = e.Position;
+                if (_buttonHeld[e.Button]) { _buttonHeld[e.Button] = false; _buttonUp[e.Button] = true; }
+                return true;
+            case InputEventKind.Text:
+                _text.Append(e.Character);
+                return true;
+            case InputEventKind.Axis:
+                _padAxis = Math.Clamp(e.Axis, -1f, 1f);
+                return true;
+            case InputEventKind.Scroll:
+                ScrollDelta += e.Axis;
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    private void UpdateTouch()
+    {
+        if (_buttonDown[0])
+        {
+            _touchPresent = true;
+            _touch = new Touch { fingerId = 0, position = MousePosition, deltaPosition = Vector2.Zero, phase = TouchPhase.Began };
+        }
+        else if (_buttonUp[0] && _touchPresent)
+        {
+            _touch = new Touch { fingerId = 0, position = MousePosition, deltaPosition = MousePosition - _touch.position, phase = TouchPhase.Ended };
+        }
+        else if (_buttonHeld[0] && _touchPresent)
+        {
+            var delta = MousePosition - _touch.position;
+            _touch = new Touch { fingerId = 0, position = MousePosition, deltaPosition = delta, phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved };
+        }
+    }
+}
