@@ -191,6 +191,11 @@ public sealed class Sequence : Tween
 
         var tween = item.Tween!;
         if (!tween.IsActive()) return;
+        if (TweenManager.TargetGone(tween.TargetValue))
+        {
+            tween.KillSilently();
+            return;
+        }
         float local = to - start - tween.DelaySeconds;
         if (!tween.Started && local < 0f) return;
         tween.GotoCore(local, fire && forward);

@@ -23,6 +23,11 @@ public abstract partial class Tween
         int vibrato = 10, float elasticity = 1f) =>
         TweenManager.Current.Punch(getter, setter, punch, duration, vibrato, elasticity);
 
+    /// <summary>Shakes a vector around its start value; see <see cref="TweenManager.Shake"/>.</summary>
+    public static Tweener<float> Shake(Func<Vector3> getter, Action<Vector3> setter, Vector3 strength, float duration,
+        int vibrato = 10, int? seed = null) =>
+        TweenManager.Current.Shake(getter, setter, strength, duration, vibrato, seed);
+
     /// <summary>An empty sequence on the current manager.</summary>
     public static Sequence CreateSequence() => TweenManager.Current.Sequence();
 

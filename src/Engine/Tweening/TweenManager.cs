@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Tamborin.Engine;
@@ -8,7 +9,8 @@ namespace Tamborin.Engine;
 /// </summary>
 public sealed class TweenManager
 {
-    private static TweenManager _current = new();
+    private static readonly TweenManager _fallback = new();
+    private static TweenManager? _override;
 
     private readonly List<Tween> _tweens;
     private bool _updating;
@@ -23,13 +25,15 @@ public sealed class TweenManager
     }
 
     /// <summary>
-    /// The manager the static factories of <see cref="Tween"/> add to. The runtime points it at its own manager;
-    /// until then it is a default instance.
+    /// The manager the static factories of <see cref="Tween"/> add to: the one set here if any, otherwise the running
+    /// runtime's (<see cref="Runtime.Tweens"/>), otherwise a process-wide default instance. Set null to go back to
+    /// that automatic choice.
     /// </summary>
+    [AllowNull]
     public static TweenManager Current
     {
-        get => _current;
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        get => _override ?? (Runtime.HasCurrent ? Runtime.Current.Tweens : _fallback);
+        set => _override = value;
     }
 
     /// <summary>Ease given to new value tweens (sequences play linearly).</summary>
@@ -138,6 +142,42 @@ public sealed class TweenManager
             float wave = MathF.Sin(p * vibrato * MathF.PI);
             if (wave < 0f) wave *= elasticity;
             setter(origin + punch * (wave * (1f - p)));
+        }, 1f, duration);
+        tween.SetEase(Ease.Linear);
+        tween.OnStartupHook = () => { origin = getter(); progress = 0f; };
+        return tween;
+    }
+
+    /// <summary>
+    /// Shakes a vector around its start value: about <paramref name="vibrato"/> random offsets a second, each within
+    /// <paramref name="strength"/> per axis, dying away and ending exactly at the start value. The same
+    /// <paramref name="seed"/> gives the same shake.
+    /// </summary>
+    public Tweener<float> Shake(Func<Vector3> getter, Action<Vector3> setter, Vector3 strength, float duration,
+        int vibrato = 10, int? seed = null)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        if (vibrato < 1) vibrato = 1;
+        var random = seed is { } s ? new Random(s) : new Random();
+        int segments = Math.Max(2, (int)MathF.Ceiling(duration * vibrato));
+        var points = new Vector3[segments + 1]; // ends stay zero: the shake starts and ends at rest
+        for (int i = 1; i < segments; i++)
+        {
+            float decay = 1f - i / (float)segments;
+            points[i] = new Vector3(
+                strength.X * (float)(random.NextDouble() * 2.0 - 1.0),
+                strength.Y * (float)(random.NextDouble() * 2.0 - 1.0),
+                strength.Z * (float)(random.NextDouble() * 2.0 - 1.0)) * decay;
+        }
+        Vector3 origin = Vector3.Zero;
+        float progress = 0f;
+        var tween = To(() => progress, p =>
+        {
+            progress = p;
+            float f = Mathf.Clamp01(p) * segments;
+            int i = Math.Min((int)f, segments - 1);
+            setter(origin + Vector3.Lerp(points[i], points[i + 1], f - i));
         }, 1f, duration);
         tween.SetEase(Ease.Linear);
         tween.OnStartupHook = () => { origin = getter(); progress = 0f; };
@@ -329,6 +369,6 @@ public sealed class TweenManager
     private static bool Matches(Tween t, object targetOrId) =>
         t.IsActive() && t.Parent == null && (Equals(t.IdValue, targetOrId) || ReferenceEquals(t.TargetValue, targetOrId));
 
-    // Filled in once engine objects exist: a destroyed target ends its tweens.
-    private static bool TargetGone(object? target) => false;
+    /// <summary>True when the target is an engine object that has been destroyed: its tweens die with it.</summary>
+    internal static bool TargetGone(object? target) => target is EngineObject { IsDestroyed: true };
 }

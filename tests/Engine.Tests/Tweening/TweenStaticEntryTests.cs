@@ -1,13 +1,10 @@
 namespace Tamborin.Engine.Tests.Tweening;
 
-// Touches the process-wide current manager, so it runs apart from other tests that might.
-[Collection(nameof(TweenStaticEntryTests))]
 public class TweenStaticEntryTests
 {
     [Fact]
     public void StaticFactoriesAddToTheCurrentManager()
     {
-        var previous = TweenManager.Current;
         var mine = new TweenManager();
         TweenManager.Current = mine;
         try
@@ -22,11 +19,21 @@ public class TweenStaticEntryTests
             Assert.False(t.IsActive());
             Assert.Equal(1, Tween.KillAll());
             Assert.False(s.IsActive());
-            Assert.Throws<ArgumentNullException>(() => TweenManager.Current = null!);
         }
         finally
         {
-            TweenManager.Current = previous;
+            TweenManager.Current = null;
         }
+    }
+
+    [Fact]
+    public void WithoutAnOverrideTheRunningRuntimesManagerIsCurrent()
+    {
+        using var host = new HeadlessHost();
+        Assert.Same(host.Runtime.Tweens, TweenManager.Current);
+        float x = 0f;
+        Tween.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear);
+        host.Step(30);
+        Assert.Equal(0.5f, x, 2);
     }
 }
