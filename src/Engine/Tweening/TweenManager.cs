@@ -278,7 +278,8 @@ public sealed class TweenManager
         _updating = true;
         try
         {
-            for (int i = 0; i < count; i++)
+            // Re-checking Count keeps a Clear from inside a callback safe.
+            for (int i = 0; i < count && i < tweens.Count; i++)
             {
                 var t = tweens[i];
                 if (!t.IsActive() || t.Parent != null)
@@ -299,8 +300,9 @@ public sealed class TweenManager
                 }
                 catch (Exception e)
                 {
-                    // One faulty callback must not stop every other tween; drop the tween that threw.
-                    Debug.LogError($"[Tween] A tween callback threw and the tween was killed: {e}");
+                    // One faulty callback must not stop every other tween: report it as the runtime reports
+                    // game-code faults, and drop the tween that threw.
+                    Runtime.Report(null, e);
                     t.KillSilently();
                 }
                 if (!t.IsActive()) _dirty = true;

@@ -209,4 +209,33 @@ public class SequenceTests
         Assert.Equal(10f, _a);
         Assert.Equal(5f, _b, 4);
     }
+
+    [Fact]
+    public void CallbackOnlySequenceLoopsAtOnce()
+    {
+        int calls = 0;
+        var s = _m.Sequence().AppendCallback(() => calls++).SetLoops(3);
+        Step(0f);
+        Assert.Equal(3, calls);
+        Assert.False(s.IsActive());
+    }
+
+    [Fact]
+    public void RestartRewindsNestedTweensAndReplaysCallbacks()
+    {
+        var s = _m.Sequence()
+            .Append(A(10f, 1f))
+            .Append(B(10f, 1f))
+            .InsertCallback(0f, () => _log.Add("zero"))
+            .SetAutoKill(false);
+        Step(1.5f);
+        s.Restart();
+        Assert.Equal((0f, 0f), (_a, _b));
+        Step(0.5f);
+        Assert.Equal(5f, _a, 4);
+        Assert.Equal(["zero", "zero"], _log);
+        s.Goto(1.5f);
+        Assert.Equal((10f, 5f), (_a, _b));
+        Assert.Equal(2, _log.Count); // Goto fires nothing
+    }
 }

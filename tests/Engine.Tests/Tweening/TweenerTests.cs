@@ -283,6 +283,7 @@ public class TweenerTests
             Assert.False(bad.IsActive());
             Assert.Equal(0.5f, y, 4);
             Assert.True(good.IsPlaying());
+            Assert.True(sink.Contains("boom", LogLevel.Error));
         }
         finally
         {
@@ -413,5 +414,29 @@ public class TweenerTests
         Assert.False(t.IsActive());
         Assert.False(called);
         Assert.Equal(0f, _x);
+    }
+
+    [Fact]
+    public void ClearFromInsideACallbackIsSafe()
+    {
+        float y = 0f;
+        Float(1f, 0.5f).OnComplete(() => _m.Clear());
+        _m.To(() => y, v => y = v, 1f, 1f);
+        Step(0.5f);
+        Step(0.5f);
+        Assert.Equal(0, _m.ActiveCount);
+        Assert.Equal(0f, y);
+    }
+
+    [Fact]
+    public void RelativeEulerTurnGoesAllTheWayRound()
+    {
+        var q = Quaternion.Identity;
+        float maxY = 0f;
+        _m.ToEuler(() => q, v => { q = v; maxY = MathF.Max(maxY, Mathf.ToEuler(v).Y); }, new Vector3(0f, 360f, 0f), 1f)
+            .SetRelative().SetEase(Ease.Linear);
+        Step(0.1f, 11);
+        Assert.True(maxY > 300f, $"max {maxY}");
+        Assert.Equal(1f, MathF.Abs(Quaternion.Dot(q, Quaternion.Identity)), 4);
     }
 }
