@@ -177,3 +177,26 @@ public class ScrollTests
         Assert.Equal(99, scroller.EndDataIndex);
     }
 }
+
+public class ScrollCloneTests
+{
+    [Fact]
+    public void A_copied_list_screen_gets_its_own_views_and_listeners()
+    {
+        using var ui = new UiFixture(1080, 1920);
+        var root = UiSampleScreen.Build(30);
+        ui.Host.Step();
+        var copy = EngineObject.Instantiate(root);
+        var original = root.GetComponent<UiSampleScreen>()!.scroller!;
+        var cloned = copy.GetComponentInChildren<RecyclingScroller>()!;
+        Assert.NotSame(original, cloned);
+        Assert.Equal(0, cloned.ActiveCellViewCount);
+        int originalViews = original.ActiveCellViewCount;
+        cloned.Delegate = root.GetComponent<UiSampleScreen>();
+        cloned.ReloadData();
+        ui.Host.Step();
+        Assert.Equal(originalViews, original.ActiveCellViewCount);
+        Assert.True(cloned.ActiveCellViewCount > 0);
+        Assert.All(cloned.ActiveCellViews, v => Assert.True(v.transform.IsChildOf(copy.transform)));
+    }
+}

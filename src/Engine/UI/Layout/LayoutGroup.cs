@@ -8,7 +8,7 @@ namespace Tamborin.Engine;
 /// </summary>
 public abstract class LayoutGroup : Behaviour, ILayoutSelfController
 {
-    private readonly List<RectTransform> _children = new();
+    private List<RectTransform> _children = new();
 
     /// <summary>Space inside the edges.</summary>
     public RectOffset padding { get; set; } = new();
@@ -47,6 +47,13 @@ public abstract class LayoutGroup : Behaviour, ILayoutSelfController
             _children.Add(rt);
         }
         Arrange(_children);
+    }
+
+    /// <summary>A copy keeps its own list of children.</summary>
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        _children = new List<RectTransform>();
     }
 
     /// <summary>Places the children.</summary>

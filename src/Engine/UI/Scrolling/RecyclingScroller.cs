@@ -10,11 +10,11 @@ namespace Tamborin.Engine;
 /// </summary>
 public class RecyclingScroller : Behaviour
 {
-    private readonly List<float> _offsets = new();
-    private readonly List<float> _sizes = new();
-    private readonly SortedDictionary<int, RecyclingCellView> _active = new();
-    private readonly Dictionary<string, List<RecyclingCellView>> _recycled = new(StringComparer.Ordinal);
-    private readonly List<int> _scratch = new();
+    private List<float> _offsets = new();
+    private List<float> _sizes = new();
+    private SortedDictionary<int, RecyclingCellView> _active = new();
+    private Dictionary<string, List<RecyclingCellView>> _recycled = new(StringComparer.Ordinal);
+    private List<int> _scratch = new();
     private ScrollRect? _scrollRect;
     private RectTransform? _container;
     private float _totalSize;
@@ -299,6 +299,23 @@ public class RecyclingScroller : Behaviour
         if (!_recycled.TryGetValue(id, out var pool)) _recycled[id] = pool = new List<RecyclingCellView>();
         pool.Add(v);
         cellViewVisibilityChanged?.Invoke(v);
+    }
+
+    /// <summary>A copied list owns no views yet and has no listeners; reload it to fill it.</summary>
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        _offsets = new List<float>();
+        _sizes = new List<float>();
+        _active = new SortedDictionary<int, RecyclingCellView>();
+        _recycled = new Dictionary<string, List<RecyclingCellView>>(StringComparer.Ordinal);
+        _scratch = new List<int>();
+        _totalSize = 0f;
+        CreatedCellViewCount = 0;
+        StartDataIndex = EndDataIndex = -1;
+        cellViewVisibilityChanged = null;
+        visibleRangeChanged = null;
+        scrolled = null;
     }
 
     private static string IdentifierOf(RecyclingCellView v) => string.IsNullOrEmpty(v.cellIdentifier) ? v.name.Replace("(Clone)", "", StringComparison.Ordinal) : v.cellIdentifier;
