@@ -106,7 +106,8 @@ public sealed class Runtime : IDisposable
             RunHooks(FramePhase.BeforeLateUpdate);
             Behaviours.RunLateUpdate();
             RunHooks(FramePhase.BeforeRender);
-            Guard(null, () => Backend.Render(this));
+            try { Backend.Render(this); }
+            catch (Exception e) { Report(null, e); }
             Routines.RunEndOfFramePass();
             RunHooks(FramePhase.EndOfFrame);
             ProcessDestroys();
