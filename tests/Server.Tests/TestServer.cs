@@ -44,9 +44,12 @@ public sealed class TestServer : IAsyncDisposable
         return new TestServer(server, clock, root);
     }
 
-    public async Task<HttpResponseMessage> SendAsync(SignedRequest request)
+    public Task<HttpResponseMessage> SendAsync(SignedRequest request) => SendAsync(Http, Clock.GetUtcNow(), request);
+
+    /// <summary>Signs and sends a request as the game client would.</summary>
+    public static async Task<HttpResponseMessage> SendAsync(HttpClient http, DateTimeOffset now, SignedRequest request)
     {
-        var timestamp = (request.Timestamp ?? Clock.GetUtcNow().ToUnixTimeSeconds()).ToString(CultureInfo.InvariantCulture);
+        var timestamp = (request.Timestamp ?? now.ToUnixTimeSeconds()).ToString(CultureInfo.InvariantCulture);
         var nonce = request.Nonce ?? Guid.NewGuid().ToString("D");
         var signature = TestSigner.Sign("tamborin", timestamp, nonce, request.PathWithQuery, request.Body ?? "", request.Secret ?? Secret);
         var message = new HttpRequestMessage(request.Method, request.PathWithQuery);
@@ -59,7 +62,7 @@ public sealed class TestServer : IAsyncDisposable
             if (name != request.OmitHeader)
                 message.Headers.TryAddWithoutValidation(name, value);
         }
-        return await Http.SendAsync(message);
+        return await http.SendAsync(message);
     }
 
     public Task<HttpResponseMessage> PostAsync(string path, object body) =>
