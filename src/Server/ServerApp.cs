@@ -18,13 +18,14 @@ public static class ServerApp
     {
         var settings = ServerSettings.Resolve(options);
         var services = builder.Services;
+        // Per-request framework logs would flood the game's console; our own tagged lines stay.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         services.AddSingleton(settings);
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(new WeekCalendar(settings.TimeZone));
         services.AddSingleton<NonceCache>();
         services.TryAddSingleton<IGameStore, SqliteGameStore>();
         RateLimiting.Add(services, settings);
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = settings.MaxBodyBytes);
     }
 
     /// <summary>Prepares the storage and maps the middleware and endpoints.</summary>

@@ -66,15 +66,16 @@ internal sealed class SqliteGameStore(ServerSettings settings, ILogger<SqliteGam
     public async Task<BoardPage> GetPageAsync(string board, long period, int page, int pageSize, CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken);
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken);
+        // Deferred: a read snapshot that never takes the write lock the single writer holds.
+        await using var transaction = connection.BeginTransaction(deferred: true);
         int total;
         await using (var count = connection.CreateCommand())
         {
             count.Transaction = transaction;
-            count.CommandText = "SELECT COUNT(*) FROM board_rows b WHERE b.board = $board AND b.period = $period;";
+            count.CommandText = "SELECT n FROM board_counts WHERE board = $board AND period = $period;";
             count.Parameters.AddWithValue("$board", board);
             count.Parameters.AddWithValue("$period", period);
-            total = Convert.ToInt32(await count.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture);
+            total = await count.ExecuteScalarAsync(cancellationToken) is long n ? (int)n : 0;
         }
         var offset = (long)(page - 1) * pageSize;
         var rows = offset >= total
@@ -86,7 +87,8 @@ internal sealed class SqliteGameStore(ServerSettings settings, ILogger<SqliteGam
     public async Task<IReadOnlyList<BoardRow>> GetAroundAsync(string board, long period, string userId, int halfWindow, CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken);
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken);
+        // Deferred: a read snapshot that never takes the write lock the single writer holds.
+        await using var transaction = connection.BeginTransaction(deferred: true);
         long rank;
         await using (var command = connection.CreateCommand())
         {
@@ -177,23 +179,44 @@ internal sealed class SqliteGameStore(ServerSettings settings, ILogger<SqliteGam
         }
 
         foreach (var score in save.Scores)
-        {
-            // An unchanged score keeps its time, so a tie stays ordered by who reached it first.
-            using var upsert = Command(connection, transaction, """
-                INSERT INTO board_rows (board, period, player_seq, score, reached_ms)
-                VALUES ($board, $period, $seq, $score, $now)
-                ON CONFLICT (board, period, player_seq) DO UPDATE
-                    SET score = excluded.score, reached_ms = excluded.reached_ms
-                    WHERE board_rows.score <> excluded.score;
-                """);
-            upsert.Parameters.AddWithValue("$board", score.Board);
-            upsert.Parameters.AddWithValue("$period", score.Period);
-            upsert.Parameters.AddWithValue("$seq", seq.Value);
-            upsert.Parameters.AddWithValue("$score", score.Score);
-            upsert.Parameters.AddWithValue("$now", save.NowMs);
-            upsert.ExecuteNonQuery();
-        }
+            WriteScore(connection, transaction, seq.Value, score, save.NowMs);
         return new SaveOutcome(status, id);
+    }
+
+    private static void WriteScore(SqliteConnection connection, SqliteTransaction transaction, long seq, BoardScore score, long nowMs)
+    {
+        using var insert = Command(connection, transaction, """
+            INSERT INTO board_rows (board, period, player_seq, score, reached_ms)
+            VALUES ($board, $period, $seq, $score, $now)
+            ON CONFLICT (board, period, player_seq) DO NOTHING;
+            """);
+        AddScore(insert, seq, score, nowMs);
+        if (insert.ExecuteNonQuery() == 1)
+        {
+            using var count = Command(connection, transaction, """
+                INSERT INTO board_counts (board, period, n) VALUES ($board, $period, 1)
+                ON CONFLICT (board, period) DO UPDATE SET n = n + 1;
+                """);
+            AddScore(count, seq, score, nowMs);
+            count.ExecuteNonQuery();
+            return;
+        }
+        // An unchanged score keeps its time, so a tie stays ordered by who reached it first.
+        using var update = Command(connection, transaction, """
+            UPDATE board_rows SET score = $score, reached_ms = $now
+            WHERE board = $board AND period = $period AND player_seq = $seq AND score <> $score;
+            """);
+        AddScore(update, seq, score, nowMs);
+        update.ExecuteNonQuery();
+    }
+
+    private static void AddScore(SqliteCommand command, long seq, BoardScore score, long nowMs)
+    {
+        command.Parameters.AddWithValue("$board", score.Board);
+        command.Parameters.AddWithValue("$period", score.Period);
+        command.Parameters.AddWithValue("$seq", seq);
+        command.Parameters.AddWithValue("$score", score.Score);
+        command.Parameters.AddWithValue("$now", nowMs);
     }
 
     private static void AddProfile(SqliteCommand command, PlayerProfile profile, long nowMs)

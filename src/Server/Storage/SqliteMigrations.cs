@@ -28,6 +28,18 @@ internal static class SqliteMigrations
         ) WITHOUT ROWID;
         CREATE INDEX ix_board_order ON board_rows (board, period, score DESC, reached_ms, player_seq);
         """,
+        // Row counts per board period, kept by the writer: counting a 100,000-row board costs
+        // milliseconds on every page request.
+        """
+        CREATE TABLE board_counts (
+            board TEXT NOT NULL,
+            period INTEGER NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (board, period)
+        ) WITHOUT ROWID;
+        INSERT INTO board_counts (board, period, n)
+            SELECT board, period, COUNT(*) FROM board_rows GROUP BY board, period;
+        """,
     ];
 
     public static void Apply(SqliteConnection connection, ILogger logger)
