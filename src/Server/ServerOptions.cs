@@ -21,6 +21,9 @@ public sealed class ServerOptions
     /// <summary>Folder of the database and the per-installation secret. Relative paths resolve against the working folder.</summary>
     public string DataFolder { get; set; } = "data";
 
+    /// <summary>The SQLite database file. Empty means "tamborin.db" inside the data folder.</summary>
+    public string DatabaseFile { get; set; } = "";
+
     /// <summary>Folder holding "mp3/*.mp3" and "song/*.csv". Empty means "content" inside the data folder.</summary>
     public string ContentFolder { get; set; } = "";
 

@@ -16,7 +16,7 @@ internal sealed class ServerSettings
     public required int AroundHalfWindow { get; init; }
     public required int MaxPageSize { get; init; }
 
-    public string DatabasePath => Path.Combine(DataFolder, "tamborin.db");
+    public required string DatabasePath { get; init; }
 
     public static ServerSettings Resolve(ServerOptions options)
     {
@@ -44,6 +44,9 @@ internal sealed class ServerSettings
             AppCode = options.AppCode.Trim(),
             AppSecret = secret,
             DataFolder = dataFolder,
+            DatabasePath = string.IsNullOrWhiteSpace(options.DatabaseFile)
+                ? Path.Combine(dataFolder, "tamborin.db")
+                : Path.GetFullPath(options.DatabaseFile),
             ContentFolder = content,
             RemoteConfigFile = remoteConfig,
             TimeZone = string.IsNullOrWhiteSpace(options.TimeZone)
