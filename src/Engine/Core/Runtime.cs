@@ -31,7 +31,9 @@ public sealed class Runtime : IDisposable
         Input = new InputState();
         Platform = new PlatformInfo(options);
         Resources = new ResourceRegistry(options.AssetRoot);
+        Resources.RegisterLoader(AudioClip.LoadFromFile, ".ogg", ".wav", ".mp3");
         _current = this;
+        RenderWorld = new RenderWorld(this);
         backend.Attach(this);
     }
 
@@ -56,6 +58,8 @@ public sealed class Runtime : IDisposable
     public PlatformInfo Platform { get; }
     /// <summary>Templates and packaged files by path.</summary>
     public ResourceRegistry Resources { get; }
+    /// <summary>The live renderers, cameras, effects, animators and overlays the backend draws.</summary>
+    public RenderWorld RenderWorld { get; }
     /// <summary>When true an exception in game code is thrown out of <see cref="Tick"/> after the frame ends; otherwise only logged.</summary>
     public bool RethrowExceptions { get; set; }
     /// <summary>True while a frame is being run.</summary>
