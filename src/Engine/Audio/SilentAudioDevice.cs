@@ -63,7 +63,7 @@ public sealed class SilentAudioDevice : IAudioDevice
             if (!_playing) return;
             double length = clip.length;
             Position += dt * Math.Max(0f, Pitch);
-            if (Position < length) return;
+            if (Position < length - 1e-6) return; // float frame steps must not leave the end a hair short
             if (Loop && length > 0) Position %= length;
             else Stop();
         }
