@@ -96,9 +96,13 @@ public class AnimatorTests
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("idle"));
 
         animator.SetTrigger("Jump");
-        animator.ResetTrigger("Jump");
+        animator.ResetTrigger(Animator.StringToHash("Jump"));
         host.Step();
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("idle"));
+
+        animator.SetTrigger(Animator.StringToHash("Jump"));
+        host.Step();
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("jump"));
     }
 
     [Fact]

@@ -169,3 +169,47 @@ public class ParticleSystemTests
         Assert.Equal(0, reports);
     }
 }
+
+public class ParticleSystemPoolingTests
+{
+    [Fact]
+    public void A_system_given_back_to_a_pool_from_its_stop_report_plays_and_reports_again_when_reused()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { FixedStep = 0.05f });
+        var go = new GameObject("Effects/block_hit");
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.loop = false;
+        ps.main.duration = 0.2f;
+        ps.main.startLifetime = 0.3f;
+        ps.main.stopAction = ParticleSystemStopAction.Callback;
+        ps.emission.SetBursts([new ParticleBurst(0f, 8)]);
+        int returned = 0;
+        ps.stopped += s => { returned++; s.gameObject.SetActive(false); };
+
+        for (int use = 1; use <= 3; use++)
+        {
+            go.SetActive(true);
+            Assert.Equal(8, ps.particleCount);
+            Assert.True(host.RunUntil(() => !go.activeSelf, 2f));
+            Assert.Equal(use, returned);
+        }
+    }
+
+    [Fact]
+    public void A_copy_has_its_own_settings_and_particles()
+    {
+        using var host = new HeadlessHost();
+        var ps = new GameObject("fx").AddComponent<ParticleSystem>();
+        ps.main.startSize = 2f;
+        var copy = EngineObject.Instantiate(ps);
+        copy.main.startSize = 5f;
+        Assert.Equal(2f, ps.main.startSize);
+        copy.Clear();
+        copy.Emit(3);
+        Assert.Equal(3, copy.particleCount);
+        Assert.Equal(0, ps.particleCount);
+        Assert.NotNull(copy.GetComponent<ParticleSystemRenderer>());
+        Assert.Single(copy.GetComponents<ParticleSystemRenderer>());
+    }
+}
