@@ -16,6 +16,8 @@ public sealed class SilentAudioDevice : IAudioDevice
     public bool Paused { get; set; }
     /// <summary>Voices alive (created and not disposed).</summary>
     public int VoiceCount => _voices.Count;
+    /// <summary>The voices alive, for inspection.</summary>
+    public IReadOnlyList<IAudioVoice> Voices => _voices;
     /// <summary>Voices playing now.</summary>
     public int PlayingCount => _voices.Count(v => v.IsPlaying);
 

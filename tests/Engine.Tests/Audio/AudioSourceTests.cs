@@ -146,6 +146,24 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Muting_silences_playing_one_shots_and_the_clip_but_time_still_runs()
+    {
+        var (host, source) = Setup();
+        using var _ = host;
+        var device = new SilentAudioDevice();
+        AudioSystem.Current.Device = device;
+        source.volume = 0.8f;
+        source.Play();
+        source.PlayOneShot(AudioClip.FromBytes(AudioFixtures.Wav(1f), "blip"), 0.5f);
+        source.mute = true;
+        host.Step(10);
+        Assert.Equal(0.2f, source.time, 3);
+        Assert.All(device.Voices, v => Assert.Equal(0f, v.Volume));
+        source.mute = false;
+        Assert.Equal([0.8f, 0.4f], device.Voices.Select(v => v.Volume).Order().Reverse());
+    }
+
+    [Fact]
     public void Changing_the_clip_stops_playback_and_disabling_stops_it()
     {
         var (host, source) = Setup();
