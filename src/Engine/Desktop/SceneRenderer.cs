@@ -106,6 +106,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_uploaded.TryGetValue(source, out var cached) && cached.version == source.Version) return cached.mesh;
         if (cached.mesh.VaoId != 0 || cached.mesh.VertexCount != 0) Raylib.UnloadMesh(cached.mesh);
+        if (source.Vertices.Length > ushort.MaxValue + 1)
+            throw new InvalidOperationException($"[Render] a mesh has {source.Vertices.Length} vertices; at most 65536 can be drawn in one piece");
         var mesh = new Mesh(source.Vertices.Length, source.Triangles.Length / 3);
         if (mesh.VertexCount > 0)
         {
@@ -123,12 +125,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 normals[i] = i < source.Normals.Length ? RaylibSpace.ToRaylib(source.Normals[i]) : Vector3.UnitY;
                 colors[i] = i < source.Colors.Length ? ToRaylib(source.Colors[i]) : RlColor.White;
             }
-            for (int i = 0; i < source.Triangles.Length; i++) indices[i] = checked((ushort)source.Triangles[i]);
+            for (int t = 0; t + 2 < source.Triangles.Length; t += 3)
+            {
+                indices[t] = Index(source, t);
+                indices[t + 1] = Index(source, RaylibSpace.ReverseWinding ? t + 2 : t + 1);
+                indices[t + 2] = Index(source, RaylibSpace.ReverseWinding ? t + 1 : t + 2);
+            }
             Raylib.UploadMesh(ref mesh, false);
         }
         _uploaded[source] = (mesh, source.Version);
         UploadCount++;
         return mesh;
+    }
+
+    private static ushort Index(RenderMesh source, int at)
+    {
+        int index = source.Triangles[at];
+        if ((uint)index >= (uint)source.Vertices.Length)
+            throw new InvalidOperationException($"[Render] triangle index {index} is outside the mesh's {source.Vertices.Length} vertices");
+        return (ushort)index;
     }
 
     private void DrawParticles(RenderList list, Vector3 forward, Vector3 up)
