@@ -152,9 +152,12 @@ internal sealed unsafe class RaylibText : IDisposable
         {
             if (!Dirty) return;
             Dirty = false;
-            if (_loaded) Raylib.UnloadFont(Font);
             var codepoints = Wanted.Where(Coverage.Has).ToArray();
-            if (codepoints.Length == 0) codepoints = [' '];
+            // Baking a code point the face lacks corrupts Raylib's heap, and an empty set has nothing to bake.
+            if (codepoints.Length == 0) return;
+            if (_loaded) Raylib.UnloadFont(Font);
+            _loaded = false;
+            Glyphs.Clear();
             var font = Raylib.LoadFontFromMemory(".ttf", _bytes, BakeSize, codepoints, codepoints.Length);
             if (font.BaseSize != BakeSize || font.GlyphCount == 0)
                 Debug.LogError($"[Text] {Name} did not load (base size {font.BaseSize}); text falls back to the default font");
