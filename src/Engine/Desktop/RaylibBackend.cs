@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Rl = Raylib_cs;
 
 namespace Tamborin.Engine;
 
@@ -73,6 +74,8 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
     {
         CheckThread();
         runtime.Platform.UrlOpener = OpenUrl;
+        // Without a device the runtime keeps its silent device, whose voices follow the frame clock.
+        if (AudioReady) AudioSystem.For(runtime).Device = new RaylibAudioDevice();
         _scene = new SceneRenderer();
         var fonts = RaylibText.FindFontsFolder(runtime.Resources.AssetRoot);
         if (fonts is null)

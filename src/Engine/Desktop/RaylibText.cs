@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Rl = Raylib_cs;
 
 namespace Tamborin.Engine;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Rl = Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
 namespace Tamborin.Engine;
@@ -11,11 +12,11 @@ namespace Tamborin.Engine;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly Dictionary<RenderMesh, (Mesh mesh, int version)> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderMesh, (Rl.Mesh mesh, int version)> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshDraw> _sorted = new();
-    private readonly Shader _shader;
-    private Material _material;
-    private readonly Texture2D _particleTexture;
+    private readonly Rl.Shader _shader;
+    private Rl.Material _material;
+    private readonly Rl.Texture2D _particleTexture;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locViewPos, _locFogColor, _locFogRange, _locAlpha;
 
     public SceneRenderer()
@@ -48,7 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var forward = RaylibSpace.ToRaylib(Vector3.Transform(Vector3.UnitZ, cam.Rotation));
         var up = RaylibSpace.ToRaylib(Vector3.Transform(Vector3.UnitY, cam.Rotation));
         var position = RaylibSpace.ToRaylib(cam.Position);
-        var camera = new Camera3D(position, position + forward, up, cam.FieldOfView, CameraProjection.Perspective);
+        var camera = new Rl.Camera3D(position, position + forward, up, cam.FieldOfView, CameraProjection.Perspective);
 
         Rlgl.SetClipPlanes(Math.Max(0.001f, cam.Near), Math.Max(cam.Near + 0.01f, cam.Far));
         Raylib.BeginMode3D(camera);
@@ -102,13 +103,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(mesh, _material, RaylibSpace.ToRaylibLayout(RaylibSpace.ToRaylib(d.World)));
     }
 
-    private Mesh Upload(RenderMesh source)
+    private Rl.Mesh Upload(RenderMesh source)
     {
         if (_uploaded.TryGetValue(source, out var cached) && cached.version == source.Version) return cached.mesh;
         if (cached.mesh.VaoId != 0 || cached.mesh.VertexCount != 0) Raylib.UnloadMesh(cached.mesh);
         if (source.Vertices.Length > ushort.MaxValue + 1)
             throw new InvalidOperationException($"[Render] a mesh has {source.Vertices.Length} vertices; at most 65536 can be drawn in one piece");
-        var mesh = new Mesh(source.Vertices.Length, source.Triangles.Length / 3);
+        var mesh = new Rl.Mesh(source.Vertices.Length, source.Triangles.Length / 3);
         if (mesh.VertexCount > 0)
         {
             mesh.AllocVertices();
