@@ -1,2 +1,2 @@
-// The engine runtime and the singletons are process-wide, so tests that host them run one at a time.
+// The runtime is reached through one static current instance, so tests that host one run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -192,7 +192,8 @@ public sealed class ApiClientTests
 
         var body = JsonPath.Parse(server.Requests.Single().BodyText)!;
         Assert.Null(body["userId"]);
-        Assert.Matches("^Player[0-9]{4}$", (string?)body["username"]);
+        // A name from the pool when its tables are packaged, otherwise Player and four digits.
+        Assert.Matches(RankUserNameEntity.Instance.IsReady ? RankUserNameEntity.kNameRegex.ToString() : "^Player[0-9]{4}$", (string?)body["username"]);
         Assert.Matches("^Tamborin_Rank_HeadIcon([1-9]|1[0-9]|20)$", (string?)body["avatarData"]);
         Assert.InRange((int)body["metadata"]!["score"]!, 0, 99);
         Assert.InRange((int)body["metadata"]!["scoreweek"]!, 0, 49);
