@@ -30,13 +30,14 @@ public sealed partial class VelloroApiClient : MonoSingleton<VelloroApiClient>
     public bool HasAppSecret => _appSecret.Length > 0;
 
     /// <summary>
-    /// Applies the deployment settings. With no <see cref="OnlineOptions.BaseUrl"/> the client talks to
-    /// the in-process server the game started, with that server's secret.
+    /// Applies the deployment settings. With no <see cref="OnlineOptions.BaseUrl"/>, or when
+    /// <paramref name="offline"/>, the client talks to the in-process server the game started, with
+    /// that server's secret.
     /// </summary>
-    public void Configure(OnlineOptions options, string? localServerUrl = null, string? localServerSecret = null)
+    public void Configure(OnlineOptions options, string? localServerUrl = null, string? localServerSecret = null, bool offline = false)
     {
         ArgumentNullException.ThrowIfNull(options);
-        bool remote = !string.IsNullOrWhiteSpace(options.BaseUrl);
+        bool remote = !offline && !string.IsNullOrWhiteSpace(options.BaseUrl);
         baseUrl = (remote ? options.BaseUrl : localServerUrl ?? "").Trim().TrimEnd('/');
         string secret = remote || string.IsNullOrEmpty(localServerSecret) ? options.AppSecret : localServerSecret;
         _appSecret = (secret ?? "").Trim();

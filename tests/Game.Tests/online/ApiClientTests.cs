@@ -209,5 +209,8 @@ public sealed class ApiClientTests
         fx.Client.Configure(new OnlineOptions { BaseUrl = "https://remote.example", AppSecret = "remote" }, "http://127.0.0.1:5999", "local-secret");
         Assert.Equal("https://remote.example", fx.Client.baseUrl);
         Assert.True(fx.Client.HasAppSecret);
+        // Offline: nothing leaves the machine, the in-process server still serves.
+        fx.Client.Configure(new OnlineOptions { BaseUrl = "https://remote.example", AppSecret = "remote" }, "http://127.0.0.1:5999", "local-secret", offline: true);
+        Assert.Equal("http://127.0.0.1:5999", fx.Client.baseUrl);
     }
 }
