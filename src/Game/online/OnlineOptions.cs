@@ -19,4 +19,7 @@ public sealed class OnlineOptions
 
     /// <summary>Country lookup services, asked in order. Empty by default: public services are opt-in.</summary>
     public List<string> CountryLookupEndpoints { get; set; } = new();
+
+    /// <summary>The "Online" section of the loaded game settings (the defaults when none are loaded).</summary>
+    public static OnlineOptions FromSettings() => GameSettings.Bind<OnlineOptions>(SectionName);
 }
