@@ -8,6 +8,7 @@ internal static class BeatTracker
 {
     public const double MinBpm = 78;
     public const double MaxBpm = 180;
+    private const double PreferredBpm = 125;
 
     public static (double Bpm, List<double> Beats) Track(SpectralFrames frames)
     {
@@ -19,18 +20,31 @@ internal static class BeatTracker
 
         var minLag = (int)Math.Floor(fps * 60 / MaxBpm);
         var maxLag = (int)Math.Ceiling(fps * 60 / MinBpm);
+        // Autocorrelation at every lag up to two bars of the slowest tempo.
+        var acLen = Math.Min(n - 1, 2 * maxLag + 2);
+        var ac = new double[acLen + 1];
+        for (var lag = 1; lag <= acLen; lag++)
+        {
+            double sum = 0;
+            for (var i = lag; i < n; i++) sum += env[i] * env[i - lag];
+            ac[lag] = sum / (n - lag);
+        }
+        double Ac(double lag)
+        {
+            var i = (int)lag;
+            if (i < 1 || i + 1 > acLen) return 0;
+            var f = lag - i;
+            return ac[i] * (1 - f) + ac[i + 1] * f;
+        }
+        // A true beat period also lines up at twice the period and at its half (the off-beats);
+        // this separates the beat from half, double and dotted tempos.
         var bestLag = minLag;
         var bestScore = double.NegativeInfinity;
         for (var lag = minLag; lag <= maxLag; lag++)
         {
-            double ac = 0;
-            for (var i = lag; i < n; i++) ac += env[i] * env[i - lag];
-            // Octave check: a true beat period also lines up at twice the lag.
-            double ac2 = 0;
-            if (2 * lag < n) for (var i = 2 * lag; i < n; i++) ac2 += env[i] * env[i - 2 * lag];
             var bpm = 60 * fps / lag;
-            var prior = Math.Exp(-0.5 * Math.Pow(Math.Log2(bpm / 125) / 0.9, 2));
-            var score = (ac + 0.5 * ac2) / (n - lag) * prior;
+            var prior = Math.Exp(-0.5 * Math.Pow(Math.Log2(bpm / PreferredBpm) / 0.9, 2));
+            var score = (Ac(lag) + 0.5 * Ac(2 * lag) + 0.5 * Ac(lag / 2.0)) * prior;
             if (score > bestScore) { bestScore = score; bestLag = lag; }
         }
 

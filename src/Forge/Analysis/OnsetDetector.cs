@@ -17,8 +17,8 @@ internal static class OnsetDetector
         if (n == 0) return onsets;
         var sorted = flux.OrderBy(v => v).ToArray();
         var p95 = sorted[(int)(0.95 * (n - 1))];
-        var floor = 0.08 * p95 / sensitivity;
-        var delta = 0.05 * p95 / sensitivity;
+        var floor = Tune("F", 0.5) * p95 / sensitivity;
+        var delta = Tune("D", 0.3) * p95 / sensitivity;
         var lastTime = double.NegativeInfinity;
         for (var i = 1; i < n - 1; i++)
         {
@@ -47,4 +47,6 @@ internal static class OnsetDetector
         }
         return onsets;
     }
+
+    private static double Tune(string n, double d) => double.TryParse(Environment.GetEnvironmentVariable("ONSET_" + n), System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : d;
 }

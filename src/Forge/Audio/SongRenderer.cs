@@ -18,11 +18,11 @@ internal static class SongRenderer
             var (pan, sendLevel) = e.Instrument switch
             {
                 Instrument.HatClosed or Instrument.HatOpen => (0.35f, 0f),
-                Instrument.Crash => (-0.3f, 0.15f),
+                Instrument.Crash => (-0.3f, 0f),
                 Instrument.Pad => ((e.Midi % 3 - 1) * 0.4f, 0.35f),
                 Instrument.Stab => (-0.2f, 0.25f),
-                Instrument.Lead => (0.1f, 0.3f),
-                Instrument.Snare => (0.05f, 0.1f),
+                Instrument.Lead => (0.1f, 0.2f),
+                Instrument.Snare => (0.05f, 0f),
                 _ => (0f, 0f),
             };
             Voices.Play(e, tone, buffer, send, pan, sendLevel, ++noiseSeed * 2654435761u);
