@@ -8,7 +8,7 @@ internal static class BeatTracker
 {
     public const double MinBpm = 78;
     public const double MaxBpm = 180;
-    private const double PreferredBpm = 125;
+    private const double PreferredBpm = 135;
 
     public static (double Bpm, List<double> Beats) Track(SpectralFrames frames)
     {

@@ -7,8 +7,9 @@ namespace Tamborin.Forge.Analysis;
 internal static class SectionDetector
 {
     public const int BeatsPerBar = 4;
-    private const int MinBarsApart = 4;
-    private const int Context = 2;
+    /// <summary>Seconds of music compared on each side of a bar line.</summary>
+    private const double ContextSeconds = 7.5;
+    private const double MinSecondsApart = 6;
 
     public static (List<double> Bars, List<double> Boundaries, double[] Novelty) Detect(SpectralFrames frames, IReadOnlyList<double> beats)
     {
@@ -28,6 +29,9 @@ internal static class SectionDetector
         for (var k = bestPhase; k < beats.Count; k += BeatsPerBar) bars.Add(beats[k]);
 
         var nb = bars.Count;
+        var barSeconds = (bars[^1] - bars[0]) / Math.Max(1, nb - 1);
+        var context = Math.Max(2, (int)Math.Round(ContextSeconds / barSeconds));
+        var minBarsApart = Math.Max(2, (int)Math.Round(MinSecondsApart / barSeconds));
         var feat = new double[nb, SpectralFrames.Bands + 1];
         for (var b = 0; b < nb; b++)
         {
@@ -61,26 +65,37 @@ internal static class SectionDetector
                 double before = 0, after = 0;
                 var nBefore = 0;
                 var nAfter = 0;
-                for (var j = Math.Max(0, b - Context); j < b; j++) { before += feat[j, k]; nBefore++; }
-                for (var j = b; j < Math.Min(nb, b + Context); j++) { after += feat[j, k]; nAfter++; }
+                for (var j = Math.Max(0, b - context); j < b; j++) { before += feat[j, k]; nBefore++; }
+                for (var j = b; j < Math.Min(nb, b + context); j++) { after += feat[j, k]; nAfter++; }
                 var diff = before / nBefore - after / nAfter;
                 d += diff * diff;
             }
             novelty[b] = Math.Sqrt(d);
         }
-        var avg = novelty.Average();
-        var std = Math.Sqrt(novelty.Select(v => (v - avg) * (v - avg)).Average());
-        var threshold = avg + 0.5 * std;
+        // Bars after the music has stopped (a ring-out, silence) are not section changes.
+        var lastSound = LastSound(frames);
+        var usable = Enumerable.Range(2, Math.Max(0, nb - 3)).Where(b => bars[b] < lastSound - 1).ToList();
+        if (usable.Count == 0) return (bars, boundaries, novelty);
+        var median = usable.Select(b => novelty[b]).Order().ElementAt(usable.Count / 2);
+        var threshold = 1.4 * median;
         // Strongest peaks first, so a weak neighbour cannot block a clear change.
-        foreach (var b in Enumerable.Range(2, Math.Max(0, nb - 3)).OrderByDescending(b => novelty[b]))
+        foreach (var b in usable.OrderByDescending(b => novelty[b]))
         {
             if (novelty[b] < threshold) break;
             if (novelty[b] < novelty[b - 1] || novelty[b] < novelty[b + 1]) continue;
-            if (boundaries.Any(t => Math.Abs(bars.IndexOf(t) - b) < MinBarsApart)) continue;
+            if (boundaries.Any(t => Math.Abs(bars.IndexOf(t) - b) < minBarsApart)) continue;
             boundaries.Add(bars[b]);
         }
         boundaries.Sort();
         return (bars, boundaries, novelty);
+    }
+
+    private static double LastSound(SpectralFrames frames)
+    {
+        var peak = frames.Flux.Length == 0 ? 0 : frames.Flux.Max();
+        for (var i = frames.Count - 1; i >= 0; i--)
+            if (frames.Flux[i] > 0.1 * peak) return frames.TimeOf(i);
+        return 0;
     }
 
     private static double LowAt(SpectralFrames frames, double t)

@@ -100,6 +100,8 @@ internal static class ScoreGenerator
                         if (sec.Kind == SectionKind.Verse && st % 4 != 0 && (st * 7 + b) % 3 == 0) continue;
                         var midi = keyRoot + 12 + Degree(scale, degree + deg);
                         events.Add(new(StepTime(bar, st % 16), Instrument.Lead, midi, sec.Kind == SectionKind.Chorus ? 0.6f : 0.5f, len * step));
+                        // The chorus doubles the tune an octave up, so it opens up audibly.
+                        if (sec.Kind == SectionKind.Chorus) events.Add(new(StepTime(bar, st % 16), Instrument.Lead, midi + 12, 0.3f, len * step));
                     }
                 }
             }

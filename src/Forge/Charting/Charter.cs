@@ -70,6 +70,19 @@ internal static class Charter
                 ? new ChartNote(ms, BlockKind.TeleportDoor, 1 + doors++ % 3)
                 : new ChartNote(ms, BlockKind.JumpPlatform, ChartNote.Centre));
         }
+        // Songs with few detected changes still get one of each, on the bar line in the middle of the longest free stretch.
+        foreach (var kind in new[] { BlockKind.TeleportDoor, BlockKind.JumpPlatform })
+        {
+            if (list.Any(n => n.Kind == kind)) continue;
+            var edges = list.Select(n => n.Time).Append(DifficultyRules.LeadIn + 2).Append(end - 2).Order().ToList();
+            var gap = Enumerable.Range(0, edges.Count - 1).MaxBy(i => edges[i + 1] - edges[i]);
+            if (edges[gap + 1] - edges[gap] < 8) continue;
+            var mid = (edges[gap] + edges[gap + 1]) / 2;
+            var t = a.Bars.Count > 0 ? a.Bars.MinBy(b => Math.Abs(b - mid)) : mid;
+            var ms = (int)Math.Round(t * 1000);
+            list.Add(kind == BlockKind.TeleportDoor ? new ChartNote(ms, kind, 1 + doors++ % 3) : new ChartNote(ms, kind, ChartNote.Centre));
+            list.Sort((x, y) => x.TimeMs.CompareTo(y.TimeMs));
+        }
         return list;
     }
 
@@ -156,25 +169,35 @@ internal static class Charter
         return result;
     }
 
+    /// <summary>
+    /// Obstacles go in the wider gaps between score blocks, or beside a block on the far side of the road;
+    /// each must keep its clearance from where the car has to be. Their number follows the difficulty.
+    /// </summary>
     private static List<ChartNote> Obstacles(List<ChartNote> blocks, List<ChartNote> specials, DifficultyRules rules, int seed)
     {
         var list = new List<ChartNote>();
+        if (blocks.Count < 2) return list;
+        var candidates = new List<(double Time, double PathX, int Index)>();
         for (var i = 0; i + 1 < blocks.Count; i++)
         {
             var a = blocks[i];
             var b = blocks[i + 1];
-            if (b.Time - a.Time < rules.ObstacleGap) continue;
-            if (StableHash.Unit(seed, 100000 + i) >= rules.ObstacleChance) continue;
-            var tm = (a.Time + b.Time) / 2;
-            if (specials.Any(s => Math.Abs(s.Time - tm) < DifficultyRules.SpecialClearance)) continue;
-            var xm = (a.PosX + b.PosX) / 2.0;
-            var first = xm >= ChartNote.Centre ? -1 : 1;
-            foreach (var side in new[] { first, -first })
+            if (b.Time - a.Time >= rules.ObstacleGap) candidates.Add(((a.Time + b.Time) / 2, (a.PosX + b.PosX) / 2.0, i));
+            candidates.Add((a.Time, a.PosX, i + 50000));
+        }
+        var span = blocks[^1].Time - blocks[0].Time;
+        var target = (int)(rules.ObstaclesPerMinute * span / 60);
+        foreach (var c in candidates.OrderBy(c => StableHash.Of(seed, c.Index)))
+        {
+            if (list.Count >= target) break;
+            if (specials.Any(s => Math.Abs(s.Time - c.Time) < DifficultyRules.SpecialClearance)) continue;
+            if (list.Any(o => Math.Abs(o.Time - c.Time) < rules.ObstacleSpacing)) continue;
+            var first = c.PathX >= ChartNote.Centre ? -1 : 1;
+            foreach (var offset in new[] { first * 80, first * 100, -first * 80, -first * 100 })
             {
-                var xo = (int)Math.Round(xm + side * 80);
+                var xo = (int)Math.Round(c.PathX + offset);
                 if (Math.Abs(xo - ChartNote.Centre) > ChartNote.Reach) continue;
-                var ms = (int)Math.Round(tm * 1000);
-                var candidate = new ChartNote(ms, BlockKind.Obstacle, xo);
+                var candidate = new ChartNote((int)Math.Round(c.Time * 1000), BlockKind.Obstacle, xo);
                 if (!ChartValidator.ObstacleClear(candidate, blocks)) continue;
                 list.Add(candidate);
                 break;

@@ -9,7 +9,8 @@ internal sealed record DifficultyRules(
     double TargetPerSecond,
     double MinGap,
     double ObstacleGap,
-    double ObstacleChance)
+    double ObstaclesPerMinute,
+    double ObstacleSpacing)
 {
     /// <summary>Lateral speed of a car that crosses the whole reach (two times <see cref="ChartNote.Reach"/>) in 0.25 s.</summary>
     public const double LateralSpeed = 2 * ChartNote.Reach / 0.25;
@@ -23,8 +24,8 @@ internal sealed record DifficultyRules(
 
     public static DifficultyRules For(SongDifficulty d) => d switch
     {
-        SongDifficulty.Easy => new(2.0, 2, 1.2, 0.45, 1.2, 0.35),
-        SongDifficulty.Normal => new(3.5, 3, 2.1, 0.28, 0.9, 0.45),
-        _ => new(5.0, 5, 3.2, 0.2, 0.7, 0.55),
+        SongDifficulty.Easy => new(2.0, 2, 1.2, 0.45, 0.9, 6, 4),
+        SongDifficulty.Normal => new(3.5, 3, 2.1, 0.28, 0.5, 12, 2),
+        _ => new(5.0, 5, 3.2, 0.2, 0.4, 18, 1.2),
     };
 }
