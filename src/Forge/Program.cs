@@ -11,7 +11,8 @@ internal static class Program
         "  build   [--out assets] [--content content]      regenerate all packaged and served content\n" +
         "  analyze FILE [--json]                           print tempo, beats, onsets and sections\n" +
         "  import  FILE [--name N] [--artist A] [--difficulty Easy|Normal|Hard] [--data-dir data]\n" +
-        "                                                  add your own Ogg or WAV file as a song";
+        "                                                  add your own Ogg, MP3, WAV or FLAC file as a song\n" +
+        "  render  SONGID OUT.wav [--seconds N]            write a catalogue song as WAV";
 
     private static readonly HashSet<string> _flags = new(StringComparer.OrdinalIgnoreCase) { "json" };
 
@@ -30,6 +31,7 @@ internal static class Program
                 "build" => BuildCommand.Run(cl, Console.Out),
                 "analyze" => AnalyzeCommand.Run(cl, Console.Out),
                 "import" => ImportCommand.Run(cl, Console.Out),
+                "render" => RenderCommand.Run(cl, Console.Out),
                 _ => Fail($"Unknown command \"{args[0]}\".\n{Usage}"),
             };
         }

@@ -23,15 +23,15 @@ public sealed class ImportTests : IDisposable
         new(file, name, "Me, Myself", SongDifficulty.Normal, Path.Combine(_dir.FullName, "data"));
 
     [Theory]
-    [InlineData("song.flac", new byte[] { 0x66, 0x4C, 0x61, 0x43, 0, 0, 0, 34 }, "FLAC")]
-    [InlineData("song.mp3", new byte[] { 0x49, 0x44, 0x33, 4, 0, 0, 0, 0 }, "MP3")]
     [InlineData("song.ogg", new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }, "not a recognised audio file")]
+    [InlineData("song.m4a", new byte[] { 0, 0, 0, 0x20, 0x66, 0x74, 0x79, 0x70 }, "not a recognised audio file")]
     public void UnsupportedFilesAreRefusedWithAClearMessage(string name, byte[] head, string expected)
     {
         var path = WriteFile(name, [.. head, .. new byte[64]]);
         var ex = Assert.Throws<UnsupportedAudioException>(() => SongImporter.Import(Request(path)));
         Assert.Contains("unsupported format", ex.Message, StringComparison.Ordinal);
         Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+        Assert.Contains(name, ex.Message, StringComparison.Ordinal);
         Assert.False(Directory.Exists(Path.Combine(_dir.FullName, "data", "song")));
     }
 

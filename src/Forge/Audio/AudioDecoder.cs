@@ -5,7 +5,7 @@ namespace Tamborin.Forge.Audio;
 /// <summary>Decodes an audio file to stereo floats. The format is taken from the content, never from the name.</summary>
 internal static class AudioDecoder
 {
-    public const string Supported = "Ogg Vorbis and WAV";
+    public const string Supported = "Ogg Vorbis, MP3, WAV and FLAC";
 
     public static AudioFormat Detect(ReadOnlySpan<byte> head)
     {
@@ -30,10 +30,37 @@ internal static class AudioDecoder
         {
             AudioFormat.Ogg => DecodeOgg(data, name),
             AudioFormat.Wav => WavReader.Read(data, name),
-            AudioFormat.Flac => throw new UnsupportedAudioException($"{name}: unsupported format FLAC (supported: {Supported})."),
-            AudioFormat.Mp3 => throw new UnsupportedAudioException($"{name}: unsupported format MP3 (supported: {Supported})."),
+            AudioFormat.Flac => FlacDecoder.Decode(data, name),
+            AudioFormat.Mp3 => DecodeMp3(data, name),
             _ => throw new UnsupportedAudioException($"{name}: unsupported format, not a recognised audio file (supported: {Supported})."),
         };
+    }
+
+    private static AudioBuffer DecodeMp3(byte[] data, string name)
+    {
+        try
+        {
+            using var mpeg = new NLayer.MpegFile(new MemoryStream(data));
+            var channels = mpeg.Channels;
+            var left = new List<float>();
+            var right = new List<float>();
+            var buf = new float[4096 * channels];
+            int read;
+            while ((read = mpeg.ReadSamples(buf, 0, buf.Length)) > 0)
+            {
+                for (var i = 0; i + channels <= read; i += channels)
+                {
+                    left.Add(buf[i]);
+                    right.Add(channels > 1 ? buf[i + 1] : buf[i]);
+                }
+            }
+            if (left.Count == 0) throw new InvalidDataException($"{name}: MP3 file holds no audio.");
+            return new AudioBuffer([.. left], [.. right], mpeg.SampleRate);
+        }
+        catch (Exception ex) when (ex is not InvalidDataException)
+        {
+            throw new InvalidDataException($"{name}: unreadable MP3 file ({ex.Message}).", ex);
+        }
     }
 
     private static AudioBuffer DecodeOgg(byte[] data, string name)
