@@ -12,7 +12,7 @@ internal static class Program
         "  analyze FILE [--json]                           print tempo, beats, onsets and sections\n" +
         "  import  FILE [--name N] [--artist A] [--difficulty Easy|Normal|Hard] [--data-dir data]\n" +
         "                                                  add your own Ogg, MP3, WAV or FLAC file as a song\n" +
-        "  render  SONGID OUT.wav [--seconds N]            write a catalogue song as WAV";
+        "  render  SONGID OUT.wav [--seconds N] [--length N] write a catalogue song as WAV";
 
     private static readonly HashSet<string> _flags = new(StringComparer.OrdinalIgnoreCase) { "json" };
 

@@ -8,7 +8,7 @@ internal static class OggEncoder
     public const float DefaultQuality = 0.3f;
     private const int ChunkFrames = 1024;
 
-    public static byte[] Encode(AudioBuffer audio, float quality = DefaultQuality, int serial = 0x54616D62)
+    public static byte[] Encode(AudioBuffer audio, float quality = DefaultQuality, int serial = 0x54616D62, IProgress<double>? progress = null)
     {
         using var output = new MemoryStream();
         var info = VorbisInfo.InitVariableBitRate(2, audio.SampleRate, quality);
@@ -29,10 +29,12 @@ internal static class OggEncoder
             Array.Copy(audio.Right, pos, chunk[1], 0, n);
             state.WriteData(chunk, n);
             Drain(state, stream, output);
+            if (progress != null && pos % (ChunkFrames * 256) == 0) progress.Report((double)pos / audio.Frames);
         }
         state.WriteEndOfStream();
         Drain(state, stream, output);
         Flush(stream, output, true);
+        progress?.Report(1);
         return output.ToArray();
     }
 

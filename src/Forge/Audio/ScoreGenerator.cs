@@ -129,9 +129,9 @@ internal static class ScoreGenerator
         var extra = new (SectionKind, int)[] { (SectionKind.Verse, 8), (SectionKind.Chorus, 8), (SectionKind.Bridge, 8), (SectionKind.Chorus, 8), (SectionKind.Verse, 8), (SectionKind.Chorus, 8) };
         var remaining = bars - 4 - 16 - 4;
         var i = 0;
-        while (remaining >= 8 && i < extra.Length)
+        while (remaining >= 8)
         {
-            kinds.Add(extra[i++]);
+            kinds.Add(extra[i++ % extra.Length]);
             remaining -= 8;
         }
         if (remaining >= 4) kinds.Add((SectionKind.Bridge, 4));

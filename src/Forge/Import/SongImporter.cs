@@ -18,7 +18,7 @@ internal static class SongImporter
     public const string UserTable = "songdata_user";
     public const int FirstUserId = 5001;
 
-    public static SongSpec Import(ImportRequest request, IProgress<double>? progress = null)
+    public static SongSpec Import(ImportRequest request, IProgress<double>? progress = null, IProgress<double>? encodeProgress = null)
     {
         var bytes = File.Exists(request.File) ? File.ReadAllBytes(request.File) : throw new FileNotFoundException($"Audio file not found: {request.File}", request.File);
         var format = AudioDecoder.Detect(bytes);
@@ -47,7 +47,7 @@ internal static class SongImporter
 
         var paths = new ContentPaths(request.DataDir, request.DataDir);
         // Ogg input is kept as it is (no second lossy pass); anything else is transcoded.
-        var music = format == AudioFormat.Ogg ? bytes : OggEncoder.Encode(audio, OggEncoder.DefaultQuality, id);
+        var music = format == AudioFormat.Ogg ? bytes : OggEncoder.Encode(audio, OggEncoder.DefaultQuality, id, encodeProgress);
         WriteAtomic(paths.ServedAudio(id.ToString()), music);
         WriteAtomic(paths.ServedAudio(spec.Preview), OggEncoder.Encode(PreviewCutter.Cut(audio, SongPipeline.PreviewStart(analysis)), OggEncoder.DefaultQuality, id + 500000));
         WriteAtomic(paths.ServedTable(id.ToString()), ChartTable.Build(chart).ToText());
