@@ -12,6 +12,7 @@ internal static class Charter
 {
     private const double SnapTolerance = 0.035;
     private const double TailSeconds = 1.5;
+    private const double SweepSeconds = 9;
 
     public static List<ChartNote> Build(AnalysisResult a, SongDifficulty difficulty, int seed)
     {
@@ -140,11 +141,14 @@ internal static class Charter
         var prevX = ChartNote.Centre;
         var prevT = double.NegativeInfinity;
         var run = 0;
+        var phase = StableHash.Unit(seed, 31) * 2 * Math.PI;
         for (var i = 0; i < chosen.Count; i++)
         {
             var (t, c) = chosen[i];
             var z = c > 0 ? (Math.Log2(c) - mean) / sd : 0;
-            var x = ChartNote.Centre + 90 * Math.Clamp(z / 1.5, -1, 1);
+            // A slow sweep across the road plus the sound's brightness.
+            var sweep = Math.Sin(2 * Math.PI * t / SweepSeconds + phase);
+            var x = ChartNote.Centre + 50 * sweep + 50 * Math.Clamp(z / 1.5, -1, 1);
             x = Math.Round(x / 20) * 20;
             if (Math.Abs(x - prevX) < 20)
             {

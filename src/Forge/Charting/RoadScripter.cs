@@ -41,11 +41,12 @@ internal static class RoadScripter
             {
                 var type = s == 0 && t < 4 ? "" : turns[k % turns.Length];
                 var grade = grades is null ? "" : grades[k % grades.Length];
+                // A section that starts just after a row takes that row's place.
+                if (rows.Count > 0 && t * 1000 - rows[^1].TimeMs < 2000) rows.RemoveAt(rows.Count - 1);
                 rows.Add(new RoadRow(t * 1000, type, grade, decor));
             }
         }
-        // Sections that start within a second of each other could give two rows the same whole second.
-        return rows.GroupBy(r => r.TimeMs).Select(g => g.First()).OrderBy(r => r.TimeMs).ToList();
+        return rows;
     }
 
     public static CsvTable ToTable(IEnumerable<RoadRow> rows)
