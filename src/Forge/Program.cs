@@ -8,7 +8,8 @@ internal static class Program
 {
     private const string Usage =
         "Usage: Tamborin.Forge <command>\n" +
-        "  build   [--out assets] [--content content]      regenerate all packaged and served content\n" +
+        "  build   [--out assets] [--content content] [--scores DIR]\n" +
+        "                                                  regenerate all packaged and served content\n" +
         "  analyze FILE [--json]                           print tempo, beats, onsets and sections\n" +
         "  import  FILE [--name N] [--artist A] [--difficulty Easy|Normal|Hard] [--data-dir data]\n" +
         "                                                  add your own Ogg, MP3, WAV or FLAC file as a song\n" +

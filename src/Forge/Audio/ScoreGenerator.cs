@@ -22,14 +22,15 @@ internal static class ScoreGenerator
     public const double LeadIn = 0.5;
     public const double RingOut = 2.5;
 
-    public static Score Generate(SongSpec spec) => Generate(spec.Seed, spec.Bpm, spec.KeyRoot, spec.Minor, spec.Style, spec.LengthSeconds);
+    public static Score Generate(SongSpec spec) => Generate(spec.Seed, spec.Bpm, spec.KeyRoot, spec.Minor, spec.Style, spec.LengthSeconds, spec.Arrangement);
 
-    public static Score Generate(int seed, int bpm, int keyRoot, bool minor, MusicStyle style, double lengthSeconds)
+    public static Score Generate(int seed, int bpm, int keyRoot, bool minor, MusicStyle style, double lengthSeconds, IReadOnlyList<SectionPlan>? arrangement = null)
     {
         var rng = new Random(seed);
         var barSec = 240.0 / bpm;
         var bars = Math.Max(8, (int)((lengthSeconds - LeadIn - RingOut) / barSec) / 4 * 4);
-        var sections = Layout(bars);
+        var sections = arrangement is { Count: > 0 } ? FromPlan(arrangement) : Layout(bars);
+        bars = sections.Sum(s => s.Bars);
         var scale = minor ? _minor : _major;
         var progs = minor ? _minorProgressions : _majorProgressions;
         var verseProg = progs[rng.Next(progs.Length)];
@@ -149,6 +150,19 @@ internal static class ScoreGenerator
             if (n <= 0) continue;
             list.Add(new ScoreSection(kind, start, n));
             start += n;
+        }
+        return list;
+    }
+
+    private static List<ScoreSection> FromPlan(IReadOnlyList<SectionPlan> plan)
+    {
+        var list = new List<ScoreSection>();
+        var start = 0;
+        foreach (var p in plan)
+        {
+            if (p.Bars <= 0) throw new ArgumentException($"A {p.Kind} section needs at least one bar.");
+            list.Add(new ScoreSection(p.Kind, start, p.Bars));
+            start += p.Bars;
         }
         return list;
     }

@@ -1,3 +1,6 @@
+using System.Text.Json.Serialization;
+using Tamborin.Forge.Audio;
+
 namespace Tamborin.Forge.Catalogue;
 
 /// <summary>One song of the catalogue: its table row plus the seed and style its music is made from.</summary>
@@ -23,8 +26,13 @@ internal sealed record SongSpec
     public IReadOnlyList<int> Genres { get; init; } = [];
     public bool Hidden { get; init; }
     public int Seed { get; init; }
+    /// <summary>Sections in order; when absent the generator lays out intro, verses, choruses, bridge and outro to fit the length.</summary>
+    public IReadOnlyList<SectionPlan>? Arrangement { get; init; }
 
+    [JsonIgnore]
     public string Cover => $"cover_{Id}";
+    [JsonIgnore]
     public string RoadId => $"track{Id}";
+    [JsonIgnore]
     public string Preview => $"audition_{Id}";
 }

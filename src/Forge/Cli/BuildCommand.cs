@@ -5,14 +5,15 @@ using Tamborin.Forge.Pipeline;
 
 namespace Tamborin.Forge.Cli;
 
-/// <summary>"build [--out assets] [--content content]": regenerates every song, table, clip and atlas.</summary>
+/// <summary>"build [--out assets] [--content content] [--scores DIR]": regenerates every song, table, clip and atlas.</summary>
 internal static class BuildCommand
 {
     public static int Run(CommandLine cl, TextWriter output)
     {
         var paths = new ContentPaths(cl.Get("out", "assets"), cl.Get("content", "content"));
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        var results = new ContentBuilder(paths, output).Build(SongCatalogue.Default);
+        var songs = cl.Get("scores") is { } dir ? ScoreFiles.LoadFolder(dir) : SongCatalogue.Default;
+        var results = new ContentBuilder(paths, output).Build(songs);
         output.WriteLine();
         output.WriteLine("  id   name               BPM  found  length  diff    local  blocks obst jump door  music KB");
         foreach (var r in results)
