@@ -58,4 +58,14 @@ public class AnalysisTests
     [InlineData(new double[] { 1, 1.04 }, new double[] { 1.02 }, 2.0 / 3)]
     public void MatcherCountsEachReferenceOnce(double[] reference, double[] detected, double expectedF) =>
         Assert.Equal(expectedF, OnsetMatcher.Score(reference, detected, 0.05).FMeasure, 3);
+
+    [Fact]
+    public void SilenceHasNoOnsetsAndStillChartsWithoutFailing()
+    {
+        var silence = new Audio.AudioBuffer(44100 * 25);
+        var a = AudioAnalyzer.Analyze(silence);
+        Assert.Empty(a.Onsets);
+        var chart = Charting.Charter.Build(a, Catalogue.SongDifficulty.Normal, 1);
+        Assert.Empty(Charting.ChartValidator.Validate(chart, a.Duration, Catalogue.SongDifficulty.Normal));
+    }
 }

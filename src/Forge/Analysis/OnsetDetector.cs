@@ -8,6 +8,10 @@ internal static class OnsetDetector
     /// <summary>Frames either side of the moving mean (100 ms).</summary>
     private const int MeanRadius = 10;
     private const double MinSpacingSeconds = 0.045;
+    /// <summary>Peaks below this share of the song's loud frames are ignored.</summary>
+    private const double FloorShare = 0.5;
+    /// <summary>How far a peak must rise above the moving mean, as a share of the loud frames.</summary>
+    private const double DeltaShare = 0.3;
 
     public static List<Onset> Detect(SpectralFrames frames, double sensitivity = 1.0)
     {
@@ -17,8 +21,10 @@ internal static class OnsetDetector
         if (n == 0) return onsets;
         var sorted = flux.OrderBy(v => v).ToArray();
         var p95 = sorted[(int)(0.95 * (n - 1))];
-        var floor = Tune("F", 0.5) * p95 / sensitivity;
-        var delta = Tune("D", 0.3) * p95 / sensitivity;
+        // Silence or a constant tone has no onsets.
+        if (p95 <= 1e-6f) return onsets;
+        var floor = FloorShare * p95 / sensitivity;
+        var delta = DeltaShare * p95 / sensitivity;
         var lastTime = double.NegativeInfinity;
         for (var i = 1; i < n - 1; i++)
         {
@@ -48,5 +54,4 @@ internal static class OnsetDetector
         return onsets;
     }
 
-    private static double Tune(string n, double d) => double.TryParse(Environment.GetEnvironmentVariable("ONSET_" + n), System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : d;
 }
