@@ -77,7 +77,7 @@ internal static class SectionDetector
         var usable = Enumerable.Range(2, Math.Max(0, nb - 3)).Where(b => bars[b] < lastSound - 1).ToList();
         if (usable.Count == 0) return (bars, boundaries, novelty);
         var median = usable.Select(b => novelty[b]).Order().ElementAt(usable.Count / 2);
-        var threshold = 1.4 * median;
+        var threshold = 1.2 * median;
         // Strongest peaks first, so a weak neighbour cannot block a clear change.
         foreach (var b in usable.OrderByDescending(b => novelty[b]))
         {
