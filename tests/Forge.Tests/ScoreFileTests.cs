@@ -21,11 +21,11 @@ public class ScoreFileTests
     [Fact]
     public void TheArrangementOfAScoreFileIsPlayedAsWritten()
     {
-        var spec = SongCatalogue.Default[0] with
+        var song = SongCatalogue.Default[0] with
         {
             Arrangement = [new(SectionKind.Intro, 2), new(SectionKind.Chorus, 4), new(SectionKind.Bridge, 2), new(SectionKind.Outro, 2)],
         };
-        var score = ScoreGenerator.Generate(spec);
+        var score = ScoreGenerator.Generate(song);
         Assert.Equal([SectionKind.Intro, SectionKind.Chorus, SectionKind.Bridge, SectionKind.Outro], score.Sections.Select(s => s.Kind));
         Assert.Equal(10, score.TotalBars);
         Assert.Equal(score.BarTime(10) + ScoreGenerator.RingOut, score.Length, 6);

@@ -45,14 +45,14 @@ internal sealed class SpectralFrames
         var window = new float[FrameSize];
         for (var i = 0; i < FrameSize; i++) window[i] = (float)(0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (FrameSize - 1)));
         var frame = new float[FrameSize];
-        var spec = new float[FrameSize / 2 + 1];
-        var prev = new float[spec.Length];
-        var cur = new float[spec.Length];
+        var mag = new float[FrameSize / 2 + 1];
+        var prev = new float[mag.Length];
+        var cur = new float[mag.Length];
         var binHz = (double)sr / FrameSize;
         var lowBins = Math.Max(2, (int)(200 / binHz));
         // Band edges on a rough log scale from 0 to the Nyquist frequency.
         var edges = new int[Bands + 1];
-        for (var b = 0; b <= Bands; b++) edges[b] = (int)Math.Min(spec.Length, Math.Round(2 * Math.Pow(spec.Length / 2.0, (double)b / Bands)));
+        for (var b = 0; b <= Bands; b++) edges[b] = (int)Math.Min(mag.Length, Math.Round(2 * Math.Pow(mag.Length / 2.0, (double)b / Bands)));
         edges[0] = 0;
         for (var f = 0; f < count; f++)
         {
@@ -64,24 +64,24 @@ internal sealed class SpectralFrames
                 var j = start + i;
                 frame[i] = j >= 0 && j < mono.Length ? mono[j] * window[i] : 0f;
             }
-            fft.MagnitudeSpectrum(frame, spec);
+            fft.MagnitudeSpectrum(frame, mag);
             double flux = 0, low = 0, weighted = 0, total = 0;
-            for (var k = 1; k < spec.Length; k++)
+            for (var k = 1; k < mag.Length; k++)
             {
-                cur[k] = MathF.Log(1 + 100 * spec[k]);
+                cur[k] = MathF.Log(1 + 100 * mag[k]);
                 var d = cur[k] - prev[k];
                 if (d > 0)
                 {
                     flux += d;
                     if (k <= lowBins) low += d;
                 }
-                weighted += spec[k] * k * binHz;
-                total += spec[k];
+                weighted += mag[k] * k * binHz;
+                total += mag[k];
             }
             for (var b = 0; b < Bands; b++)
             {
                 double e = 0;
-                for (var k = Math.Max(1, edges[b]); k < edges[b + 1]; k++) e += spec[k] * spec[k];
+                for (var k = Math.Max(1, edges[b]); k < edges[b + 1]; k++) e += mag[k] * mag[k];
                 result.BandEnergy[f, b] = (float)Math.Log10(1e-9 + e);
             }
             result.Flux[f] = (float)flux;

@@ -2,7 +2,7 @@ using Tamborin.Forge.Catalogue;
 
 namespace Tamborin.Forge.Audio;
 
-/// <summary>Writes a seeded arrangement for a song: the same spec always gives the same score.</summary>
+/// <summary>Writes a seeded arrangement for a song: the same song always gives the same score.</summary>
 internal static class ScoreGenerator
 {
     private static readonly int[] _major = [0, 2, 4, 5, 7, 9, 11];
@@ -22,7 +22,7 @@ internal static class ScoreGenerator
     public const double LeadIn = 0.5;
     public const double RingOut = 2.5;
 
-    public static Score Generate(SongSpec spec) => Generate(spec.Seed, spec.Bpm, spec.KeyRoot, spec.Minor, spec.Style, spec.LengthSeconds, spec.Arrangement);
+    public static Score Generate(SongDefinition song) => Generate(song.Seed, song.Bpm, song.KeyRoot, song.Minor, song.Style, song.LengthSeconds, song.Arrangement);
 
     public static Score Generate(int seed, int bpm, int keyRoot, bool minor, MusicStyle style, double lengthSeconds, IReadOnlyList<SectionPlan>? arrangement = null)
     {

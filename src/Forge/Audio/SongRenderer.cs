@@ -37,5 +37,5 @@ internal static class SongRenderer
         return buffer;
     }
 
-    public static AudioBuffer Render(SongSpec spec) => Render(ScoreGenerator.Generate(spec));
+    public static AudioBuffer Render(SongDefinition song) => Render(ScoreGenerator.Generate(song));
 }

@@ -20,19 +20,19 @@ internal static class ScoreFiles
         AllowTrailingCommas = true,
     };
 
-    public static SongSpec Parse(string json, string source)
+    public static SongDefinition Parse(string json, string source)
     {
-        SongSpec? spec;
+        SongDefinition? song;
         try
         {
-            spec = JsonSerializer.Deserialize<SongSpec>(json, Json);
+            song = JsonSerializer.Deserialize<SongDefinition>(json, Json);
         }
         catch (JsonException ex)
         {
             throw new InvalidDataException($"{source}: not a valid score file ({ex.Message}).", ex);
         }
-        if (spec == null) throw new InvalidDataException($"{source}: empty score file.");
-        var problem = spec switch
+        if (song == null) throw new InvalidDataException($"{source}: empty score file.");
+        var problem = song switch
         {
             { Id: <= 0 } => "id must be positive",
             { Name.Length: 0 } => "name is empty",
@@ -42,37 +42,37 @@ internal static class ScoreFiles
             _ => null,
         };
         if (problem != null) throw new InvalidDataException($"{source}: {problem}.");
-        return spec;
+        return song;
     }
 
-    public static string Write(SongSpec spec) => JsonSerializer.Serialize(spec, Json) + "\n";
+    public static string Write(SongDefinition song) => JsonSerializer.Serialize(song, Json) + "\n";
 
     /// <summary>The score files built into the tool, in list order.</summary>
-    public static List<SongSpec> LoadEmbedded()
+    public static List<SongDefinition> LoadEmbedded()
     {
         var asm = Assembly.GetExecutingAssembly();
-        var specs = new List<SongSpec>();
+        var songs = new List<SongDefinition>();
         foreach (var name in asm.GetManifestResourceNames().Where(n => n.Contains(".Scores.", StringComparison.Ordinal) && n.EndsWith(".json", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
         {
             using var stream = asm.GetManifestResourceStream(name)!;
             using var reader = new StreamReader(stream);
-            specs.Add(Parse(reader.ReadToEnd(), name));
+            songs.Add(Parse(reader.ReadToEnd(), name));
         }
-        return Sorted(specs);
+        return Sorted(songs);
     }
 
-    public static List<SongSpec> LoadFolder(string folder)
+    public static List<SongDefinition> LoadFolder(string folder)
     {
         if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"Score folder not found: {folder}");
-        var specs = Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).Select(f => Parse(File.ReadAllText(f), f)).ToList();
-        if (specs.Count == 0) throw new InvalidDataException($"No score files (*.json) in {folder}.");
-        return Sorted(specs);
+        var songs = Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).Select(f => Parse(File.ReadAllText(f), f)).ToList();
+        if (songs.Count == 0) throw new InvalidDataException($"No score files (*.json) in {folder}.");
+        return Sorted(songs);
     }
 
-    private static List<SongSpec> Sorted(List<SongSpec> specs)
+    private static List<SongDefinition> Sorted(List<SongDefinition> songs)
     {
-        var dupe = specs.GroupBy(s => s.Id).FirstOrDefault(g => g.Count() > 1);
+        var dupe = songs.GroupBy(s => s.Id).FirstOrDefault(g => g.Count() > 1);
         if (dupe != null) throw new InvalidDataException($"Song id {dupe.Key} has more than one score file.");
-        return specs.OrderBy(s => s.ListId).ThenBy(s => s.Id).ToList();
+        return songs.OrderBy(s => s.ListId).ThenBy(s => s.Id).ToList();
     }
 }

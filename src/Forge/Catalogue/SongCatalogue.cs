@@ -6,8 +6,8 @@ internal static class SongCatalogue
     public const int TutorialSongId = 1001;
     public const int TutorialChartId = 999;
 
-    private static readonly Lazy<IReadOnlyList<SongSpec>> _default = new(() => ScoreFiles.LoadEmbedded());
+    private static readonly Lazy<IReadOnlyList<SongDefinition>> _default = new(() => ScoreFiles.LoadEmbedded());
 
     /// <summary>The catalogue as the score files built into the tool describe it.</summary>
-    public static IReadOnlyList<SongSpec> Default => _default.Value;
+    public static IReadOnlyList<SongDefinition> Default => _default.Value;
 }

@@ -20,7 +20,7 @@ internal static class BuildCommand
         {
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "  {0} {1,-18} {2,3} {3,6:F1} {4,6:F1}s  {5,-7} {6,5} {7,7} {8,4} {9,4} {10,4} {11,9}",
-                r.Spec.Id, r.Spec.Name, r.Spec.Bpm, r.AnalysedBpm, r.Duration, r.Spec.Difficulty, r.Spec.Packaged ? 1 : 0,
+                r.Song.Id, r.Song.Name, r.Song.Bpm, r.AnalysedBpm, r.Duration, r.Song.Difficulty, r.Song.Packaged ? 1 : 0,
                 r.Count(BlockKind.Normal), r.Count(BlockKind.Obstacle), r.Count(BlockKind.JumpPlatform), r.Count(BlockKind.TeleportDoor),
                 (r.MusicBytes + 512) / 1024));
         }

@@ -18,7 +18,7 @@ internal static class SongImporter
     public const string UserTable = "songdata_user";
     public const int FirstUserId = 5001;
 
-    public static SongSpec Import(ImportRequest request, IProgress<double>? progress = null, IProgress<double>? encodeProgress = null)
+    public static SongDefinition Import(ImportRequest request, IProgress<double>? progress = null, IProgress<double>? encodeProgress = null)
     {
         var bytes = File.Exists(request.File) ? File.ReadAllBytes(request.File) : throw new FileNotFoundException($"Audio file not found: {request.File}", request.File);
         var format = AudioDecoder.Detect(bytes);
@@ -38,7 +38,7 @@ internal static class SongImporter
         // The chart depends only on the decoded audio and the difficulty, never on the id, so the
         // same file always gives the same chart.
         var (analysis, chart, road) = SongPipeline.Chart(audio, request.Difficulty, ContentSeed(audio), progress);
-        var spec = new SongSpec
+        var song = new SongDefinition
         {
             Id = id, ListId = id, Name = name, Artist = artist, Bpm = (int)Math.Round(analysis.Bpm),
             LengthSeconds = (int)audio.Duration, Difficulty = request.Difficulty, Packaged = false,
@@ -49,18 +49,18 @@ internal static class SongImporter
         // Ogg input is kept as it is (no second lossy pass); anything else is transcoded.
         var music = format == AudioFormat.Ogg ? bytes : OggEncoder.Encode(audio, OggEncoder.DefaultQuality, id, encodeProgress);
         WriteAtomic(paths.ServedAudio(id.ToString()), music);
-        WriteAtomic(paths.ServedAudio(spec.Preview), OggEncoder.Encode(PreviewCutter.Cut(audio, SongPipeline.PreviewStart(analysis)), OggEncoder.DefaultQuality, id + 500000));
+        WriteAtomic(paths.ServedAudio(song.Preview), OggEncoder.Encode(PreviewCutter.Cut(audio, SongPipeline.PreviewStart(analysis)), OggEncoder.DefaultQuality, id + 500000));
         WriteAtomic(paths.ServedTable(id.ToString()), ChartTable.Build(chart).ToText());
-        WriteAtomic(paths.ServedTable(spec.RoadId), RoadScripter.ToTable(road).ToText());
+        WriteAtomic(paths.ServedTable(song.RoadId), RoadScripter.ToTable(road).ToText());
 
         // The catalogue row goes last: a song is only listed once all its files are in place.
         var table = new CsvTable(SongDataTable.Columns);
         foreach (var row in existing) table.AddRow(SongDataTable.Columns.Select(c => (object)row.GetValueOrDefault(c, "")).ToArray());
-        var newRow = SongDataTable.Build([spec]).Rows[0];
+        var newRow = SongDataTable.Build([song]).Rows[0];
         table.AddRow(newRow.Cast<object>().ToArray());
         WriteAtomic(tablePath, table.ToText());
         WriteCoverOverlay(request.DataDir, table);
-        return spec;
+        return song;
     }
 
     internal static int NextId(IEnumerable<Dictionary<string, string>> rows)

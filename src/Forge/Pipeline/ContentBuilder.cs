@@ -13,16 +13,16 @@ internal sealed class ContentBuilder(ContentPaths paths, TextWriter log)
 {
     public float Quality { get; init; } = OggEncoder.DefaultQuality;
 
-    public List<SongBuildResult> Build(IReadOnlyList<SongSpec> songs)
+    public List<SongBuildResult> Build(IReadOnlyList<SongDefinition> songs)
     {
         WriteTables(songs);
         var results = new ConcurrentDictionary<int, SongBuildResult>();
         var progress = new ConsoleProgress("songs");
         var done = 0;
         progress.Report(0);
-        Parallel.ForEach(songs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount) }, spec =>
+        Parallel.ForEach(songs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount) }, song =>
         {
-            results[spec.Id] = BuildSong(spec);
+            results[song.Id] = BuildSong(song);
             progress.Report((double)Interlocked.Increment(ref done) / songs.Count);
         });
         var ordered = songs.Select(s => results[s.Id]).ToList();
@@ -31,7 +31,7 @@ internal sealed class ContentBuilder(ContentPaths paths, TextWriter log)
         return ordered;
     }
 
-    public void WriteTables(IReadOnlyList<SongSpec> songs)
+    public void WriteTables(IReadOnlyList<SongDefinition> songs)
     {
         SongDataTable.Build(songs).Save(paths.Table("songdata"));
         GlobalDataTable.Build().Save(paths.Table("globaldata"));
@@ -42,35 +42,35 @@ internal sealed class ContentBuilder(ContentPaths paths, TextWriter log)
         log.WriteLine("[Forge] tables written to " + paths.Datas);
     }
 
-    private SongBuildResult BuildSong(SongSpec spec)
+    private SongBuildResult BuildSong(SongDefinition song)
     {
-        var score = ScoreGenerator.Generate(spec);
+        var score = ScoreGenerator.Generate(song);
         var audio = SongRenderer.Render(score);
-        var (analysis, chart, road) = SongPipeline.Chart(audio, spec.Difficulty, spec.Id);
-        var music = OggEncoder.Encode(audio, Quality, spec.Id);
-        var preview = OggEncoder.Encode(PreviewCutter.Cut(audio, SongPipeline.PreviewStart(analysis)), Quality, spec.Id + 500000);
+        var (analysis, chart, road) = SongPipeline.Chart(audio, song.Difficulty, song.Id);
+        var music = OggEncoder.Encode(audio, Quality, song.Id);
+        var preview = OggEncoder.Encode(PreviewCutter.Cut(audio, SongPipeline.PreviewStart(analysis)), Quality, song.Id + 500000);
         var chartTable = ChartTable.Build(chart);
-        if (spec.Packaged)
+        if (song.Packaged)
         {
-            Write(paths.PackagedAudio(spec.Id.ToString()), music);
-            Write(paths.PackagedAudio(spec.Preview), preview);
-            chartTable.Save(paths.Table(spec.Id.ToString()));
+            Write(paths.PackagedAudio(song.Id.ToString()), music);
+            Write(paths.PackagedAudio(song.Preview), preview);
+            chartTable.Save(paths.Table(song.Id.ToString()));
         }
         else
         {
-            Write(paths.ServedAudio(spec.Id.ToString()), music);
-            Write(paths.ServedAudio(spec.Preview), preview);
-            chartTable.Save(paths.ServedTable(spec.Id.ToString()));
+            Write(paths.ServedAudio(song.Id.ToString()), music);
+            Write(paths.ServedAudio(song.Preview), preview);
+            chartTable.Save(paths.ServedTable(song.Id.ToString()));
         }
-        RoadScripter.ToTable(road).Save(paths.Table(spec.RoadId));
-        if (spec.Id == SongCatalogue.TutorialSongId) WriteTutorialChart(spec, analysis);
-        return new SongBuildResult(spec, audio.Duration, analysis.Bpm, analysis.SectionBoundaries.Count + 1, chart, road.Count, music.Length, preview.Length);
+        RoadScripter.ToTable(road).Save(paths.Table(song.RoadId));
+        if (song.Id == SongCatalogue.TutorialSongId) WriteTutorialChart(song, analysis);
+        return new SongBuildResult(song, audio.Duration, analysis.Bpm, analysis.SectionBoundaries.Count + 1, chart, road.Count, music.Length, preview.Length);
     }
 
     /// <summary>The tutorial chart is made from the tutorial song's own analysis, on the easy rules.</summary>
-    private void WriteTutorialChart(SongSpec spec, Analysis.AnalysisResult analysis)
+    private void WriteTutorialChart(SongDefinition song, Analysis.AnalysisResult analysis)
     {
-        var easy = Charter.Build(analysis, SongDifficulty.Easy, spec.Id);
+        var easy = Charter.Build(analysis, SongDifficulty.Easy, song.Id);
         var tutorial = TutorialChart.Build(analysis, easy);
         SongPipeline.Require(ChartValidator.Validate(tutorial, analysis.Duration, SongDifficulty.Easy, tutorial: true), "tutorial chart");
         ChartTable.Build(tutorial).Save(paths.Table(SongCatalogue.TutorialChartId.ToString()));
@@ -82,7 +82,7 @@ internal sealed class ContentBuilder(ContentPaths paths, TextWriter log)
             Write(paths.PackagedAudio(name), OggEncoder.Encode(EffectClips.Render(name), 0.4f, name.Length * 7919));
     }
 
-    private void WriteAtlases(IReadOnlyList<SongSpec> songs)
+    private void WriteAtlases(IReadOnlyList<SongDefinition> songs)
     {
         var covers = songs.Select(s => (s.Cover, CoverPainter.Paint(s.Id, s.Style))).ToList();
         var (coverTex, coverIndex) = AtlasBuilder.Pack("HeadIcon", covers);

@@ -11,7 +11,7 @@ internal static class SongDataTable
         "Tag", "Hide", "Genre", "Local", "Hard", "UnlockType", "UnlockNum",
     ];
 
-    public static CsvTable Build(IEnumerable<SongSpec> songs)
+    public static CsvTable Build(IEnumerable<SongDefinition> songs)
     {
         var table = new CsvTable(Columns);
         var seen = new HashSet<int>();

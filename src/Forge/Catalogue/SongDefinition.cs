@@ -4,7 +4,7 @@ using Tamborin.Forge.Audio;
 namespace Tamborin.Forge.Catalogue;
 
 /// <summary>One song of the catalogue: its table row plus the seed and style its music is made from.</summary>
-internal sealed record SongSpec
+internal sealed record SongDefinition
 {
     public required int Id { get; init; }
     public required string Name { get; init; }
