@@ -31,12 +31,14 @@ public sealed class Runtime : IDisposable
         Input = new InputState();
         Platform = new PlatformInfo(options);
         Resources = new ResourceRegistry(options.AssetRoot);
+        Resources.RegisterLoader(AudioClip.LoadFromFile, ".ogg", ".wav", ".mp3");
         Store = new KeyValueStore(Path.Combine(Platform.PersistentDataPath, KeyValueStore.DefaultFileName), () => Clock.UnscaledTime);
         Prefs.Current = Store;
         _current = this;
         AddFrameHook(FramePhase.EndOfFrame, () => Store.FlushIfDue());
         // Finished web requests become visible here, at the start of a frame, never in the middle of one.
         AddFrameHook(FramePhase.EarlyUpdate, () => HttpRequest.PumpCompletions());
+        RenderWorld = new RenderWorld(this);
         backend.Attach(this);
     }
 
@@ -63,6 +65,8 @@ public sealed class Runtime : IDisposable
     public ResourceRegistry Resources { get; }
     /// <summary>The key-value store in the data folder (also reached through <see cref="Prefs"/>).</summary>
     public KeyValueStore Store { get; }
+    /// <summary>The live renderers, cameras, effects, animators and overlays the backend draws.</summary>
+    public RenderWorld RenderWorld { get; }
     /// <summary>When true an exception in game code is thrown out of <see cref="Tick"/> after the frame ends; otherwise only logged.</summary>
     public bool RethrowExceptions { get; set; }
     /// <summary>True while a frame is being run.</summary>

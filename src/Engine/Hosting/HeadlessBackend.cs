@@ -23,7 +23,15 @@ public sealed class HeadlessBackend(int width = 540, int height = 960) : IPlatfo
     }
 
     /// <inheritdoc />
-    public void Render(Runtime runtime) => FramesRendered++;
+    public void Render(Runtime runtime)
+    {
+        FramesRendered++;
+        OverlayPainter.Clear();
+        runtime.RenderWorld.PaintOverlays(OverlayPainter);
+    }
+
+    /// <summary>What the overlay callbacks drew in the last frame.</summary>
+    public RecordingOverlayPainter OverlayPainter { get; } = new();
 
     /// <inheritdoc />
     public void Dispose()
