@@ -151,7 +151,7 @@ public sealed class MultiPathConnector : Behaviour
 
     private PathHandler? CreateRoadSegment(float start, float end, TerrainDirection dir, TerrainSlope slope, RoadResType type)
     {
-        var path = string.Format(System.Globalization.CultureInfo.InvariantCulture, RoadStylePath, (int)type);
+        var path = RoadStylePath.Replace("{0}", ((int)type).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         var template = Runtime.Current.Resources.TryLoad<GameObject>(path);
         if (template is null)
         {
