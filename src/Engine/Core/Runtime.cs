@@ -35,10 +35,10 @@ public sealed class Runtime : IDisposable
         Store = new KeyValueStore(Path.Combine(Platform.PersistentDataPath, KeyValueStore.DefaultFileName), () => Clock.UnscaledTime);
         Prefs.Current = Store;
         _current = this;
+        RenderWorld = new RenderWorld(this);
         AddFrameHook(FramePhase.EndOfFrame, () => Store.FlushIfDue());
         // Finished web requests become visible here, at the start of a frame, never in the middle of one.
         AddFrameHook(FramePhase.EarlyUpdate, () => HttpRequest.PumpCompletions());
-        RenderWorld = new RenderWorld(this);
         backend.Attach(this);
     }
 
