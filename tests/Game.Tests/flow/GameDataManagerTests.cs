@@ -135,8 +135,6 @@ public class GameDataManagerTests
         var store = RecordDataManager.Instance!;
         store.Save(SongData.SongStarKey, song.ToString(), oldStars);
         store.Save(SongData.SongScoreKey, song.ToString(), oldScore);
-        var rankStars = new List<int>();
-        GameDataManager.ApplyGameResultRankDelta = rankStars.Add;
         var data = world.Data;
         data.Init(song);
         data.Stars = stars;
@@ -146,19 +144,18 @@ public class GameDataManagerTests
         Assert.Equal(bestStars == 0 ? oldStars : bestStars, store.GetInt(SongData.SongStarKey, song.ToString(), 0));
         Assert.Equal(globalStars, store.Star);
         Assert.Equal(bestScore, store.GetInt(SongData.SongScoreKey, song.ToString(), 0));
-        Assert.Equal([stars], rankStars);
+        // The run's stars, not only the new ones, become leaderboard points.
+        Assert.Equal(RankManager.CalcStarBonus(stars), RankManager.Instance.weekSaveDatas.Single().score);
     }
 
     [Fact]
     public void SaveGameResult_without_a_song_writes_nothing()
     {
         using var world = World();
-        var calls = 0;
-        GameDataManager.ApplyGameResultRankDelta = _ => calls++;
         world.Data.Init(99);
         world.Data.Stars = 3;
         world.Data.SaveGameResult();
-        Assert.Equal(0, calls);
+        Assert.Empty(RankManager.Instance.weekSaveDatas);
         Assert.Equal(0, RecordDataManager.Instance!.Star);
     }
 }
