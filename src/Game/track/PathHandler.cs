@@ -228,7 +228,15 @@ public sealed class PathHandler : Behaviour
     /// <summary>The stripe's current flash level.</summary>
     public float GetAlpha() => meshRenderer?.material?.GetFloat(AlphaProperty) ?? 0f;
 
-    private void SetAlpha(float value) => meshRenderer?.material?.SetFloat(AlphaProperty, value);
+    // The colour's alpha follows the flash level too, so a plain additive stripe shows the flash.
+    private void SetAlpha(float value)
+    {
+        var m = meshRenderer?.material;
+        if (m is null) return;
+        m.SetFloat(AlphaProperty, value);
+        var c = m.color;
+        m.color = new Color(c.r, c.g, c.b, value);
+    }
 
     protected override void OnDestroy()
     {
