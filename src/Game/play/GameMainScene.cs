@@ -23,8 +23,14 @@ public sealed class GameMainScene : MonoSingleton<GameMainScene>
 
     public GameMainScene() => _isPersistent = false;
 
-    protected override void Initialize()
+    private bool _wired;
+
+    // The wiring runs when the scene root first becomes live (just after the singleton registration of its
+    // wake-up), so the spawner's routines can run on this component.
+    protected override void OnEnable()
     {
+        if (_wired || !ReferenceEquals(Instance, this)) return;
+        _wired = true;
         if (AudioManager.HasInstance) AudioManager.Instance?.StopPreview();
         // The road must exist before blocks are placed and before the car takes its starting pose.
         connector?.Init();

@@ -28,7 +28,6 @@ public static class BlockPrefabs
         resources.RegisterPrefab(Consts.CoinRes, BuildCoin);
         resources.RegisterPrefab(CarBoxCollider.BlockHitEffect, BuildBlockHit);
         resources.RegisterPrefab(CarBoxCollider.CoinEffect, BuildCoinBurst);
-        if (!resources.Exists(Consts.FinalEffect)) resources.RegisterPrefab(Consts.FinalEffect, BuildFirework);
     }
 
     public static GameObject BuildScoreBlock()
@@ -112,19 +111,6 @@ public static class BlockPrefabs
         var back = root.AddComponent<ParticleSystemAutoReturn>();
         back.poolKey = poolKey;
         back.returnObject = root;
-        return root;
-    }
-
-    /// <summary>One firework of the finale: three bursts of different colours, played by the game scene.</summary>
-    public static GameObject BuildFirework()
-    {
-        var root = new GameObject("FinalEffect");
-        var colours = new[] { PlayPalette.Firework, PlayPalette.CoinSpark, PlayPalette.HitSpark };
-        for (int i = 0; i < colours.Length; i++)
-        {
-            var shell = PrefabParts.Child(root.transform, "burst" + i, new Vector3((i - 1) * 3f, 8f + i * 2f, 0f));
-            PrefabParts.Burst(shell.gameObject, colours[i], 40, 1.2f, 7f, 0.5f, playOnAwake: false);
-        }
         return root;
     }
 }

@@ -16,12 +16,11 @@ public static class GameSceneBuilder
     public static readonly Vector3 IntroOffset = new(0f, 11f, -18f);
     public static readonly Vector3 IntroEuler = new(28f, 0f, 0f);
 
-    /// <summary>Supplies the colour theme of the scene (set by the scenery code; none leaves colours fixed).</summary>
-    public static Func<TeleportTheme?>? ThemeProvider { get; set; }
-
     /// <summary>Registers the scene and every template a run takes from the pool.</summary>
     public static void Register(Runtime runtime)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        GamePrefabs.RegisterTrack(runtime.Resources);
         BlockPrefabs.Register(runtime.Resources);
         SceneManager.RegisterScene(SceneName, Build);
     }
@@ -31,7 +30,7 @@ public static class GameSceneBuilder
         var colours = new GameObject("SceneColorManager");
         colours.SetActive(false);
         var colourManager = colours.AddComponent<SceneColorManager>();
-        colourManager.theme = ThemeProvider?.Invoke();
+        colourManager.theme = ThemePalette.Theme;
         colours.SetActive(true);
 
         var root = new GameObject("GameMainScene");
