@@ -123,8 +123,7 @@ public sealed class CarController : Behaviour
         internalTimer = 0f;
         if (carAnimator is not null) carAnimator.enabled = false;
         if (connector is null || connector.pathSegments.Count == 0) return;
-        var first = connector.pathSegments[0];
-        first.GetPoseAtProgress(0f, out var position, out var rotation);
+        connector.GetPoseForTime(0f, out var position, out var rotation);
         transform.SetPositionAndRotation(position, rotation * Mathf.Euler(modelRotationOffset));
     }
 
