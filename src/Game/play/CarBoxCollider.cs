@@ -90,8 +90,12 @@ public sealed class CarBoxCollider : Behaviour
     /// <summary>The landing event of the car's jump clip.</summary>
     public void onJumpLuoDi() => CarController.Instance?.OnJumpComplete();
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => OnContact(other);
+
+    /// <summary>Applies the rules to a contact with another collider (the trigger entry point).</summary>
+    public void OnContact(Collider other)
     {
+        ArgumentNullException.ThrowIfNull(other);
         var go = other.gameObject;
         var name = go.name;
         var block = go.transform.parent?.gameObject ?? go;
