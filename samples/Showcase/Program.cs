@@ -38,11 +38,7 @@ using var host = new DesktopHost(new DesktopHostOptions
     Runtime = new RuntimeOptions { DataPath = dataDir },
 });
 var runtime = host.Runtime;
-var ui = UiSystem.For(runtime);
-var scene = new ShowcaseScene(host.Backend.Scene);
-// Registered after the UI system's own hook, so the text is added to the list it has just rebuilt.
-runtime.AddFrameHook(FramePhase.BeforeRender, () =>
-    scene.Update((float)runtime.Clock.Time, runtime.Clock.DeltaTime, ui.DrawList, ui.TextMeasurer, host.Backend.ScreenWidth, host.Backend.ScreenHeight));
+ShowcaseScene.Build(host.Backend);
 bool captured = false;
 runtime.AddFrameHook(FramePhase.EndOfFrame, () =>
 {

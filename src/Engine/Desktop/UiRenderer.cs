@@ -8,9 +8,10 @@ namespace Tamborin.Engine;
 /// atlases are wired, text through the packaged faces, and nested clips as scissor rectangles. Commands come in
 /// bottom-left screen pixels; Raylib's 2D space is top-left, so every box is flipped (y' = H − y − h).
 /// </summary>
-internal sealed class UiRenderer(RaylibText text)
+internal sealed class UiRenderer(RaylibText text, TextureCache textures)
 {
     private readonly Stack<Rect> _clips = new();
+    private readonly TextureCache _textures = textures;
 
     /// <summary>Draws every command into the current target of the given height.</summary>
     public void Draw(ReadOnlySpan<UiDrawCommand> commands, int screenHeight)
