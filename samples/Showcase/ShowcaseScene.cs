@@ -22,7 +22,7 @@ internal static class ShowcaseScene
     public static Vector3 Centre(float s) => new(9f * MathF.Sin(s / 35f), 0.04f * s + 1.5f * MathF.Sin(s / 50f), s);
 
     /// <summary>Builds the scene in the current runtime.</summary>
-    public static void Build(RaylibBackend backend)
+    public static void Build(RaylibBackend backend, float blur = 0f)
     {
         backend.Lighting.Ambient = new Color(0.55f, 0.5f, 0.6f);
         backend.Lighting.FogStart = 30f;
@@ -37,7 +37,9 @@ internal static class ShowcaseScene
         camera.backgroundColor = _background;
         cameraObject.transform.position = new Vector3(0f, 5f, -10f);
         cameraObject.transform.rotation = Mathf.Euler(14f, 0f, 0f);
-        cameraObject.AddComponent<MotionBlurEffect>();
+        cameraObject.AddComponent<MotionBlurEffect>().amount = blur;
+        // The blur only shows when the view moves.
+        if (blur > 0f) cameraObject.AddComponent<CameraSway>();
 
         BuildRoad();
         BuildCubes();

@@ -20,6 +20,8 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private RaylibOverlayPainter? _overlay;
+    private MotionBlurPass? _blur;
+    private readonly HashSet<string> _unknownEffects = new(StringComparer.Ordinal);
     private RaylibText? _text;
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -129,9 +131,23 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         EnsureTarget();
         var world = runtime.RenderWorld;
         var camera = SceneRenderer.PickCamera(world);
-        Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(SceneRenderer.ToRaylib(SceneRenderer.ClearColor(camera)));
-        if (camera is not null) _scene?.Draw(world, camera, Lighting);
+        var effect = camera is null ? null : ImageEffect(camera);
+        if (effect is not null && camera is not null)
+        {
+            _blur ??= new MotionBlurPass();
+            _blur.Begin(_view.Width, _view.Height);
+            Raylib.ClearBackground(SceneRenderer.ToRaylib(SceneRenderer.ClearColor(camera)));
+            _scene?.Draw(world, camera, Lighting);
+            _blur.End();
+            Raylib.BeginTextureMode(_target);
+            _blur.Compose(effect, camera);
+        }
+        else
+        {
+            Raylib.BeginTextureMode(_target);
+            Raylib.ClearBackground(SceneRenderer.ToRaylib(SceneRenderer.ClearColor(camera)));
+            if (camera is not null) _scene?.Draw(world, camera, Lighting);
+        }
         _ui?.Draw(UiSystem.For(runtime).DrawList.Commands, _view.Height);
         if (_overlay is not null && world.OverlayCount > 0) world.PaintOverlays(_overlay);
         Raylib.EndTextureMode();
@@ -143,6 +159,21 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
             new Rectangle(_view.X, _view.Y, _view.Width, _view.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndDrawing();
         LastRenderSeconds = watch.Elapsed.TotalSeconds;
+    }
+
+    // Every effect is asked each frame (the blur tracks the previous view even while off); the last material wins.
+    private Material? ImageEffect(Camera camera)
+    {
+        Material? pass = null;
+        foreach (var effect in camera.GetEffects())
+        {
+            Material? m = null;
+            Runtime.Guard(effect, () => m = effect.RenderImage(camera));
+            if (m is null) continue;
+            if (m.shader.name == MotionBlurPass.ShaderName) pass = m;
+            else if (_unknownEffects.Add(m.shader.name)) Debug.LogWarning($"[Render] image effect shader '{m.shader.name}' is not drawn by this backend");
+        }
+        return pass;
     }
 
     private void EnsureTarget()
@@ -214,6 +245,7 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         CheckThread();
         _disposed = true;
         _scene?.Dispose();
+        _blur?.Dispose();
         _textures?.Dispose();
         _text?.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);

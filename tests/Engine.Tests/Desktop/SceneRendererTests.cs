@@ -163,4 +163,25 @@ public sealed class SceneRendererTests
         frame.Step();
         Assert.Equal((0, 0, 255), (frame.Centre.R, frame.Centre.G, frame.Centre.B));
     }
+
+    [WindowTheory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void Motion_blur_smears_only_when_switched_on_and_the_view_moves(float amount)
+    {
+        using var frame = new WindowFrame();
+        var camera = frame.AddCamera();
+        var blur = camera.gameObject.AddComponent<MotionBlurEffect>();
+        blur.amount = amount;
+        Quad(new Vector3(0f, 0f, 10f), Unlit(Color.red), size: 4f);
+        frame.Step();
+        int Partial() => frame.Count(c => c.R > 40 && c.R < 215, step: 2);
+        int still = Partial();
+        camera.transform.rotation = Mathf.Euler(0f, 6f, 0f);
+        frame.Step();
+        int moving = Partial();
+        Assert.True(still < 40, $"a still view stays sharp ({still} part-red samples)");
+        if (amount > 0f) Assert.True(moving > still + 100, $"a turning view smears: {moving} part-red samples vs {still} still");
+        else Assert.True(moving < 40, $"blur off stays sharp ({moving} part-red samples)");
+    }
 }
