@@ -12,7 +12,7 @@ public sealed class AudioSource : Behaviour
     private AudioClip? _clip;
     private IAudioVoice? _voice;
     private int _voiceGeneration;
-    private List<IAudioVoice> _oneShots = new();
+    private List<(IAudioVoice voice, float scale)> _oneShots = new();
     private float _volume = 1f, _pitch = 1f;
     private bool _mute, _loop;
     private double _pendingTime;
@@ -94,7 +94,7 @@ public sealed class AudioSource : Behaviour
     {
         LiveVoice()?.Stop();
         _pendingTime = 0;
-        foreach (var s in _oneShots) s.Dispose();
+        foreach (var (voice, _) in _oneShots) voice.Dispose();
         _oneShots.Clear();
     }
 
@@ -108,19 +108,20 @@ public sealed class AudioSource : Behaviour
         }
         _oneShots.RemoveAll(s =>
         {
-            if (s.IsPlaying) return false;
-            s.Dispose();
+            if (s.voice.IsPlaying) return false;
+            s.voice.Dispose();
             return true;
         });
         var voice = AudioSystem.Current.Device.CreateVoice(oneShot);
-        voice.Volume = _mute ? 0f : _volume * Math.Clamp(volumeScale, 0f, 1f);
+        float scale = Math.Clamp(volumeScale, 0f, 1f);
+        voice.Volume = _mute ? 0f : _volume * scale;
         voice.Pitch = _pitch;
         voice.Play();
-        _oneShots.Add(voice);
+        _oneShots.Add((voice, scale));
     }
 
     /// <summary>One-shots still playing.</summary>
-    public int oneShotCount => _oneShots.Count(s => s.IsPlaying);
+    public int oneShotCount => _oneShots.Count(s => s.voice.IsPlaying);
 
     private IAudioVoice? LiveVoice()
     {
@@ -140,6 +141,7 @@ public sealed class AudioSource : Behaviour
 
     private void Apply()
     {
+        foreach (var (shot, scale) in _oneShots) shot.Volume = _mute ? 0f : _volume * scale;
         if (_voice is null) return;
         _voice.Volume = _mute ? 0f : _volume;
         _voice.Loop = _loop;
@@ -172,6 +174,6 @@ public sealed class AudioSource : Behaviour
     protected internal override void OnCloned()
     {
         _voice = null;
-        _oneShots = new List<IAudioVoice>();
+        _oneShots = new List<(IAudioVoice voice, float scale)>();
     }
 }

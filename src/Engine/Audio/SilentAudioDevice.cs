@@ -16,6 +16,8 @@ public sealed class SilentAudioDevice : IAudioDevice
     public bool Paused { get; set; }
     /// <summary>Voices alive (created and not disposed).</summary>
     public int VoiceCount => _voices.Count;
+    /// <summary>The voices alive, for inspection.</summary>
+    public IReadOnlyList<IAudioVoice> Voices => _voices;
     /// <summary>Voices playing now.</summary>
     public int PlayingCount => _voices.Count(v => v.IsPlaying);
 
@@ -63,7 +65,7 @@ public sealed class SilentAudioDevice : IAudioDevice
             if (!_playing) return;
             double length = clip.length;
             Position += dt * Math.Max(0f, Pitch);
-            if (Position < length) return;
+            if (Position < length - 1e-6) return; // float frame steps must not leave the end a hair short
             if (Loop && length > 0) Position %= length;
             else Stop();
         }

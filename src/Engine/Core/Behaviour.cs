@@ -54,14 +54,15 @@ public abstract class Behaviour : Component
     /// <summary>Called when the program is about to quit.</summary>
     protected internal virtual void OnApplicationQuit() { }
 
-    internal void InvokeAwake() => Runtime.Guard(this, Awake);
-    internal void InvokeOnEnable() => Runtime.Guard(this, OnEnable);
-    internal void InvokeStart() => Runtime.Guard(this, Start);
-    internal void InvokeUpdate() => Runtime.Guard(this, Update);
-    internal void InvokeLateUpdate() => Runtime.Guard(this, LateUpdate);
-    internal void InvokeOnDisable() => Runtime.Guard(this, OnDisable);
-    internal void InvokeOnDestroy() => Runtime.Guard(this, OnDestroy);
-    internal void InvokeTriggerEnter(Collider other) => Runtime.Guard(this, () => OnTriggerEnter(other));
+    // Direct calls inside try/catch: a delegate per call would allocate on every Update of every behaviour.
+    internal void InvokeAwake() { try { Awake(); } catch (Exception e) { Runtime.Report(this, e); } }
+    internal void InvokeOnEnable() { try { OnEnable(); } catch (Exception e) { Runtime.Report(this, e); } }
+    internal void InvokeStart() { try { Start(); } catch (Exception e) { Runtime.Report(this, e); } }
+    internal void InvokeUpdate() { try { Update(); } catch (Exception e) { Runtime.Report(this, e); } }
+    internal void InvokeLateUpdate() { try { LateUpdate(); } catch (Exception e) { Runtime.Report(this, e); } }
+    internal void InvokeOnDisable() { try { OnDisable(); } catch (Exception e) { Runtime.Report(this, e); } }
+    internal void InvokeOnDestroy() { try { OnDestroy(); } catch (Exception e) { Runtime.Report(this, e); } }
+    internal void InvokeTriggerEnter(Collider other) { try { OnTriggerEnter(other); } catch (Exception e) { Runtime.Report(this, e); } }
 
     /// <summary>Starts a routine; it runs at once up to its first yield.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)

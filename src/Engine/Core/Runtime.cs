@@ -31,15 +31,15 @@ public sealed class Runtime : IDisposable
         Input = new InputState();
         Platform = new PlatformInfo(options);
         Resources = new ResourceRegistry(options.AssetRoot);
-        Store = new KeyValueStore(Path.Combine(Platform.PersistentDataPath, KeyValueStore.DefaultFileName), () => Clock.UnscaledTime);
-        Prefs.Current = Store;
         Resources.RegisterLoader(AudioClip.LoadFromFile, ".ogg", ".wav", ".mp3");
         Resources.RegisterLoader(SpriteAtlas.LoadFromFile, ".json");
+        Store = new KeyValueStore(Path.Combine(Platform.PersistentDataPath, KeyValueStore.DefaultFileName), () => Clock.UnscaledTime);
+        Prefs.Current = Store;
         _current = this;
+        RenderWorld = new RenderWorld(this);
         AddFrameHook(FramePhase.EndOfFrame, () => Store.FlushIfDue());
         // Finished web requests become visible here, at the start of a frame, never in the middle of one.
         AddFrameHook(FramePhase.EarlyUpdate, () => HttpRequest.PumpCompletions());
-        RenderWorld = new RenderWorld(this);
         backend.Attach(this);
     }
 
@@ -111,7 +111,8 @@ public sealed class Runtime : IDisposable
             RunHooks(FramePhase.BeforeLateUpdate);
             Behaviours.RunLateUpdate();
             RunHooks(FramePhase.BeforeRender);
-            Guard(null, () => Backend.Render(this));
+            try { Backend.Render(this); }
+            catch (Exception e) { Report(null, e); }
             Routines.RunEndOfFramePass();
             RunHooks(FramePhase.EndOfFrame);
             ProcessDestroys();

@@ -14,8 +14,8 @@ public sealed class Animator : Behaviour
     public const string AnyState = "Any State";
 
     private Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
-    private List<(string from, string to, string? trigger, float exitTime)> _transitions = new();
-    private HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private List<(string from, string to, int? trigger, float exitTime)> _transitions = new();
+    private HashSet<int> _triggers = new();
     private AnimatorState? _default, _current;
     private float _time;
     private bool _inclusiveStart;
@@ -50,17 +50,36 @@ public sealed class Animator : Behaviour
     {
         if (from != AnyState && !_states.ContainsKey(from)) throw new ArgumentException($"no state '{from}'", nameof(from));
         if (!_states.ContainsKey(to)) throw new ArgumentException($"no state '{to}'", nameof(to));
-        if (!_transitions.Contains((from, to, trigger, exitTime))) _transitions.Add((from, to, trigger, exitTime));
+        int? id = trigger is null ? null : StringToHash(trigger);
+        if (!_transitions.Contains((from, to, id, exitTime))) _transitions.Add((from, to, id, exitTime));
+    }
+
+    /// <summary>A stable id for a parameter name (FNV-1a of its UTF-16 code units), usable instead of the name.</summary>
+    public static int StringToHash(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char c in name) h = (h ^ c) * 16777619;
+            return (int)h;
+        }
     }
 
     /// <summary>Sets a trigger; it stays set until a transition uses it or it is reset.</summary>
-    public void SetTrigger(string name) => _triggers.Add(name);
+    public void SetTrigger(string name) => _triggers.Add(StringToHash(name));
+
+    /// <summary>Sets a trigger by its <see cref="StringToHash"/> id.</summary>
+    public void SetTrigger(int id) => _triggers.Add(id);
 
     /// <summary>Clears a trigger.</summary>
-    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public void ResetTrigger(string name) => _triggers.Remove(StringToHash(name));
+
+    /// <summary>Clears a trigger by its id.</summary>
+    public void ResetTrigger(int id) => _triggers.Remove(id);
 
     /// <summary>True while a trigger is set and unused.</summary>
-    public bool GetTrigger(string name) => _triggers.Contains(name);
+    public bool GetTrigger(string name) => _triggers.Contains(StringToHash(name));
 
     /// <summary>Plays a state from a normalised time (layer −1 or 0: the only layer); an unknown name logs a warning.</summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
@@ -99,10 +118,10 @@ public sealed class Animator : Behaviour
         }
         foreach (var (from, to, trigger, _) in _transitions)
         {
-            if (trigger is null || !_triggers.Contains(trigger)) continue;
+            if (trigger is not { } id || !_triggers.Contains(id)) continue;
             if (from != AnyState && from != _current!.name) continue;
             if (from == AnyState && to == _current!.name) continue;
-            _triggers.Remove(trigger);
+            _triggers.Remove(id);
             Enter(_states[to], 0f);
             break;
         }
@@ -154,7 +173,7 @@ public sealed class Animator : Behaviour
         // The copy gets its own tables (the state objects, which describe the clips, stay shared) and no play state.
         _states = new Dictionary<string, AnimatorState>(_states, StringComparer.Ordinal);
         _transitions = [.. _transitions];
-        _triggers = new HashSet<string>(StringComparer.Ordinal);
+        _triggers = new HashSet<int>();
         _current = null;
         _time = 0f;
     }

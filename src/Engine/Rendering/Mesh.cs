@@ -39,6 +39,10 @@ public sealed class Mesh : EngineObject
         {
             ArgumentNullException.ThrowIfNull(value);
             var count = value.Length;
+            foreach (var tris in _subMeshes)
+                foreach (var i in tris)
+                    if (i >= count)
+                        throw new ArgumentException($"Mesh '{name}': {count} vertices are fewer than the triangles use; set the triangles first or Clear", nameof(value));
             _vertices = (Vector3[])value.Clone();
             if (_normals.Length != count) _normals = [];
             if (_colors.Length != count) _colors = [];

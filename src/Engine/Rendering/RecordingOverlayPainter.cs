@@ -10,11 +10,13 @@ public sealed class RecordingOverlayPainter : IOverlayPainter
 
     /// <summary>Texts drawn since the last <see cref="Clear"/>.</summary>
     public IReadOnlyList<string> Texts => _texts;
-    /// <summary>Rectangles drawn since the last <see cref="Clear"/>.</summary>
+    /// <summary>Rectangles (plain or textured) drawn since the last <see cref="Clear"/>, with their colour or tint.</summary>
     public IReadOnlyList<(Rect rect, Color color)> Rects => _rects;
 
     /// <inheritdoc />
     public void DrawRect(Rect rect, Color color) => _rects.Add((rect, color));
+    /// <inheritdoc />
+    public void DrawTexture(Rect rect, Texture2D texture, Color tint) => _rects.Add((rect, tint));
     /// <inheritdoc />
     public void DrawText(string text, Vector2 position, float fontSize, Color color) => _texts.Add(text ?? string.Empty);
     /// <summary>Forgets what was drawn.</summary>

@@ -1,0 +1,43 @@
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>The current text language and text lookups.</summary>
+public static class LanguageManager
+{
+    public const string LanguageKey = "language";
+
+    public static string curLanguage = "EN";
+
+    public static event Action? OnLanguageChanged;
+
+    /// <summary>The text of a key in <paramref name="country"/>, or in the current language when it is empty.</summary>
+    public static string GetValueByKey(string key, string country = "")
+    {
+        var code = string.IsNullOrEmpty(country) ? curLanguage : country;
+        var text = LanguageEntity.Instance.GetDataById(key, code);
+        // A language column that was not loaded gives no text; it is reported like an empty cell.
+        if (!string.IsNullOrEmpty(text))
+            return text.Replace("\\n", "\n", StringComparison.Ordinal).Replace("\\\"", "\"", StringComparison.Ordinal);
+        Debug.LogError("获取语言表字段错误：key:" + key + " country: " + code);
+        return key;
+    }
+
+    public static string GetLanguage() => curLanguage;
+
+    /// <summary>Switches the language, stores it (plain, written to disk at once) and tells the texts.</summary>
+    public static void SetLanguage(string language)
+    {
+        curLanguage = language;
+        if (Prefs.Current is not null)
+        {
+            Prefs.SetString(LanguageKey, language ?? string.Empty);
+            Prefs.Save();
+        }
+        else
+        {
+            Debug.LogWarning("[LanguageManager] 没有可用的存储，语言设置未保存");
+        }
+        OnLanguageChanged?.Invoke();
+    }
+}

@@ -1,0 +1,84 @@
+using System.Text;
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>
+/// The comma-separated table format: a header row, then one row per line. There is no quoting or
+/// escaping; every separator splits. Bad rows are logged and skipped, never thrown.
+/// </summary>
+internal static class CsvTableReader
+{
+    private const char ByteOrderMark = '\uFEFF';
+
+    /// <summary>The table's text: downloaded copy, then streaming copy, then packaged resource; null when none.</summary>
+    public static string? ReadSource(string csvName)
+    {
+        if (!IsPlainName(csvName))
+        {
+            Debug.LogWarning("[Table] 表名无效，已忽略: " + csvName);
+            return null;
+        }
+        if (!Runtime.HasCurrent) return null;
+        var downloaded = Path.Combine(Application.persistentDataPath, "song", csvName + ".csv");
+        var text = TryReadFile(downloaded);
+        if (text is not null) return text;
+        var streaming = Path.Combine(Application.streamingAssetsPath, csvName + ".csv");
+        text = TryReadFile(streaming);
+        if (text is not null) return text;
+        return Runtime.Current.Resources.TryLoad<TextAsset>("datas/" + csvName)?.text;
+    }
+
+    public static List<TRow> Parse<TRow>(string? csvText, Func<Dictionary<string, string>, TRow> rowParser, char separator)
+    {
+        var result = new List<TRow>();
+        if (string.IsNullOrWhiteSpace(csvText)) return result;
+        // A leading byte-order mark would otherwise stick to the first column's name and hide that column.
+        if (csvText[0] == ByteOrderMark) csvText = csvText[1..];
+        using var reader = new StringReader(csvText);
+        var headerLine = reader.ReadLine();
+        if (string.IsNullOrWhiteSpace(headerLine)) return result;
+        var header = headerLine.Split(separator);
+        for (int i = 0; i < header.Length; i++) header[i] = header[i].Trim();
+
+        string? line;
+        while ((line = reader.ReadLine()) is not null)
+        {
+            if (string.IsNullOrWhiteSpace(line)) continue;
+            var cells = line.Split(separator);
+            var row = new Dictionary<string, string>(header.Length, StringComparer.OrdinalIgnoreCase);
+            for (int i = 0; i < header.Length; i++)
+                row[header[i]] = i < cells.Length ? cells[i].Trim() : string.Empty;
+            TRow parsed;
+            try
+            {
+                parsed = rowParser(row);
+            }
+            catch (Exception e)
+            {
+                Debug.LogWarning("CSV 行解析失败: " + e.Message);
+                continue;
+            }
+            result.Add(parsed);
+        }
+        return result;
+    }
+
+    // Table names are single file names; anything that could climb out of the folders is refused.
+    private static bool IsPlainName(string? name) =>
+        !string.IsNullOrWhiteSpace(name) && name != "." && name != ".." &&
+        name.IndexOfAny(['/', '\\', ':']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+
+    private static string? TryReadFile(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? Encoding.UTF8.GetString(File.ReadAllBytes(path)) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("[Table] 无法读取 " + path + ": " + e.Message);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tamborin;
+
+public enum SponsorCardKind
+{
+    Interstitial = 0,
+    Rewarded = 1,
+}

@@ -1,0 +1,6 @@
+namespace Tamborin.Manager;
+
+public enum RedPointFeature
+{
+    Leaderboard = 0,
+}

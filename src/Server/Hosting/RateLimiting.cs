@@ -1,0 +1,40 @@
+using System.Globalization;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.RateLimiting;
+using Tamborin.Server.Endpoints;
+
+namespace Tamborin.Server.Hosting;
+
+/// <summary>Per-client (remote address) fixed-window limit on the API; refusals answer 429 with Retry-After.</summary>
+internal static class RateLimiting
+{
+    public static void Add(IServiceCollection services, ServerSettings settings)
+    {
+        services.AddRateLimiter(options =>
+        {
+            options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+            {
+                if (settings.RateLimitPermits == 0 || !context.Request.Path.StartsWithSegments("/api"))
+                    return RateLimitPartition.GetNoLimiter("unlimited");
+                var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+                return RateLimitPartition.GetFixedWindowLimiter(client, _ => new FixedWindowRateLimiterOptions
+                {
+                    PermitLimit = settings.RateLimitPermits,
+                    Window = settings.RateLimitWindow,
+                    QueueLimit = 0,
+                    AutoReplenishment = true,
+                });
+            });
+            options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            options.OnRejected = async (context, cancellationToken) =>
+            {
+                var retry = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after)
+                    ? after
+                    : settings.RateLimitWindow;
+                context.HttpContext.Response.Headers.RetryAfter =
+                    Math.Max(1, (int)Math.Ceiling(retry.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+                await ApiEnvelope.WriteErrorAsync(context.HttpContext, StatusCodes.Status429TooManyRequests, "too many requests");
+            };
+        });
+    }
+}

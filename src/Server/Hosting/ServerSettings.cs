@@ -1,0 +1,63 @@
+namespace Tamborin.Server.Hosting;
+
+/// <summary>The options after defaults are applied: absolute folders, the secret in use, the time zone.</summary>
+internal sealed class ServerSettings
+{
+    public required string AppCode { get; init; }
+    public required string AppSecret { get; init; }
+    public required string DataFolder { get; init; }
+    public required string ContentFolder { get; init; }
+    public required string RemoteConfigFile { get; init; }
+    public required TimeZoneInfo TimeZone { get; init; }
+    public required TimeSpan SignatureWindow { get; init; }
+    public required int MaxBodyBytes { get; init; }
+    public required int RateLimitPermits { get; init; }
+    public required TimeSpan RateLimitWindow { get; init; }
+    public required int AroundHalfWindow { get; init; }
+    public required int MaxPageSize { get; init; }
+
+    public required string DatabasePath { get; init; }
+
+    public static ServerSettings Resolve(ServerOptions options)
+    {
+        if (string.IsNullOrWhiteSpace(options.AppCode))
+            throw new InvalidOperationException("[Server] Server:AppCode must not be empty.");
+        if (options.SignatureWindowSeconds <= 0)
+            throw new InvalidOperationException("[Server] Server:SignatureWindowSeconds must be positive.");
+        if (options.MaxBodyBytes <= 0)
+            throw new InvalidOperationException("[Server] Server:MaxBodyBytes must be positive.");
+
+        var dataFolder = Path.GetFullPath(string.IsNullOrWhiteSpace(options.DataFolder) ? "data" : options.DataFolder);
+        Directory.CreateDirectory(dataFolder);
+        var content = string.IsNullOrWhiteSpace(options.ContentFolder)
+            ? Path.Combine(dataFolder, "content")
+            : Path.GetFullPath(options.ContentFolder);
+        var remoteConfig = string.IsNullOrWhiteSpace(options.RemoteConfigFile)
+            ? Path.Combine(dataFolder, "remote_config.json")
+            : Path.GetFullPath(options.RemoteConfigFile);
+        var secret = string.IsNullOrWhiteSpace(options.AppSecret)
+            ? AppSecretStore.LoadOrCreate(dataFolder)
+            : options.AppSecret.Trim();
+
+        return new ServerSettings
+        {
+            AppCode = options.AppCode.Trim(),
+            AppSecret = secret,
+            DataFolder = dataFolder,
+            DatabasePath = string.IsNullOrWhiteSpace(options.DatabaseFile)
+                ? Path.Combine(dataFolder, "tamborin.db")
+                : Path.GetFullPath(options.DatabaseFile),
+            ContentFolder = content,
+            RemoteConfigFile = remoteConfig,
+            TimeZone = string.IsNullOrWhiteSpace(options.TimeZone)
+                ? TimeZoneInfo.Local
+                : TimeZoneInfo.FindSystemTimeZoneById(options.TimeZone.Trim()),
+            SignatureWindow = TimeSpan.FromSeconds(options.SignatureWindowSeconds),
+            MaxBodyBytes = options.MaxBodyBytes,
+            RateLimitPermits = Math.Max(0, options.RateLimitPermits),
+            RateLimitWindow = TimeSpan.FromSeconds(Math.Max(1, options.RateLimitWindowSeconds)),
+            AroundHalfWindow = Math.Clamp(options.AroundHalfWindow, 0, 50),
+            MaxPageSize = Math.Clamp(options.MaxPageSize, 1, 1000),
+        };
+    }
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Text;
+using Microsoft.AspNetCore.Http.Features;
+using Tamborin.Server.Endpoints;
+using Tamborin.Server.Hosting;
+
+namespace Tamborin.Server.Security;
+
+/// <summary>
+/// Checks the signature of endpoints marked with <see cref="RequireSignatureAttribute"/> over the
+/// exact request target and body bytes received; refuses stale time stamps and replayed nonces.
+/// </summary>
+internal sealed class SignatureMiddleware(RequestDelegate next, ServerSettings settings, TimeProvider clock,
+    NonceCache nonces, ILogger<SignatureMiddleware> logger)
+{
+    public const string SignatureHeader = "X-Signature";
+    public const string TimestampHeader = "X-Timestamp";
+    public const string NonceHeader = "X-Nonce";
+
+    private const int MaxNonceLength = 64;
+
+    public async Task InvokeAsync(HttpContext context)
+    {
+        if (context.GetEndpoint()?.Metadata.GetMetadata<RequireSignatureAttribute>() is null)
+        {
+            await next(context);
+            return;
+        }
+
+        var body = await ReadBodyAsync(context);
+        if (body is null)
+        {
+            Refuse(context, "body too large");
+            await ApiEnvelope.WriteErrorAsync(context, StatusCodes.Status413PayloadTooLarge,
+                $"request body larger than {settings.MaxBodyBytes} bytes");
+            return;
+        }
+
+        var failure = Check(context, body);
+        if (failure is not null)
+        {
+            Refuse(context, failure);
+            await ApiEnvelope.WriteErrorAsync(context, StatusCodes.Status401Unauthorized, failure);
+            return;
+        }
+
+        context.Features.Set(new RequestBody(body));
+        await next(context);
+    }
+
+    private string? Check(HttpContext context, byte[] body)
+    {
+        var headers = context.Request.Headers;
+        string signature = headers[SignatureHeader].ToString();
+        string timestamp = headers[TimestampHeader].ToString();
+        string nonce = headers[NonceHeader].ToString();
+        if (signature.Length == 0 || timestamp.Length == 0 || nonce.Length == 0)
+            return "missing signature headers (X-Signature, X-Timestamp, X-Nonce)";
+        if (nonce.Length > MaxNonceLength)
+            return "invalid nonce";
+        if (!long.TryParse(timestamp, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds))
+            return "invalid timestamp";
+
+        var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        var window = (long)settings.SignatureWindow.TotalSeconds;
+        if (Math.Abs(now - seconds) > window)
+            return "timestamp outside the accepted window";
+
+        var minified = RequestSignature.Minify(Encoding.UTF8.GetString(body));
+        var expected = RequestSignature.Compute(settings.AppCode, timestamp, nonce, SignedTarget(context), minified, settings.AppSecret);
+        if (!RequestSignature.Matches(expected, signature))
+            return "invalid signature";
+
+        // Only a correctly signed request may spend a nonce, so forged requests cannot block real ones.
+        if (!nonces.TryUse(nonce, now, window))
+            return "nonce already used";
+        return null;
+    }
+
+    /// <summary>The path and query exactly as sent (still escaped), which is what the client signed.</summary>
+    private static string SignedTarget(HttpContext context)
+    {
+        var raw = context.Features.Get<IHttpRequestFeature>()?.RawTarget;
+        if (!string.IsNullOrEmpty(raw) && raw[0] == '/')
+            return raw;
+        var request = context.Request;
+        return request.PathBase.ToUriComponent() + request.Path.ToUriComponent() + request.QueryString.ToUriComponent();
+    }
+
+    private async Task<byte[]?> ReadBodyAsync(HttpContext context)
+    {
+        var request = context.Request;
+        if (request.ContentLength > settings.MaxBodyBytes)
+            return null;
+        using var buffer = new MemoryStream();
+        var chunk = new byte[4096];
+        int read;
+        while ((read = await request.Body.ReadAsync(chunk, context.RequestAborted)) > 0)
+        {
+            if (buffer.Length + read > settings.MaxBodyBytes)
+                return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
+    private void Refuse(HttpContext context, string reason) =>
+        logger.LogWarning("[Auth] refused {Method} {Path} from {Remote}: {Reason}",
+            context.Request.Method, context.Request.Path.Value, context.Connection.RemoteIpAddress, reason);
+}

@@ -1,0 +1,72 @@
+using Microsoft.Data.Sqlite;
+
+namespace Tamborin.Server.Storage;
+
+/// <summary>Schema steps applied in order at start-up; the database's user_version records how many ran.</summary>
+internal static class SqliteMigrations
+{
+    private static readonly string[] _steps =
+    [
+        """
+        CREATE TABLE players (
+            seq INTEGER PRIMARY KEY,
+            id TEXT NOT NULL UNIQUE,
+            owner_uuid TEXT NOT NULL,
+            username TEXT, user_email TEXT, display_name TEXT, avatar_data TEXT,
+            language TEXT, location TEXT, timezone TEXT, data TEXT, version TEXT,
+            devices TEXT, request_id TEXT,
+            created_ms INTEGER NOT NULL,
+            updated_ms INTEGER NOT NULL
+        );
+        CREATE TABLE board_rows (
+            board TEXT NOT NULL,
+            period INTEGER NOT NULL,
+            player_seq INTEGER NOT NULL REFERENCES players(seq),
+            score INTEGER NOT NULL,
+            reached_ms INTEGER NOT NULL,
+            PRIMARY KEY (board, period, player_seq)
+        ) WITHOUT ROWID;
+        CREATE INDEX ix_board_order ON board_rows (board, period, score DESC, reached_ms, player_seq);
+        """,
+        // Row counts per board period, kept by the writer: counting a 100,000-row board costs
+        // milliseconds on every page request.
+        """
+        CREATE TABLE board_counts (
+            board TEXT NOT NULL,
+            period INTEGER NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (board, period)
+        ) WITHOUT ROWID;
+        INSERT INTO board_counts (board, period, n)
+            SELECT board, period, COUNT(*) FROM board_rows GROUP BY board, period;
+        """,
+    ];
+
+    public static void Apply(SqliteConnection connection, ILogger logger)
+    {
+        var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version;"), System.Globalization.CultureInfo.InvariantCulture);
+        if (version > _steps.Length)
+            throw new InvalidOperationException($"[Storage] database schema {version} is newer than this server ({_steps.Length}).");
+        for (var step = version; step < _steps.Length; step++)
+        {
+            using var transaction = connection.BeginTransaction();
+            using (var command = connection.CreateCommand())
+            {
+                command.Transaction = transaction;
+                // user_version cannot take a parameter; the value is our own step number.
+                command.CommandText = _steps[step] + $"\nPRAGMA user_version = {step + 1};";
+                command.ExecuteNonQuery();
+            }
+            transaction.Commit();
+            var reached = step + 1;
+            logger.LogInformation("[Storage] schema migrated to {Version}", reached);
+        }
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}

@@ -1,0 +1,114 @@
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace Tamborin.Server.Storage;
+
+/// <summary>
+/// The single writer of the database: write jobs queue up and run on one connection, many per
+/// transaction, each inside its own savepoint so one failing job leaves the others intact.
+/// A job's task completes only after its transaction has been committed.
+/// </summary>
+internal sealed class SqliteWriter : IAsyncDisposable
+{
+    private const int MaxBatch = 256;
+
+    private readonly Channel<IWriteJob> _queue = Channel.CreateUnbounded<IWriteJob>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly SqliteConnection _connection;
+    private readonly ILogger _logger;
+    private readonly Task _loop;
+
+    public SqliteWriter(SqliteConnection connection, ILogger logger)
+    {
+        _connection = connection;
+        _logger = logger;
+        _loop = Task.Run(RunAsync);
+    }
+
+    public Task<T> EnqueueAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken cancellationToken)
+    {
+        var job = new WriteJob<T>(work);
+        ObjectDisposedException.ThrowIf(!_queue.Writer.TryWrite(job), this);
+        return job.Task.WaitAsync(cancellationToken);
+    }
+
+    private async Task RunAsync()
+    {
+        var batch = new List<IWriteJob>(MaxBatch);
+        while (await _queue.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var job))
+                batch.Add(job);
+            RunBatch(batch);
+        }
+    }
+
+    private void RunBatch(List<IWriteJob> batch)
+    {
+        try
+        {
+            using var transaction = _connection.BeginTransaction();
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var savepoint = "job" + i;
+                transaction.Save(savepoint);
+                try
+                {
+                    batch[i].Run(_connection, transaction);
+                    transaction.Release(savepoint);
+                }
+                catch (Exception ex)
+                {
+                    transaction.Rollback(savepoint);
+                    transaction.Release(savepoint);
+                    batch[i].SetFailed(ex);
+                }
+            }
+            transaction.Commit();
+        }
+        catch (Exception ex)
+        {
+            _logger.LogError(ex, "[Storage] write batch of {Count} failed", batch.Count);
+            foreach (var job in batch)
+                job.SetFailed(ex);
+            return;
+        }
+        foreach (var job in batch)
+            job.Complete();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _queue.Writer.TryComplete();
+        await _loop;
+        await _connection.DisposeAsync();
+    }
+
+    private interface IWriteJob
+    {
+        void Run(SqliteConnection connection, SqliteTransaction transaction);
+        void SetFailed(Exception error);
+        void Complete();
+    }
+
+    private sealed class WriteJob<T>(Func<SqliteConnection, SqliteTransaction, T> work) : IWriteJob
+    {
+        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? _result;
+        private Exception? _error;
+
+        public Task<T> Task => _done.Task;
+
+        public void Run(SqliteConnection connection, SqliteTransaction transaction) => _result = work(connection, transaction);
+
+        public void SetFailed(Exception error) => _error ??= error;
+
+        public void Complete()
+        {
+            if (_error is not null)
+                _done.TrySetException(_error);
+            else
+                _done.TrySetResult(_result!);
+        }
+    }
+}
