@@ -1,0 +1,180 @@
+using System.Globalization;
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>
+/// The game's three sound paths: the run's music (its playback position is the run's clock), overlapping
+/// one-shot effects muted by the "MusicOn" setting, and menu previews that fade in and hold the music.
+/// </summary>
+public sealed class AudioManager : MonoSingleton<AudioManager>
+{
+    public const string AudioFolder = "Audios/";
+
+    public AudioSource? bgmSource;
+    public AudioSource? sfxSource;
+    public AudioSource? previewSource;
+    public string nowPreview = string.Empty;
+    public Dictionary<int, AudioClip> bgmCache = new();
+    public Dictionary<string, AudioClip> sfxCache = new(StringComparer.Ordinal);
+    public float previewFadeDuration = 2f;
+
+    private Tween? _previewTween;
+
+    /// <summary>Raised with the current preview name, or "" when the preview stops.</summary>
+    public event Action<string>? OnPreviewChanged;
+
+    /// <summary>
+    /// Fetches a preview clip that is not packaged (download or disk): preview name, on success, on error.
+    /// The resource manager plugs in here; without it such previews log an error and stay silent.
+    /// </summary>
+    public static Action<string, Action<AudioClip>, Action<string>>? LoadRemoteClip { get; set; }
+
+    protected override void Initialize()
+    {
+        bgmSource ??= CreateSource("bgmSource");
+        sfxSource ??= CreateSource("sfxSource");
+        previewSource ??= CreateSource("previewSource");
+    }
+
+    private AudioSource CreateSource(string sourceName)
+    {
+        var go = new GameObject(sourceName);
+        go.transform.SetParent(transform, false);
+        var source = go.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        return source;
+    }
+
+    private static AudioClip? LoadPackaged(string name) => Runtime.Current.Resources.TryLoad<AudioClip>(AudioFolder + name);
+
+    /// <summary>Makes the packaged music of the song the music source's clip.</summary>
+    public void LoadBGM(int songId)
+    {
+        if (!bgmCache.TryGetValue(songId, out var clip))
+        {
+            var loaded = LoadPackaged(songId.ToString(CultureInfo.InvariantCulture));
+            if (loaded is null)
+            {
+                Debug.LogError(string.Format(CultureInfo.InvariantCulture, "AudioManager: 无法加载 Audios/{0}", songId));
+                return;
+            }
+            clip = loaded;
+            bgmCache[songId] = clip;
+        }
+        if (bgmSource is null) return;
+        bgmSource.clip = clip;
+        clip.LoadAudioData();
+    }
+
+    /// <summary>Plays the music, resuming where it was paused; nothing when already playing or without a clip.</summary>
+    public void PlayBGM()
+    {
+        if (bgmSource?.clip is null || bgmSource.isPlaying) return;
+        bgmSource.Play();
+    }
+
+    public void PauseBGM()
+    {
+        if (bgmSource is { isPlaying: true }) bgmSource.Pause();
+    }
+
+    public void ReplayBGM()
+    {
+        if (bgmSource?.clip is null) return;
+        bgmSource.Stop();
+        bgmSource.Play();
+    }
+
+    /// <summary>Plays an effect once over whatever plays; muted when the music setting is off.</summary>
+    public void PlaySFX(string clipName, float volume)
+    {
+        if (sfxSource is null) return;
+        var store = RecordDataManager.Instance;
+        sfxSource.mute = !(store?.GetBool(RecordDataManager.MusicOnKey, true) ?? true);
+        if (!sfxCache.TryGetValue(clipName, out var clip))
+        {
+            var loaded = LoadPackaged(clipName);
+            if (loaded is null)
+            {
+                Debug.LogError("AudioManager: 无法加载 Audios/" + clipName);
+                return;
+            }
+            clip = loaded;
+            sfxCache[clipName] = clip;
+        }
+        sfxSource.PlayOneShot(clip, volume);
+    }
+
+    /// <summary>Starts a song preview (packaged, else fetched); an empty name stops the preview.</summary>
+    public void StartPreview(string preview)
+    {
+        if (string.IsNullOrEmpty(preview))
+        {
+            StopPreview();
+            return;
+        }
+        nowPreview = preview;
+        var packaged = LoadPackaged(preview);
+        if (packaged is not null)
+        {
+            PlayPreviewClip(packaged);
+            return;
+        }
+        if (LoadRemoteClip is null)
+        {
+            Debug.LogError("AudioManager: 无法加载 Audios/" + preview);
+            return;
+        }
+        LoadRemoteClip(preview, PlayPreviewClip, message => Debug.LogError(message));
+    }
+
+    private void PlayPreviewClip(AudioClip clip)
+    {
+        if (previewSource is null) return;
+        _previewTween?.Kill();
+        previewSource.clip = clip;
+        previewSource.loop = true;
+        previewSource.volume = 0f;
+        previewSource.Play();
+        bgmSource?.Pause();
+        OnPreviewChanged?.Invoke(GetCurrentPreviewName());
+        var source = previewSource;
+        _previewTween = Tween.To(() => source.volume, v => source.volume = v, 1f, previewFadeDuration)
+            .SetTarget(source)
+            .OnComplete(() => OnPreviewChanged?.Invoke(GetCurrentPreviewName()));
+    }
+
+    /// <summary>Stops a playing preview and resumes the music; nothing when no preview plays.</summary>
+    public void StopPreview()
+    {
+        _previewTween?.Kill();
+        _previewTween = null;
+        if (previewSource is null || !previewSource.isPlaying) return;
+        previewSource.Stop();
+        OnPreviewChanged?.Invoke(string.Empty);
+        bgmSource?.UnPause();
+    }
+
+    public string GetCurrentPreviewName() => previewSource?.clip is not null ? nowPreview : string.Empty;
+
+    /// <summary>Stops everything and forgets the cached clips.</summary>
+    public void Clear()
+    {
+        bgmCache.Clear();
+        sfxCache.Clear();
+        if (bgmSource is not null)
+        {
+            bgmSource.Stop();
+            bgmSource.clip = null;
+        }
+        sfxSource?.Stop();
+        if (previewSource is not null)
+        {
+            _previewTween?.Kill();
+            _previewTween = null;
+            previewSource.Stop();
+            previewSource.clip = null;
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>
+/// The three colour schemes of the scene and the materials that carry them. Materials are made once per
+/// runtime and shared, so a scheme switch swaps shared materials and never copies one.
+/// </summary>
+public static class ThemePalette
+{
+    public const string RoadStyleKey = SceneColorManager.RoadStyleKey;
+    public const string EdgeKey = "edge";
+    public const string GroundKey = "ground";
+    public const string SkyKey = "sky";
+    public const string BlockKey = "block";
+    public const string DecorKey = "decor";
+    public const string MountainKey = "mountain";
+    public const string FlashKey = "flash";
+
+    public const string OpaqueShader = "Unlit/Color";
+    public const string GlowShader = "Particles/Additive";
+
+    // Scheme 0 violet night with cyan edges, 1 deep blue with magenta, 2 ember with gold.
+    private static readonly (string key, string shader, Color[] colors)[] _schemes =
+    [
+        (RoadStyleKey, OpaqueShader, [Hex(0x1B1035), Hex(0x0B1A3A), Hex(0x2A0F12)]),
+        (EdgeKey, GlowShader, [Hex(0x21F3FF), Hex(0xFF2FD6), Hex(0xFFB224)]),
+        (GroundKey, OpaqueShader, [Hex(0x0A0618), Hex(0x040B1C), Hex(0x140606)]),
+        (SkyKey, OpaqueShader, [Hex(0x7A3CFF), Hex(0x2F7BFF), Hex(0xFF5A2A)]),
+        (BlockKey, GlowShader, [Hex(0xFF4FD8), Hex(0x3CFFB4), Hex(0x43D5FF)]),
+        (DecorKey, GlowShader, [Hex(0xB46BFF), Hex(0x3FA9FF), Hex(0xFF7A3D)]),
+        (MountainKey, OpaqueShader, [Hex(0x2C1458), Hex(0x10285A), Hex(0x4A1A10)]),
+        (FlashKey, GlowShader, [Hex(0x9FFBFF), Hex(0xFF9BEF), Hex(0xFFE08A)]),
+    ];
+
+    private static Runtime? _owner;
+    private static Dictionary<string, Material[]> _materials = new(StringComparer.Ordinal);
+    private static TeleportTheme? _theme;
+
+    private static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
+
+    private static void EnsureBuilt()
+    {
+        var rt = Runtime.Current;
+        if (ReferenceEquals(_owner, rt) && _theme is not null) return;
+        _owner = rt;
+        _materials = new Dictionary<string, Material[]>(StringComparer.Ordinal);
+        var theme = new TeleportTheme { name = "SceneTheme", totalColorCount = SceneColorManager.SchemeCount };
+        foreach (var (key, shaderName, colors) in _schemes)
+        {
+            var shader = Shader.Find(shaderName)!;
+            var list = new Material[colors.Length];
+            for (int i = 0; i < colors.Length; i++) list[i] = new Material(shader) { name = key + "_" + i, color = colors[i] };
+            _materials[key] = list;
+            theme.materialEntries.Add(new MaterialEntry { key = key, material = new List<Material>(list) });
+        }
+        _theme = theme;
+    }
+
+    /// <summary>The scene's theme asset (one per runtime).</summary>
+    public static TeleportTheme Theme
+    {
+        get
+        {
+            EnsureBuilt();
+            return _theme!;
+        }
+    }
+
+    /// <summary>The shared material of a key in a scheme (scheme 0 by default).</summary>
+    public static Material Get(string key, int scheme = 0)
+    {
+        EnsureBuilt();
+        return _materials[key][scheme];
+    }
+
+    /// <summary>A fresh material of a key's scheme-0 colour, for a renderer that animates its own copy (the hit flash).</summary>
+    public static Material NewFlashMaterial()
+    {
+        var m = new Material(Get(FlashKey)) { name = "road_flash" };
+        m.SetFloat(PathHandler.AlphaProperty, 0f);
+        var c = m.color;
+        m.color = new Color(c.r, c.g, c.b, 0f);
+        return m;
+    }
+}

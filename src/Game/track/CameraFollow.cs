@@ -1,0 +1,169 @@
+using System.Numerics;
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>
+/// Places the game camera relative to the car (every pose is local to the camera's parent, which rides with
+/// the car): an opening glide, a damped sideways follow, a snap after a revive and the move to the result view.
+/// </summary>
+public sealed class CameraFollow : MonoSingleton<CameraFollow>
+{
+    public Transform? lateralChild;
+    public Vector3 initialPositionOffset = new(0f, 5f, -10f);
+    public Vector3 initialRotationOffset = Vector3.Zero;
+    public Vector3 followPositionOffset = new(0f, 5f, -10f);
+    public Vector3 followRotationOffset = Vector3.Zero;
+    public float horizontalMultiplier = 0.12f;
+    public float horizontalSmoothTime;
+    public float transitionDuration = 0.5f;
+    public float gameToReusltCameraDur = 2.5f;
+    public Vector3 gameToResultCameraPos = new(0f, 7.95f, -17.2f);
+    public float followDelayTime = 0.5f;
+
+    private float _currentHorizontalOffset;
+    private float _horizontalVelocity;
+    private bool _isTransitioning;
+    private GameState _lastGameState;
+    private Vector3 _startRelPosOffset;
+    private Vector3 _endRelPosOffset;
+    private Vector3 _currentRelPosOffset;
+    private Vector3 _startRelEuler;
+    private Vector3 _endRelEuler;
+    private Vector3 _currentRelEuler;
+    private Tween? _posTween;
+    private Tween? _rotTween;
+    private float _followDelayTimer;
+    private bool _isDelayingFollow;
+    private bool _skipNextLateUpdate;
+    private Tween? _resultTween;
+
+    public CameraFollow() => _isPersistent = false;
+
+    /// <summary>True while a scripted move (glide or result move) owns the camera.</summary>
+    public bool IsTransitioning => _isTransitioning;
+
+    protected override void Initialize()
+    {
+        if (lateralChild is null)
+        {
+            Debug.LogError("CameraFollow: 请在 Inspector 中指定 pathRoot 和 lateralChild");
+            enabled = false;
+            return;
+        }
+        _lastGameState = GameDataManager.Instance.GameState;
+        transform.localPosition = initialPositionOffset;
+        transform.localRotation = Mathf.Euler(initialRotationOffset);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_skipNextLateUpdate)
+        {
+            SetFollowPose();
+            _skipNextLateUpdate = false;
+            _lastGameState = GameState.Playing;
+            return;
+        }
+        var state = GameDataManager.Instance.GameState;
+        if (state is GameState.Paused or GameState.Revive or GameState.GameToResult) return;
+        if (_isTransitioning)
+        {
+            transform.localPosition = _currentRelPosOffset;
+            transform.localRotation = Mathf.Euler(_currentRelEuler);
+        }
+        else if (state == GameState.Playing)
+        {
+            if (_isDelayingFollow)
+            {
+                _followDelayTimer -= Time.deltaTime;
+                if (_followDelayTimer <= 0f) _isDelayingFollow = false;
+            }
+            else
+            {
+                float target = LateralX() * horizontalMultiplier;
+                _currentHorizontalOffset = Mathf.SmoothDamp(_currentHorizontalOffset, target, ref _horizontalVelocity,
+                    horizontalSmoothTime, float.PositiveInfinity, Time.deltaTime);
+                transform.localPosition = followPositionOffset + Vector3.UnitX * _currentHorizontalOffset;
+            }
+        }
+        _lastGameState = state;
+    }
+
+    private float LateralX() => lateralChild?.localPosition.X ?? 0f;
+
+    private void SetFollowPose()
+    {
+        transform.localPosition = followPositionOffset;
+        transform.localRotation = Mathf.Euler(followRotationOffset);
+    }
+
+    /// <summary>The opening glide from the introductory pose to the follow pose.</summary>
+    public void StartTransition()
+    {
+        _isTransitioning = true;
+        _endRelPosOffset = CalculateFollowPosition();
+        _startRelPosOffset = initialPositionOffset;
+        _endRelEuler = Mathf.ToEuler(Mathf.Euler(followRotationOffset));
+        _startRelEuler = initialRotationOffset;
+        _currentRelPosOffset = _startRelPosOffset;
+        _currentRelEuler = _startRelEuler;
+        KillGlide();
+        _posTween = Tween.To(() => _currentRelPosOffset, v => _currentRelPosOffset = v, _endRelPosOffset, transitionDuration)
+            .SetEase(Ease.InOutSine).SetTarget(this);
+        _rotTween = Tween.To(() => _currentRelEuler, v => _currentRelEuler = v, _endRelEuler, transitionDuration)
+            .SetEase(Ease.InOutSine).SetTarget(this).OnComplete(() => _isTransitioning = false);
+    }
+
+    /// <summary>Snaps to the follow pose; the next frame keeps it without a smoothing catch-up.</summary>
+    public void ResetToFollowOffset()
+    {
+        KillGlide();
+        _isTransitioning = false;
+        SetFollowPose();
+        _horizontalVelocity = 0f;
+        _skipNextLateUpdate = true;
+        _lastGameState = GameState.Playing;
+        _currentRelPosOffset = followPositionOffset;
+        _currentRelEuler = followRotationOffset;
+        _currentHorizontalOffset = LateralX() * horizontalMultiplier;
+    }
+
+    /// <summary>The move up and back to the result view; ends the run with <see cref="GameState.GameResult"/>.</summary>
+    public void MoveCameraHeightAndRotation()
+    {
+        KillGlide();
+        _isTransitioning = true;
+        _resultTween?.Kill();
+        _resultTween = transform.DOLocalMove(gameToResultCameraPos, gameToReusltCameraDur).SetEase(Ease.InOutSine).OnComplete(() =>
+        {
+            var data = GameDataManager.Instance;
+            if (data.GameState != GameState.GameResult) data.GameState = GameState.GameResult;
+        });
+    }
+
+    /// <summary>Pauses the sideways follow for <see cref="followDelayTime"/>.</summary>
+    public void StartFollowDelay()
+    {
+        _followDelayTimer = followDelayTime;
+        _isDelayingFollow = true;
+    }
+
+    public Vector3 CalculateFollowPosition() => followPositionOffset + Vector3.UnitX * (LateralX() * horizontalMultiplier);
+
+    public Quaternion CalculateFollowRotation() => Mathf.Euler(followRotationOffset);
+
+    private void KillGlide()
+    {
+        _posTween?.Kill();
+        _rotTween?.Kill();
+        _posTween = _rotTween = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        KillGlide();
+        _resultTween?.Kill();
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,74 @@
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>
+/// The light sweep at a teleport: its 11 children are laid upright on the road from one second of road behind
+/// the music, run ahead at <see cref="speed"/> road seconds per second, and the effect returns to the pool after
+/// <see cref="exitTime"/>.
+/// </summary>
+public sealed class ForwardEffect : Behaviour
+{
+    public const int PieceCount = 11;
+    public const float PieceSpacing = 0.1f;
+
+    public float speed = 2f;
+    public float exitTime = 3f;
+    public float startTime;
+    public float offsetTime = 1f;
+    public float clock;
+    public float destroyTimer;
+
+    /// <summary>The road the sweep runs on; the game scene's connector when not set.</summary>
+    public MultiPathConnector? connector;
+
+    /// <summary>The music clock; the audio manager's music position when not set (tests set their own).</summary>
+    public Func<float>? musicTime;
+
+    protected override void OnEnable()
+    {
+        clock = 0f;
+        destroyTimer = exitTime;
+        startTime = CurrentMusicTime() - offsetTime;
+    }
+
+    protected override void OnDisable() => destroyTimer = 0f;
+
+    protected override void Update()
+    {
+        var road = Road();
+        if (road is not null)
+        {
+            int count = Math.Min(PieceCount, transform.childCount);
+            for (int i = 0; i < count; i++)
+            {
+                var p = road.GetPointDataAtTime(startTime + clock - PieceSpacing * i);
+                transform.GetChild(i).SetPositionAndRotation(p.position, p.rotation * Mathf.Euler(0f, 0f, 90f));
+            }
+        }
+        clock += Time.deltaTime * speed;
+        if (destroyTimer > 0f)
+        {
+            destroyTimer -= Time.deltaTime;
+            if (destroyTimer <= 0f)
+            {
+                destroyTimer = 0f;
+                if (ObjectPool.Instance is { } pool) pool.ReturnObject(Consts.ChuanSongEffect, gameObject);
+                else gameObject.SetActive(false);
+            }
+        }
+    }
+
+    private MultiPathConnector? Road()
+    {
+        if (connector != null) return connector;
+        if (GameMainScene.HasInstance && GameMainScene.Instance?.connector is { } c) return c;
+        return FindObjectOfType<MultiPathConnector>();
+    }
+
+    private float CurrentMusicTime()
+    {
+        if (musicTime is not null) return musicTime();
+        return AudioManager.HasInstance && AudioManager.Instance?.bgmSource is { } bgm ? bgm.time : 0f;
+    }
+}

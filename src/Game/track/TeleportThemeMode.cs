@@ -1,0 +1,6 @@
+namespace Tamborin;
+
+public enum TeleportThemeMode
+{
+    MaterialList = 0,
+}
