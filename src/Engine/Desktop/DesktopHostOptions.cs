@@ -1,0 +1,22 @@
+namespace Tamborin.Engine;
+
+/// <summary>How the window host starts.</summary>
+public sealed class DesktopHostOptions
+{
+    /// <summary>Window title.</summary>
+    public string Title { get; set; } = "Tamborin";
+    /// <summary>Initial client width in pixels (portrait 540 × 960 by default).</summary>
+    public int Width { get; set; } = 540;
+    /// <summary>Initial client height in pixels.</summary>
+    public int Height { get; set; } = 960;
+    /// <summary>Wait for the display's refresh (on by default; a benchmark turns it off).</summary>
+    public bool VSync { get; set; } = true;
+    /// <summary>Let the player resize the window (the view stays 9:16 with bars).</summary>
+    public bool Resizable { get; set; } = true;
+    /// <summary>Open the sound device (a silent device stands in when none opens).</summary>
+    public bool Audio { get; set; } = true;
+    /// <summary>Longest frame step handed to the game, in seconds: a stall does not become a huge jump.</summary>
+    public float MaxDeltaTime { get; set; } = 0.1f;
+    /// <summary>The runtime's options (data folder, assets, version, language); the screen size is the window's.</summary>
+    public RuntimeOptions Runtime { get; set; } = new();
+}

@@ -1,0 +1,216 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs;
+
+namespace Tamborin.Engine;
+
+/// <summary>
+/// The window backend: a resizable portrait window whose 9:16 view is letterboxed, the 3D view, the UI draw
+/// list, input, the sound device and screenshots. The runtime's screen is the view, not the window: its size
+/// is the view's size in pixels and pointer positions are mapped into it (origin bottom-left). The frame is
+/// drawn into an off-screen target of the view's size and then placed in the window, so a screenshot is the
+/// game view exactly. Every call must come from the thread that created it.
+/// </summary>
+public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
+{
+    private readonly RaylibInputSource _input = new();
+    private readonly int _threadId = Environment.CurrentManagedThreadId;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private RaylibText? _text;
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+    private int _appliedFps = int.MinValue;
+    private Letterbox _view;
+    private bool _disposed;
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when there is no display (opening one would kill the process).</summary>
+    public RaylibBackend(DesktopHostOptions? options = null)
+    {
+        options ??= new DesktopHostOptions();
+        if (!DisplayCheck.HasDisplay) throw new InvalidOperationException("[Window] cannot open a window: " + DisplayCheck.NoDisplayMessage);
+        RaylibLog.Install();
+        var flags = (ConfigFlags)0;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("[Window] the window did not open (see the [Raylib] log lines)");
+        // Escape belongs to the game (it pauses); closing is the window's close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(90, 160);
+        if (options.Audio)
+        {
+            Raylib.InitAudioDevice();
+            AudioReady = Raylib.IsAudioDeviceReady();
+            if (!AudioReady) Debug.LogWarning("[Audio] no sound device opened: sound plays silently on the game clock");
+        }
+        UpdateView();
+    }
+
+    /// <inheritdoc />
+    public bool IsHeadless => false;
+    /// <inheritdoc />
+    public IInputSource Input => _input;
+    /// <inheritdoc />
+    public int ScreenWidth => _view.Width;
+    /// <inheritdoc />
+    public int ScreenHeight => _view.Height;
+    /// <summary>True when the sound device opened (audio calls that need one are safe).</summary>
+    public bool AudioReady { get; }
+    /// <summary>The view's place in the window (bars around it).</summary>
+    internal Letterbox View => _view;
+    /// <summary>What the 3D view draws this frame; the scene gatherer fills it.</summary>
+    internal RenderList Scene { get; } = new();
+    /// <summary>The packaged text faces, once the runtime is attached (null when the fonts are missing).</summary>
+    internal RaylibText? Text => _text;
+    internal SceneRenderer? SceneRenderer => _scene;
+    /// <summary>Seconds the last <see cref="Render"/> took on the CPU side, swap included.</summary>
+    public double LastRenderSeconds { get; private set; }
+
+    /// <inheritdoc />
+    public void Attach(Runtime runtime)
+    {
+        CheckThread();
+        runtime.Platform.UrlOpener = OpenUrl;
+        // Without a device the runtime keeps its silent device, whose voices follow the frame clock.
+        if (AudioReady) AudioSystem.For(runtime).Device = new RaylibAudioDevice();
+        _scene = new SceneRenderer();
+        var fonts = RaylibText.FindFontsFolder(runtime.Resources.AssetRoot);
+        if (fonts is null)
+        {
+            Debug.LogError("[Text] packaged fonts not found (assets/fonts): text is not drawn");
+        }
+        else
+        {
+            _text = new RaylibText(fonts);
+            _ui = new UiRenderer(_text);
+            UiSystem.For(runtime).TextMeasurer = new RaylibTextMeasurer(_text);
+        }
+    }
+
+    /// <summary>Reads the window size and the frame-rate request; the host calls it before each frame.</summary>
+    internal void BeginFrame(Runtime runtime)
+    {
+        CheckThread();
+        UpdateView();
+        int fps = runtime.Platform.TargetFrameRate;
+        if (fps != _appliedFps)
+        {
+            _appliedFps = fps;
+            Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+        }
+    }
+
+    /// <summary>True once the F11 key asked for fullscreen since the last call.</summary>
+    internal bool TakeFullscreenToggle()
+    {
+        bool asked = _input.FullscreenToggleRequested;
+        _input.FullscreenToggleRequested = false;
+        return asked;
+    }
+
+    private void UpdateView()
+    {
+        _view = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _input.Viewport = _view;
+    }
+
+    /// <inheritdoc />
+    public void Render(Runtime runtime)
+    {
+        CheckThread();
+        var watch = Stopwatch.StartNew();
+        EnsureTarget();
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(SceneRenderer.ToRaylib(Scene.Camera.Background));
+        _scene?.Draw(Scene, _view.Width, _view.Height);
+        _ui?.Draw(UiSystem.For(runtime).DrawList.Commands, _view.Height);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Render targets are stored bottom-up: a negative source height draws them upright.
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _view.Width, -_view.Height),
+            new Rectangle(_view.X, _view.Y, _view.Width, _view.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+        LastRenderSeconds = watch.Elapsed.TotalSeconds;
+    }
+
+    private void EnsureTarget()
+    {
+        if (_hasTarget && _target.Texture.Width == _view.Width && _target.Texture.Height == _view.Height) return;
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(_view.Width, _view.Height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _hasTarget = true;
+    }
+
+    /// <inheritdoc />
+    public bool CaptureScreenshot(string path)
+    {
+        CheckThread();
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        if (!_hasTarget)
+        {
+            Debug.LogError("[ScreenCapture] no frame has been rendered yet");
+            return false;
+        }
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"[ScreenCapture] cannot create the folder for {full}: {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            // ExportImage picks the encoder from the extension.
+            var png = Path.ChangeExtension(full, ".png") == full ? full : full + ".png";
+            bool ok = Raylib.ExportImage(image, png);
+            if (!ok) Debug.LogError("[ScreenCapture] could not write " + png);
+            return ok;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void OpenUrl(string url)
+    {
+        // Only web addresses go to the browser: anything else could name a local program.
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            Raylib.OpenURL(uri.AbsoluteUri);
+        else
+            Debug.LogWarning("[Application] not opened (not an http or https address): " + url);
+    }
+
+    private void CheckThread()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (Environment.CurrentManagedThreadId != _threadId)
+            throw new InvalidOperationException("[Window] Raylib calls must stay on the thread that opened the window");
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (_disposed) return;
+        CheckThread();
+        _disposed = true;
+        _scene?.Dispose();
+        _text?.Dispose();
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
+        if (AudioReady) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tamborin.Engine;
+
+/// <summary>
+/// Reads the window's input once per frame into events. Key presses and typed characters come from Raylib's
+/// queues (a press and release inside one frame are not lost); the mouse stands in for touch; the left stick
+/// and the D-pad of the first gamepad drive the horizontal axis and its south/east/start buttons map to
+/// joystick buttons.
+/// </summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    private const float StickDeadZone = 0.2f;
+
+    private readonly HashSet<KeyboardKey> _held = new();
+    private readonly List<KeyboardKey> _released = new();
+    private readonly bool[] _buttons = new bool[3];
+    private readonly Dictionary<GamepadButton, KeyCode> _padButtons = new()
+    {
+        [GamepadButton.RightFaceDown] = KeyCode.JoystickButton0,
+        [GamepadButton.RightFaceRight] = KeyCode.JoystickButton1,
+        [GamepadButton.MiddleRight] = KeyCode.JoystickButton7,
+    };
+    private readonly HashSet<GamepadButton> _padHeld = new();
+    private Vector2 _lastPosition = new(float.NaN, float.NaN);
+    private float _axis;
+
+    /// <summary>The viewport positions are mapped into; set by the backend every frame.</summary>
+    public Letterbox Viewport { get; set; } = Letterbox.For(540, 960);
+
+    /// <summary>Raised for F11 before it is reported (the host toggles fullscreen).</summary>
+    public bool FullscreenToggleRequested { get; set; }
+
+    public void Drain(List<InputEvent> into)
+    {
+        // Presses, in the order they happened.
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (key == KeyboardKey.F11) FullscreenToggleRequested = true;
+            var code = RaylibKeyMap.ToKeyCode(key);
+            if (code == KeyCode.None) continue;
+            _held.Add(key);
+            into.Add(new InputEvent(InputEventKind.KeyDown, code));
+        }
+        _released.Clear();
+        foreach (var key in _held)
+            if (!Raylib.IsKeyDown(key)) _released.Add(key);
+        foreach (var key in _released)
+        {
+            _held.Remove(key);
+            into.Add(new InputEvent(InputEventKind.KeyUp, RaylibKeyMap.ToKeyCode(key)));
+        }
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+        {
+            // Characters beyond the basic plane arrive as surrogate pairs.
+            var text = char.ConvertFromUtf32(ch);
+            foreach (var c in text) into.Add(new InputEvent(InputEventKind.Text, Character: c));
+        }
+
+        var position = Viewport.WindowToViewport(Raylib.GetMousePosition());
+        if (position != _lastPosition)
+        {
+            _lastPosition = position;
+            into.Add(new InputEvent(InputEventKind.PointerMove, Position: position));
+        }
+        for (int b = 0; b < _buttons.Length; b++)
+        {
+            bool down = Raylib.IsMouseButtonDown((MouseButton)b);
+            if (down == _buttons[b]) continue;
+            _buttons[b] = down;
+            into.Add(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp, Position: position, Button: b));
+        }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) into.Add(new InputEvent(InputEventKind.Scroll, Axis: wheel));
+
+        ReadGamepad(into);
+    }
+
+    private void ReadGamepad(List<InputEvent> into)
+    {
+        float axis = 0f;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            axis = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            if (MathF.Abs(axis) < StickDeadZone) axis = 0f;
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) axis = -1f;
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) axis = 1f;
+            foreach (var (button, code) in _padButtons)
+            {
+                bool down = Raylib.IsGamepadButtonDown(0, button);
+                if (down == _padHeld.Contains(button)) continue;
+                if (down) _padHeld.Add(button); else _padHeld.Remove(button);
+                into.Add(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, code));
+            }
+        }
+        if (axis != _axis)
+        {
+            _axis = axis;
+            into.Add(new InputEvent(InputEventKind.Axis, Axis: axis));
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tamborin;
+
+public sealed class PlayerAccountInfo
+{
+    public string? provider;
+    public string? providerUserId;
+}

@@ -1,0 +1,7 @@
+namespace Tamborin;
+
+public sealed class SavePlayerResponse
+{
+    public string? status;
+    public string? message;
+}

@@ -1,0 +1,7 @@
+namespace Tamborin;
+
+public enum WeekVersionSource
+{
+    Current = 0,
+    Expired = 1,
+}

@@ -1,0 +1,353 @@
+using System.Text.Json.Nodes;
+using Tamborin.Engine;
+
+namespace Tamborin.Game.Tests.Online;
+
+public sealed class RankManagerTests
+{
+    private static readonly DateTimeOffset _now = new(2026, 12, 30, 10, 0, 0, TimeSpan.Zero);
+    private static readonly long _nowMs = _now.ToUnixTimeMilliseconds();
+    private const long Day = 86_400_000;
+
+    private static RankPlayerData Row(string id, string name, int rank, long score, long expire = 0) =>
+        new() { userId = id, displayName = name, ranking = rank, score = score, expireTimestamp = expire };
+
+    private static LeaderboardResponse Answer(params LeaderboardEntryDto[] rows) => new() { list = rows.ToList(), page = 1, pageSize = 100, total = rows.Length };
+
+    private static LeaderboardEntryDto Entry(string id, string name, int rank, long score, long expire = 0) =>
+        new() { playerId = id, nickname = name, rank = rank, score = score, expireTimestamp = expire };
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 2)]
+    [InlineData(2, 5)]
+    [InlineData(3, 10)]
+    [InlineData(4, 0)]
+    [InlineData(-1, 0)]
+    public void StarBonus(int stars, int bonus) => Assert.Equal(bonus, RankManager.CalcStarBonus(stars));
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 0)]
+    [InlineData(1, 2)]
+    [InlineData(2, 5)]
+    [InlineData(3, 10)]
+    public void ARunAddsItsBonusToBothOwnRowsAndSubmitsTheNewTotals(int stars, int bonus)
+    {
+        using var fx = new OnlineFixture(_now);
+        using var server = new FakeServer(r => FakeServer.Json(r.Path.EndsWith("/save", StringComparison.Ordinal)
+            ? "{\"code\":0,\"data\":{\"userId\":\"u1\"}}" : "{\"code\":0,\"data\":{\"records\":[],\"page\":1,\"pageSize\":100,\"total\":0}}"));
+        fx.UseServer(server.BaseUrl);
+        fx.Records.RankUserId = "u1";
+        fx.Records.UserName = "Me";
+        var rank = RankManager.Instance;
+        rank.totalSaveDatas.AddRange([Row("u2", "Me", 1, 500), Row("u1", "Old name", 2, 40)]);
+        rank.weekSaveDatas.AddRange([Row("u1", "Old name", 1, 7)]);
+
+        rank.ApplyGameResultRankDelta(stars);
+
+        Assert.Equal(40 + bonus, rank.totalSaveDatas[1].score);
+        Assert.Equal(500, rank.totalSaveDatas[0].score); // same name, other id: not mine
+        Assert.Equal(7 + bonus, rank.weekSaveDatas[0].score);
+        if (bonus == 0)
+        {
+            fx.Host.Step(10);
+            Thread.Sleep(50);
+            Assert.Empty(server.Requests);
+            return;
+        }
+        Assert.True(fx.RunUntil(() => server.Requests.Count >= 3));
+        var save = server.Requests.First();
+        var body = JsonPath.Parse(save.BodyText)!;
+        Assert.Equal("u1", (string?)body["userId"]);
+        Assert.Equal("Me", (string?)body["displayName"]);
+        Assert.Equal($"{{\"score\":{40 + bonus},\"scoreweek\":{7 + bonus}}}", body["metadata"]!.ToJsonString());
+        // A successful save refreshes both boards (both in flight at once, so they may arrive in either order).
+        Assert.Equal(["tamborin", "tamborin_w"], server.Requests.Skip(1).Take(2).Select(r => r.Query.Split('&')[0].Split('=')[1]).Order().ToArray());
+    }
+
+    [Fact]
+    public void ANewPlayersFirstRunSavesWithoutIdStoresTheServersIdAndConnects()
+    {
+        using var fx = new OnlineFixture(_now);
+        long weekEnd = _nowMs + 5 * Day;
+        using var server = new FakeServer(r => FakeServer.Json(r.Path switch
+        {
+            "/api/tamborin/player/save" => "{\"code\":0,\"message\":\"ok\",\"data\":{\"userId\":\"u-new\",\"status\":\"created\"}}",
+            "/api/tamborin/player/getById/u-new" => "{\"code\":0,\"data\":{\"userId\":\"u-new\",\"username\":\"Newbie\",\"displayName\":\"Newbie\",\"metadata\":{\"score\":10,\"scoreweek\":10}}}",
+            _ when r.Query.StartsWith("leaderboardCode=tamborin_w", StringComparison.Ordinal) =>
+                $"{{\"code\":0,\"data\":{{\"records\":[{{\"userId\":\"top\",\"username\":\"Top\",\"ranking\":1,\"score\":99,\"expireTimestamp\":{weekEnd}}}],\"page\":1,\"pageSize\":100,\"total\":1}}}}",
+            _ => "{\"code\":0,\"data\":{\"records\":[{\"userId\":\"u-new\",\"username\":\"Newbie\",\"ranking\":1,\"score\":10}],\"page\":1,\"pageSize\":100,\"total\":1}}",
+        }));
+        fx.UseServer(server.BaseUrl);
+        fx.Records.UserName = "Newbie";
+        var rank = RankManager.Instance;
+        var states = new List<RankConnectState>();
+        rank.OnStateChanged += states.Add;
+
+        rank.ApplyGameResultRankDelta(3);
+        var week = Assert.Single(rank.weekSaveDatas);
+        Assert.Equal(("", "Newbie", 0, 10L), (week.userId, week.displayName, week.ranking, week.score));
+        Assert.Equal(10, Assert.Single(rank.totalSaveDatas).score);
+
+        Assert.True(fx.RunUntil(() => rank.State == RankConnectState.Connected));
+        var save = JsonPath.Parse(server.Requests.First().BodyText)!;
+        Assert.Null(save["userId"]);
+        Assert.Equal("{\"score\":10,\"scoreweek\":10}", save["metadata"]!.ToJsonString());
+        Assert.Equal("u-new", fx.Records.RankUserId);
+        Assert.Equal([RankConnectState.Connected], states);
+
+        // The weekly page lacks the player: the own row from the record comes last, unranked, with the week's end.
+        Assert.Equal(new string?[] { "top", "u-new" }, rank.weekSaveDatas.Select(r => r.userId).ToArray());
+        Assert.Equal((0, 10L, weekEnd), (rank.weekSaveDatas[1].ranking, rank.weekSaveDatas[1].score, rank.weekSaveDatas[1].expireTimestamp));
+        // The all-time page has the player already: no second row.
+        Assert.Equal("u-new", Assert.Single(rank.totalSaveDatas).userId);
+    }
+
+    [Fact]
+    public void AFailedSaveKeepsTheBonusAndTheNextSaveSendsTheSum()
+    {
+        using var fx = new OnlineFixture(_now);
+        bool fail = true;
+        using var server = new FakeServer(_ => fail ? new FakeAnswer(503, "busy", "Service Unavailable") : FakeServer.Json("{\"code\":0,\"data\":{\"userId\":\"u1\"}}"));
+        fx.UseServer(server.BaseUrl);
+        fx.Records.RankUserId = "u1";
+        var rank = RankManager.Instance;
+        rank.ApplyGameResultRankDelta(2);
+        Assert.True(fx.RunUntil(() => fx.Log.Contains("[RankManager] SubmitScores fail: 503:HTTP/1.1 503 Service Unavailable\nbusy", LogLevel.Warning)));
+        fail = false;
+        rank.ApplyGameResultRankDelta(1);
+        Assert.True(fx.RunUntil(() => server.Requests.Count >= 2));
+        Assert.Equal("{\"score\":7,\"scoreweek\":7}", JsonPath.Parse(server.Requests.ElementAt(1).BodyText)!["metadata"]!.ToJsonString());
+    }
+
+    [Fact]
+    public void EndedRowsAreDroppedFromTheAllTimeBoardAndArchivedFromTheWeeklyOne()
+    {
+        using var fx = new OnlineFixture(_now);
+        var rank = RankManager.Instance;
+        rank.SaveLeaderboardToLocal("tamborin", Answer(Entry("b", "B", 2, 50), Entry("old", "Old", 1, 90, _nowMs - 1), Entry("a", "A", 1, 60)));
+        Assert.Equal(new string?[] { "a", "b" }, rank.totalSaveDatas.Select(r => r.userId).ToArray());
+        Assert.Empty(rank.weekExpiredGroups);
+
+        long current = _nowMs + Day, weekA = _nowMs - Day, weekB = weekA - 7 * Day, weekC = weekB - 7 * Day;
+        rank.SaveLeaderboardToLocal("tamborin_w", Answer(
+            Entry("x", "X", 1, 30, current), Entry("b2", "B2", 2, 20, weekB), Entry("a2", "A2", 2, 25, weekA),
+            Entry("a1", "A1", 1, 40, weekA), Entry("b1", "B1", 1, 45, weekB)));
+        Assert.Equal("x", Assert.Single(rank.weekSaveDatas).userId);
+        Assert.Equal([weekA, weekB], rank.weekExpiredGroups.Select(g => g.expireTimestamp).ToArray());
+        Assert.Equal(new string?[] { "a1", "a2" }, rank.weekExpiredGroups[0].records.Select(r => r.userId).ToArray());
+
+        // The same week again updates its rows in place; a third ended week pushes out the oldest.
+        rank.SaveLeaderboardToLocal("tamborin_w", Answer(Entry("a2", "A2", 1, 70, weekA), Entry("a1", "A1", 3, 40, weekA), Entry("c1", "C1", 1, 5, weekC)));
+        Assert.Empty(rank.weekSaveDatas);
+        Assert.Equal([weekA, weekB], rank.weekExpiredGroups.Select(g => g.expireTimestamp).ToArray());
+        Assert.Equal(new string?[] { "a2", "a1" }, rank.weekExpiredGroups[0].records.Select(r => r.userId).ToArray());
+        Assert.Equal(70, rank.weekExpiredGroups[0].records[0].score);
+        Assert.Equal(2, rank.weekExpiredGroups[0].records.Count);
+
+        long weekD = weekA + 7 * Day - 1;
+        rank.ArchiveWeekRecord(Row("d1", "D1", 1, 1, weekD));
+        Assert.Equal([weekD, weekA], rank.weekExpiredGroups.Select(g => g.expireTimestamp).ToArray());
+        rank.ArchiveWeekRecord(Row("z", "Z", 1, 1, 0));
+        Assert.Equal(2, rank.weekExpiredGroups.Count);
+    }
+
+    [Fact]
+    public void AnUnknownBoardOrAnAnswerWithoutAListIsIgnored()
+    {
+        using var fx = new OnlineFixture(_now);
+        var rank = RankManager.Instance;
+        rank.totalSaveDatas.Add(Row("a", "A", 1, 1));
+        rank.SaveLeaderboardToLocal("tamborin", new LeaderboardResponse { list = null });
+        rank.SaveLeaderboardToLocal("other", Answer(Entry("z", "Z", 1, 1)));
+        Assert.Equal("a", Assert.Single(rank.totalSaveDatas).userId);
+        Assert.True(fx.Log.Contains("[RankManager] unknown leaderboardCode=other", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AnEndedWeekThePlayerTookPartInIsShownUntilSettledThenTheCurrentWeek()
+    {
+        using var fx = new OnlineFixture(_now);
+        fx.Records.RankUserId = "me";
+        var rank = RankManager.Instance;
+        long weekA = _nowMs - Day, weekB = weekA - 7 * Day;
+        rank.weekExpiredGroups.Add(new RankExpiredGroup { expireTimestamp = weekA, records = [Row("me", "Me", 3, 9, weekA)] });
+        rank.weekExpiredGroups.Add(new RankExpiredGroup { expireTimestamp = weekB, records = [Row("me", "Me", 1, 50, weekB)] });
+        rank.weekSaveDatas.Add(Row("x", "X", 1, 30, _nowMs + Day));
+
+        var view = rank.GetWeekVersionToDisplay();
+        Assert.Equal((WeekVersionSource.Expired, weekB, 1), (view.source, view.expireTimestamp, view.expiredIndex));
+        Assert.True(rank.SettleCurrentDisplayWeek());
+        Assert.Equal(weekB, rank.GetSettledExpireTimestamp());
+        Assert.Equal(weekB.ToString(), fx.Records.GetString("RankGetRewardTimeKey", ""));
+
+        view = rank.GetWeekVersionToDisplay();
+        Assert.Equal((WeekVersionSource.Expired, weekA, 0), (view.source, view.expireTimestamp, view.expiredIndex));
+        Assert.True(rank.SettleCurrentDisplayWeek());
+
+        view = rank.GetWeekVersionToDisplay();
+        Assert.Equal((WeekVersionSource.Current, _nowMs + Day, -1), (view.source, view.expireTimestamp, view.expiredIndex));
+        Assert.Same(rank.weekSaveDatas, rank.GetWeekDisplayRecords());
+        Assert.False(rank.SettleCurrentDisplayWeek());
+        Assert.False(rank.SettleWeeklyTo(weekB));
+        Assert.False(rank.SettleWeeklyTo(0));
+        Assert.Equal(weekA, rank.GetSettledExpireTimestamp());
+    }
+
+    [Fact]
+    public void WeekViewWithoutTheFirstChoices()
+    {
+        using var fx = new OnlineFixture(_now);
+        fx.Records.RankUserId = "me";
+        fx.Records.Save("RankGetRewardTimeKey", "not a number");
+        var rank = RankManager.Instance;
+        Assert.Equal(0, rank.GetSettledExpireTimestamp());
+
+        var empty = rank.GetWeekVersionToDisplay();
+        Assert.Equal((WeekVersionSource.Current, 0L, -1), (empty.source, empty.expireTimestamp, empty.expiredIndex));
+        Assert.Empty(rank.GetWeekDisplayRecords());
+
+        // An archived week without the player, and no current rows: the newest archived week.
+        long weekA = _nowMs - Day;
+        rank.weekExpiredGroups.Add(new RankExpiredGroup { expireTimestamp = weekA, records = [Row("x", "X", 1, 9, weekA)] });
+        var view = rank.GetWeekVersionToDisplay();
+        Assert.Equal((WeekVersionSource.Expired, weekA, 0), (view.source, view.expireTimestamp, view.expiredIndex));
+        // Settling it is allowed: the view is of an ended week.
+        Assert.True(rank.SettleCurrentDisplayWeek());
+    }
+
+    [Theory]
+    [InlineData(2026, 12, 28, 11, 59, 0, 60, 0, 0, 1, 0)]       // Monday 11:59
+    [InlineData(2026, 12, 28, 12, 0, 0, 604800, 7, 0, 0, 0)]    // Monday 12:00: a whole week
+    [InlineData(2026, 12, 27, 12, 0, 0, 86400, 1, 0, 0, 0)]     // Sunday noon
+    [InlineData(2026, 12, 29, 13, 30, 15, 512985, 5, 22, 29, 45)] // Tuesday afternoon
+    [InlineData(2026, 12, 26, 0, 0, 1, 215999, 2, 11, 59, 59)]  // Saturday just after midnight
+    public void TheWeekTurnsOnMondayNoonLocalTime(int y, int mo, int d, int h, int mi, int s,
+        long total, int days, int hours, int minutes, int seconds)
+    {
+        var zone = ManualTimeProvider.FixedZone(8);
+        var localNow = new DateTimeOffset(y, mo, d, h, mi, s, TimeSpan.FromHours(8));
+        // The device clock is a day off; only the server clock counts.
+        using var fx = new OnlineFixture(localNow.AddDays(1), zone);
+        ServerTimeManager.FetchOverride = (ok, _) => ok(new ServerTimeDto { unixTimeSecond = localNow.ToUnixTimeSeconds() });
+        Assert.Equal(ServerConnectionStatus.Connected, ServerTimeManager.Instance!.Status);
+
+        Assert.True(RankManager.Instance.TryGetWeeklyResetRemain(out var t, out var dd, out var hh, out var mm, out var ss));
+        Assert.Equal((total, days, hours, minutes, seconds), (t, dd, hh, mm, ss));
+    }
+
+    [Fact]
+    public void NoCountdownWhileTheServerClockIsNotConnected()
+    {
+        using var fx = new OnlineFixture(_now);
+        Assert.False(RankManager.Instance.TryGetWeeklyResetRemain(out var t, out var d, out var h, out var m, out var s));
+        Assert.Equal((0L, 0, 0, 0, 0), (t, d, h, m, s));
+
+        ServerTimeManager.FetchOverride = (_, fail) => fail("down");
+        Assert.Equal(ServerConnectionStatus.Syncing, ServerTimeManager.Instance!.Status);
+        Assert.False(RankManager.Instance.TryGetWeeklyResetRemain(out t, out d, out h, out m, out s));
+        Assert.Equal((0L, 0, 0, 0, 0), (t, d, h, m, s));
+    }
+
+    [Fact]
+    public void ExpiryIsJudgedByTheServerClockOnceConnected()
+    {
+        using var fx = new OnlineFixture(_now);
+        // The device clock says a week later than the server.
+        ServerTimeManager.FetchOverride = (ok, _) => ok(new ServerTimeDto { unixTimeSecond = _now.AddDays(-7).ToUnixTimeSeconds() });
+        _ = ServerTimeManager.Instance;
+        Assert.Equal(_now.AddDays(-7).ToUnixTimeMilliseconds(), RankManager.NowUnixMillis);
+        var rank = RankManager.Instance;
+        rank.SaveLeaderboardToLocal("tamborin_w", Answer(Entry("x", "X", 1, 1, _nowMs - Day)));
+        Assert.Single(rank.weekSaveDatas);
+        Assert.Empty(rank.weekExpiredGroups);
+    }
+
+    [Fact]
+    public void BoardsAreFetchedOnceUnlessForcedAndAFailureDisconnects()
+    {
+        using var fx = new OnlineFixture(_now);
+        using var server = new FakeServer(_ => new FakeAnswer(500, "x", "Internal Server Error"));
+        fx.UseServer(server.BaseUrl);
+        var rank = RankManager.Instance;
+        var states = new List<RankConnectState>();
+        rank.OnStateChanged += states.Add;
+
+        rank.TryFetch(RankType.Week, false);
+        rank.TryFetch(RankType.Week, false);
+        Assert.True(fx.RunUntil(() => rank.State == RankConnectState.Disconnected));
+        rank.TryFetch(RankType.Week, false); // a failed first fetch is not retried unforced
+        rank.TryFetch(RankType.Week, true);
+        rank.TryFetchBoth(false);
+        Assert.True(fx.RunUntil(() => server.Requests.Count == 3 && fx.Log.Entries.Count(e => e.Message.Contains(" FAIL: ", StringComparison.Ordinal)) == 3));
+        fx.Host.Step(10);
+        Assert.Equal(3, server.Requests.Count);
+        Assert.True(fx.Log.Contains("[RankManager] Weekly FAIL: NetworkError 500: HTTP/1.1 500 Internal Server Error\nx", LogLevel.Warning));
+        Assert.True(fx.Log.Contains("[RankManager] Total FAIL: ", LogLevel.Warning));
+        Assert.Equal([RankConnectState.Disconnected], states);
+    }
+
+    [Fact]
+    public void OwnRowsComeFromTheRecordWhenTheBoardLacksThem()
+    {
+        using var fx = new OnlineFixture(_now);
+        using var server = new FakeServer(_ => FakeServer.Json(
+            "{\"code\":0,\"data\":{\"userId\":\"me\",\"username\":\"me_u\",\"displayName\":\"\",\"avatarData\":\"H3\",\"metadata\":{\"score\":\"12\",\"scoreweek\":\"lots\"}}}"));
+        fx.UseServer(server.BaseUrl);
+        fx.Records.RankUserId = "me";
+        var rank = RankManager.Instance;
+        rank.totalSaveDatas.Add(Row("a", "A", 1, 100));
+        rank.weekSaveDatas.Add(Row("a", "A", 1, 50, _nowMs + Day));
+        bool done = false;
+        rank.FetchSelf(() => done = true);
+        Assert.True(fx.RunUntil(() => done));
+
+        var total = rank.totalSaveDatas[^1];
+        Assert.Equal(("me", "me_u", "me_u", "H3", 0, 12L, 0L), (total.userId, total.username, total.displayName, total.avatarData, total.ranking, total.score, total.expireTimestamp));
+        var week = rank.weekSaveDatas[^1];
+        Assert.Equal((0L, _nowMs + Day), (week.score, week.expireTimestamp));
+
+        done = false;
+        rank.FetchSelf(() => done = true);
+        Assert.True(fx.RunUntil(() => done));
+        Assert.Equal(2, rank.totalSaveDatas.Count);
+        Assert.Equal("me", rank.InfoData!.userId);
+    }
+
+    [Fact]
+    public void AFailedOwnRecordReadIsLoggedAndChangesNothing()
+    {
+        using var fx = new OnlineFixture(_now);
+        RankManager.Instance.Init();
+        Assert.True(fx.Log.Contains("[FetchPlayerInfo] RankUserId 为空，无法获取玩家信息", LogLevel.Error));
+        Assert.Null(RankManager.Instance.InfoData);
+    }
+
+    [Fact]
+    public void ProfileSubmissionStoresTheNewNameAndSendsOnlyTheScoresItHas()
+    {
+        using var fx = new OnlineFixture(_now);
+        using var server = new FakeServer(r => FakeServer.Json(r.Path.EndsWith("/save", StringComparison.Ordinal)
+            ? "{\"code\":0,\"data\":{\"userId\":\"me\"}}" : "{\"code\":0,\"data\":{\"records\":[],\"page\":1,\"pageSize\":100,\"total\":0}}"));
+        fx.UseServer(server.BaseUrl);
+        fx.Records.RankUserId = "me";
+        var rank = RankManager.Instance;
+        rank.totalSaveDatas.Add(Row("me", "Me", 4, 77));
+
+        rank.SubmitProfile("  New Name ", "Tamborin_Rank_HeadIcon9", true);
+        Assert.Equal("New Name", fx.Records.UserName);
+        Assert.Equal("Tamborin_Rank_HeadIcon9", fx.Records.UserHead);
+        Assert.True(fx.RunUntil(() => !server.Requests.IsEmpty));
+        var body = JsonPath.Parse(server.Requests.First().BodyText)!;
+        Assert.Equal("New Name", (string?)body["displayName"]);
+        Assert.Equal("Tamborin_Rank_HeadIcon9", (string?)body["avatarData"]);
+        Assert.Equal("{\"score\":77}", body["metadata"]!.ToJsonString());
+
+        rank.SubmitProfile("", null, false);
+        Assert.True(fx.RunUntil(() => server.Requests.Count(r => r.Path.EndsWith("/save", StringComparison.Ordinal)) == 2));
+        var second = JsonPath.Parse(server.Requests.Last(r => r.Path.EndsWith("/save", StringComparison.Ordinal)).BodyText)!;
+        Assert.Equal("New Name", (string?)second["displayName"]);
+        Assert.Equal("{}", second["metadata"]!.ToJsonString());
+    }
+}
