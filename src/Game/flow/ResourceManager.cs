@@ -25,8 +25,6 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
         _useLocalServer = resourceServerUrl.Length == 0;
         if (_useLocalServer)
             LocalServer.EnsureStarted(Application.persistentDataPath, LocalServer.DefaultContentFolder(Runtime.Current.Resources.AssetRoot));
-        // Previews that are not packaged come through here.
-        AudioManager.LoadRemoteClip = (name, ok, error) => Instance?.LoadAudioClip(name, ok, error);
     }
 
     /// <summary>The music file of <paramref name="relativePath"/> (a song id or preview name), from disk or downloaded first.</summary>
