@@ -113,12 +113,6 @@ public sealed class GameDataManager : Singleton<GameDataManager>
 
     public bool AllCombo;
 
-    /// <summary>
-    /// Turns the run's stars into leaderboard points; the last step of <see cref="SaveGameResult"/>.
-    /// The leaderboard manager plugs in here until it is reachable directly.
-    /// </summary>
-    public static Action<int>? ApplyGameResultRankDelta { get; set; }
-
     /// <summary>Raised by the collision code when the car takes a coin.</summary>
     public void RaiseHitGoldCoin(Vector3 position) => OnHitGoldCoin?.Invoke(position);
 
@@ -173,7 +167,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         if (Stars > oldStars && unlocked) store.Save(SongData.SongStarKey, id, Stars);
         if (Stars - oldStars > 0 && unlocked) store.AddStar(Stars - oldStars);
 
-        ApplyGameResultRankDelta?.Invoke(Stars);
+        RankManager.Instance.ApplyGameResultRankDelta(Stars);
     }
 
     /// <summary>The first road-script row whose time equals <paramref name="time"/> (approximately), or null.</summary>

@@ -82,8 +82,17 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
             else
             {
                 float target = LateralX() * horizontalMultiplier;
-                _currentHorizontalOffset = Mathf.SmoothDamp(_currentHorizontalOffset, target, ref _horizontalVelocity,
-                    horizontalSmoothTime, float.PositiveInfinity, Time.deltaTime);
+                // A smoothing time of 0 follows at once (the damped spring would still leave a residue).
+                if (horizontalSmoothTime <= 0f)
+                {
+                    _currentHorizontalOffset = target;
+                    _horizontalVelocity = 0f;
+                }
+                else
+                {
+                    _currentHorizontalOffset = Mathf.SmoothDamp(_currentHorizontalOffset, target, ref _horizontalVelocity,
+                        horizontalSmoothTime, float.PositiveInfinity, Time.deltaTime);
+                }
                 transform.localPosition = followPositionOffset + Vector3.UnitX * _currentHorizontalOffset;
             }
         }
@@ -112,7 +121,15 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
         _posTween = Tween.To(() => _currentRelPosOffset, v => _currentRelPosOffset = v, _endRelPosOffset, transitionDuration)
             .SetEase(Ease.InOutSine).SetTarget(this);
         _rotTween = Tween.To(() => _currentRelEuler, v => _currentRelEuler = v, _endRelEuler, transitionDuration)
-            .SetEase(Ease.InOutSine).SetTarget(this).OnComplete(() => _isTransitioning = false);
+            .SetEase(Ease.InOutSine).SetTarget(this).OnComplete(EndGlide);
+    }
+
+    // Tweens finish before the late update, which then no longer applies them: land the end pose here.
+    private void EndGlide()
+    {
+        _isTransitioning = false;
+        transform.localPosition = _currentRelPosOffset;
+        transform.localRotation = Mathf.Euler(_currentRelEuler);
     }
 
     /// <summary>Snaps to the follow pose; the next frame keeps it without a smoothing catch-up.</summary>
@@ -137,6 +154,9 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
         _resultTween?.Kill();
         _resultTween = transform.DOLocalMove(gameToResultCameraPos, gameToReusltCameraDur).SetEase(Ease.InOutSine).OnComplete(() =>
         {
+            // The late update applies the glide values again once the state leaves GameToResult: keep the result view.
+            _currentRelPosOffset = gameToResultCameraPos;
+            _currentRelEuler = Mathf.ToEuler(transform.localRotation);
             var data = GameDataManager.Instance;
             if (data.GameState != GameState.GameResult) data.GameState = GameState.GameResult;
         });

@@ -70,7 +70,7 @@ internal sealed class RoadWorld : IDisposable
         CreateRoadEntity.Release();
         NoteDataEntity.Release();
         ABTestManager.Release();
-        GameDataManager.ApplyGameResultRankDelta = null;
+        RankManager.Release();
         AudioManager.LoadRemoteClip = null;
         Consts.MaxHp = 3;
     }
