@@ -26,6 +26,9 @@ public static class GameProgram
             Realtime = options.Realtime,
         });
         Debug.AddSink(new ConsoleLogSink());
+        // Downloads take real time: the level loader's time limit must not run out in fast simulated steps.
+        var wallClock = Stopwatch.StartNew();
+        host.Runtime.Clock.RealtimeSource = () => wallClock.Elapsed.TotalSeconds;
         return RunHeadless(host, options);
     }
 
@@ -36,13 +39,15 @@ public static class GameProgram
         ArgumentNullException.ThrowIfNull(options);
         var runtime = host.Runtime;
         GameSceneBuilder.Register(runtime);
+        // The launch, hub and loading scenes; --song runs go through the level loader.
+        FlowScenes.Register(runtime);
         if (options.PlayerRuns is int runs) RecordDataManager.Instance?.Save(RecordDataManager.PlayGameCountKey, runs);
 
         var launcher = RunLauncher.Instance!;
         int exit = 0;
         if (options.SongId is int songId)
         {
-            if (!launcher.StartSong(songId)) exit = 3;
+            if (!launcher.FollowLevelLoad(songId)) exit = 3;
             else
             {
                 if (options.Autoplay) AttachBot(host);
@@ -59,6 +64,7 @@ public static class GameProgram
             watch.Restart();
             host.Step();
             frames.Add(watch.Elapsed.TotalMilliseconds);
+            if (launcher.LoadFailed) exit = 3;
         }
         if (options.QuitAfterSeconds is null && Time.time >= limit)
             Console.Error.WriteLine("[Launch] stopped at the safety limit of " + HeadlessSafetyLimit + " s of game time");

@@ -101,7 +101,8 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
         {
             AudioManager.Instance?.LoadBGM(songId);
             NoteDataEntity.Instance.ParseCsv(chartId);
-            run.NoteDatas = NoteDataEntity.Instance.GetNoteData(chartId);
+            // A copy: the run must never edit the table's cached chart.
+            run.NoteDatas = new List<NoteData>(NoteDataEntity.Instance.GetNoteData(chartId));
             musicReady = chartReady = true;
         }
         else if (song is not null && ResourceManager.Instance is { } resources)
