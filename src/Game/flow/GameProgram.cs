@@ -54,12 +54,14 @@ public static class GameProgram
                 if (options.ExitAfterResult) launcher.ResultReached += Application.Quit;
             }
         }
+        // Without --song the game starts at the launch scene; headless, that needs --quit-after to end.
+        else if (options.QuitAfterSeconds is not null) SceneManager.LoadScene(LaunchSceneBuilder.SceneName);
         else Console.WriteLine("[Launch] no --song given: nothing to play headless");
 
         var frames = new List<double>();
         var watch = new Stopwatch();
         float limit = options.QuitAfterSeconds ?? HeadlessSafetyLimit;
-        while (exit == 0 && options.SongId is not null && !runtime.QuitRequested && Time.time < limit)
+        while (exit == 0 && (options.SongId is not null || options.QuitAfterSeconds is not null) && !runtime.QuitRequested && Time.time < limit)
         {
             watch.Restart();
             host.Step();
