@@ -162,4 +162,20 @@ public class LevelManagerTests
         levels.SetLoadingProgress(set);
         Assert.Equal(expected, levels.lastProgress);
     }
+
+    [Fact]
+    public void TheLoadingSceneEntryFinishesTheRunAfterItsOwnSceneIsGone()
+    {
+        using var flow = new FlowWorld(playerRuns: 1);
+        LevelManager.Instance!.LoadMainScene(false);
+        Assert.True(flow.FramesUntil(() => !LevelManager.Instance.IsLoading) >= 0);
+        // The song is chosen first, then the loading scene carries the preload.
+        LevelManager.Instance.CurrentSongID = FlowWorld.PackagedSong;
+        SceneManager.LoadScene(LoadingSceneBuilder.SceneName);
+        Assert.True(flow.FramesUntil(() => flow.ActiveScene == "GameScene" && !LevelManager.Instance.IsLoading, 120) >= 0);
+        Assert.Null(UIRoot.Instance!.GetUI<LoadingUI>(Consts.UIName.LoadingUI));
+        Assert.Equal(1f, LevelManager.Instance.lastProgress);
+        Assert.Equal(GameState.Ready, GameDataManager.Instance.GameState);
+        Assert.Equal(FlowWorld.PackagedSong, GameDataManager.Instance.songData?.Id);
+    }
 }
