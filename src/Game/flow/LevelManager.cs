@@ -152,6 +152,7 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
         {
             if (Time.realtimeSinceStartup - waitStart > maxLoadTime)
             {
+                if (downloaded) ResourceManager.Instance?.PauseSongDownloads(songName, chartName);
                 GiveUp(ui);
                 yield break;
             }
