@@ -26,6 +26,9 @@ public static class GameProgram
             Realtime = options.Realtime,
         });
         Debug.AddSink(new ConsoleLogSink());
+        // Downloads take real time: the level loader's time limit must not run out in fast simulated steps.
+        var wallClock = Stopwatch.StartNew();
+        host.Runtime.Clock.RealtimeSource = () => wallClock.Elapsed.TotalSeconds;
         return RunHeadless(host, options);
     }
 
@@ -36,29 +39,34 @@ public static class GameProgram
         ArgumentNullException.ThrowIfNull(options);
         var runtime = host.Runtime;
         GameSceneBuilder.Register(runtime);
+        // The launch, hub and loading scenes; --song runs go through the level loader.
+        FlowScenes.Register(runtime);
         if (options.PlayerRuns is int runs) RecordDataManager.Instance?.Save(RecordDataManager.PlayGameCountKey, runs);
 
         var launcher = RunLauncher.Instance!;
         int exit = 0;
         if (options.SongId is int songId)
         {
-            if (!launcher.StartSong(songId)) exit = 3;
+            if (!launcher.FollowLevelLoad(songId)) exit = 3;
             else
             {
                 if (options.Autoplay) AttachBot(host);
                 if (options.ExitAfterResult) launcher.ResultReached += Application.Quit;
             }
         }
+        // Without --song the game starts at the launch scene; headless, that needs --quit-after to end.
+        else if (options.QuitAfterSeconds is not null) SceneManager.LoadScene(LaunchSceneBuilder.SceneName);
         else Console.WriteLine("[Launch] no --song given: nothing to play headless");
 
         var frames = new List<double>();
         var watch = new Stopwatch();
         float limit = options.QuitAfterSeconds ?? HeadlessSafetyLimit;
-        while (exit == 0 && options.SongId is not null && !runtime.QuitRequested && Time.time < limit)
+        while (exit == 0 && (options.SongId is not null || options.QuitAfterSeconds is not null) && !runtime.QuitRequested && Time.time < limit)
         {
             watch.Restart();
             host.Step();
             frames.Add(watch.Elapsed.TotalMilliseconds);
+            if (launcher.LoadFailed) exit = 3;
         }
         if (options.QuitAfterSeconds is null && Time.time >= limit)
             Console.Error.WriteLine("[Launch] stopped at the safety limit of " + HeadlessSafetyLimit + " s of game time");
