@@ -8,6 +8,10 @@ public sealed class GameSession
     private readonly LaunchOptions _options;
     private RunLauncher? _launcher;
     private bool _startFailed;
+    private float? _quitDeadline;
+
+    /// <summary>With --exit-after-result, how long the result's leaderboard save may take before the program quits anyway.</summary>
+    public const float UploadGraceSeconds = 5f;
 
     private GameSession(LaunchOptions options) => _options = options;
 
@@ -26,22 +30,48 @@ public sealed class GameSession
         // The launch, hub and loading scenes; --song runs go through the level loader.
         FlowScenes.Register(runtime);
         if (options.PlayerRuns is int runs) RecordDataManager.Instance?.Save(RecordDataManager.PlayGameCountKey, runs);
+        GameServices.Launch(options);
 
         session._launcher = RunLauncher.Instance!;
         if (options.SongId is int songId)
         {
+            // The launch scene is skipped, so the leaderboard manager starts here.
+            RankManager.Instance.Init();
             if (!session._launcher.FollowLevelLoad(songId)) session._startFailed = true;
-            else if (options.ExitAfterResult) session._launcher.ResultReached += Application.Quit;
         }
         else SceneManager.LoadScene(LaunchSceneBuilder.SceneName);
+        if (options.ExitAfterResult)
+        {
+            GameDataManager.Instance.OnGameStateChanged += state =>
+            {
+                if (state == GameState.GameResult && session._quitDeadline is null)
+                    session._quitDeadline = Time.realtimeSinceStartup + UploadGraceSeconds;
+            };
+            runtime.AddFrameHook(FramePhase.EndOfFrame, session.QuitWhenUploaded);
+        }
         if (options.Autoplay) GameProgram.AttachBot(runtime, planStep);
         return session;
     }
 
-    /// <summary>Writes the report when one was asked for.</summary>
+    // The result's save and the board refresh it triggers go out before the program ends.
+    private void QuitWhenUploaded()
+    {
+        if (_quitDeadline is not { } deadline) return;
+        int pending = VelloroApiClient.HasInstance ? VelloroApiClient.Instance?.PendingRequests ?? 0 : 0;
+        if (pending == 0 || Time.realtimeSinceStartup >= deadline) Application.Quit();
+    }
+
+    /// <summary>
+    /// Writes the report when one was asked for: the requested song, else the last run the launch
+    /// reached (the tutorial or a song from the list); song and chart are 0 when no run started.
+    /// </summary>
     public void Finish()
     {
-        if (_options.ReportFile is { } report && _options.SongId is int id && _launcher is not null)
-            RunReport.Write(report, id, _launcher.chartId, FrameTimes);
+        if (_options.ReportFile is not { } report) return;
+        int songId, chartId;
+        if (_options.SongId is int id && _launcher is not null) (songId, chartId) = (id, _launcher.chartId);
+        else if (LevelManager.HasInstance && LevelManager.Instance is { } levels) (songId, chartId) = (levels.LastRunSongID, levels.LastRunChartID);
+        else (songId, chartId) = (0, 0);
+        RunReport.Write(report, songId, chartId, FrameTimes);
     }
 }

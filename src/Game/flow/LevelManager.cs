@@ -32,6 +32,10 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
     /// <summary>Song of the run being loaded or played; 0 in the main scene.</summary>
     public int CurrentSongID { get; internal set; }
 
+    /// <summary>Song and chart of the last run that reached the game scene (0 before any); the report reads them.</summary>
+    public int LastRunSongID { get; private set; }
+    public int LastRunChartID { get; private set; }
+
     /// <summary>Song-list tab the run was chosen from.</summary>
     public int SongGenre { get; set; }
 
@@ -186,6 +190,10 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
         }
 
         SetLoadingProgress(1f);
+        LastRunSongID = songId;
+        LastRunChartID = chartId;
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[LevelManager] game scene ready: song {0}, chart {1}, {2} notes",
+            songId, chartId, run.NoteDatas.Count));
         yield return null;
         ui?.CloseUI(Consts.UIName.LoadingUI);
         loadingUI = null;

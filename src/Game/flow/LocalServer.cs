@@ -21,8 +21,12 @@ public static class LocalServer
     /// <summary>The server's origin once it listens, e.g. http://127.0.0.1:49152; null before or after a failed start.</summary>
     public static Uri? BaseUrl => Starting is { IsCompletedSuccessfully: true } t ? t.Result.BaseUrl : null;
 
-    /// <summary>Starts the server in the background (once); later calls return the same start.</summary>
-    public static Task<RunningServer> EnsureStarted(string dataFolder, string contentFolder)
+    /// <summary>
+    /// Starts the server in the background (once); later calls return the same start. Its remote
+    /// configuration is the game's own values file in the data folder, so the refresh from this server
+    /// gives back what the player's file holds instead of replacing it with nothing.
+    /// </summary>
+    public static Task<RunningServer> EnsureStarted(string dataFolder, string contentFolder, string? remoteConfigFile = null)
     {
         lock (_gate)
         {
@@ -32,6 +36,7 @@ public static class LocalServer
             {
                 DataFolder = Path.Combine(dataFolder, "server"),
                 ContentFolder = contentFolder,
+                RemoteConfigFile = Path.Combine(dataFolder, remoteConfigFile ?? GameSettings.Bind<ToolkitSettings>(ToolkitSettings.Section).RemoteConfigFile),
             };
             _starting = Task.Run(() => ServerHost.StartAsync(options));
             _starting.ContinueWith(t => Debug.LogError("[LocalServer] Start failed: " + t.Exception?.GetBaseException().Message),

@@ -29,6 +29,17 @@ public sealed partial class VelloroApiClient : MonoSingleton<VelloroApiClient>
     /// <summary>True when a signing secret has been set.</summary>
     public bool HasAppSecret => _appSecret.Length > 0;
 
+    public const string NoServerText = "No game server: the address is not configured";
+
+    /// <summary>
+    /// True while the server's address is still coming (the in-process server is starting): requests
+    /// made meanwhile wait for it instead of failing, so the launch's early reads and saves go out once it listens.
+    /// </summary>
+    public bool AwaitingServer { get; set; }
+
+    /// <summary>Requests started and not yet answered (waiting ones included).</summary>
+    public int PendingRequests { get; private set; }
+
     /// <summary>
     /// Applies the deployment settings. With no <see cref="OnlineOptions.BaseUrl"/>, or when
     /// <paramref name="offline"/>, the client talks to the in-process server the game started, with
@@ -41,7 +52,28 @@ public sealed partial class VelloroApiClient : MonoSingleton<VelloroApiClient>
         baseUrl = (remote ? options.BaseUrl : localServerUrl ?? "").Trim().TrimEnd('/');
         string secret = remote || string.IsNullOrEmpty(localServerSecret) ? options.AppSecret : localServerSecret;
         _appSecret = (secret ?? "").Trim();
+        AwaitingServer = false;
         Debug.Log("[VelloroApiClient] server " + (baseUrl.Length == 0 ? "(none)" : baseUrl) + (remote ? "" : " (in-process)"));
+    }
+
+    // Every request goes through here: it waits while the address is coming, fails at once with no address.
+    private IEnumerator WhenServerKnown(IEnumerator request, Action<string>? onError)
+    {
+        PendingRequests++;
+        try
+        {
+            while (AwaitingServer) yield return null;
+            if (baseUrl.Length == 0)
+            {
+                onError?.Invoke(NoServerText);
+                yield break;
+            }
+            yield return request;
+        }
+        finally
+        {
+            PendingRequests--;
+        }
     }
 
     /// <summary>Sends one signed POST of <paramref name="bodyObj"/> as compact JSON; exactly one callback runs.</summary>
@@ -68,7 +100,7 @@ public sealed partial class VelloroApiClient : MonoSingleton<VelloroApiClient>
         var records = RecordDataManager.Instance;
         string storedId = records?.RankUserId ?? "";
         var body = BuildSaveRequest(storedId.Length == 0 ? null : storedId, nickname, records?.UserHead, totalScore, weeklyScore);
-        return StartCoroutine(PostJson("/api/" + appCode + "/player/save", "", body, onSuccess, onError));
+        return StartCoroutine(WhenServerKnown(PostJson("/api/" + appCode + "/player/save", "", body, onSuccess, onError), onError));
     }
 
     /// <summary>Stores the player id of a save answer ("data.userId") when it is new.</summary>
@@ -99,17 +131,18 @@ public sealed partial class VelloroApiClient : MonoSingleton<VelloroApiClient>
         var records = RecordDataManager.Instance;
         if (records is not null) records.RankUserId = "";
         var body = BuildSaveRequest(null, name, head, Random.Shared.Next(0, 100), Random.Shared.Next(0, 50));
-        return StartCoroutine(PostJson("/api/" + appCode + "/player/save", "", body,
+        Action<string> failed = err =>
+        {
+            Debug.LogWarning("[GM_CreateRandomAccount] fail: " + err);
+            onError?.Invoke(err);
+        };
+        return StartCoroutine(WhenServerKnown(PostJson("/api/" + appCode + "/player/save", "", body,
             resp =>
             {
                 Debug.Log("[GM_CreateRandomAccount] created. resp=" + resp);
                 onSuccess?.Invoke(resp);
             },
-            err =>
-            {
-                Debug.LogWarning("[GM_CreateRandomAccount] fail: " + err);
-                onError?.Invoke(err);
-            }));
+            failed), failed));
     }
 
     /// <summary>Compact JSON with the device model, the operating system and the graphics device.</summary>

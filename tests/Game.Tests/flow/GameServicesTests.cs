@@ -1,0 +1,118 @@
+using Microsoft.Extensions.DependencyInjection;
+using Tamborin.Engine;
+using Tamborin.Server;
+using Tamborin.Server.Storage;
+
+namespace Tamborin.Game.Tests.flow;
+
+/// <summary>The launch's online wiring against real servers on loopback: the in-process one, or one named by --server.</summary>
+public sealed class GameServicesTests : IAsyncLifetime
+{
+    public Task InitializeAsync() => LocalServer.StopAsync();
+
+    public async Task DisposeAsync()
+    {
+        await LocalServer.StopAsync();
+        PlayStats.Release();
+        RankManager.Release();
+        IPManager.Configure(new OnlineOptions(), offline: false);
+    }
+
+    private static FlowWorld World(params string[] settings)
+    {
+        PlayStats.Release();
+        RankManager.Release();
+        var flow = new FlowWorld(playerRuns: 1);
+        flow.World.Table("track" + FlowWorld.PackagedSong, "time,type,grade,decor\n0,,,0\n");
+        GameSceneBuilder.Register(flow.Host.Runtime);
+        // No song server setting: the launch decides (in-process server, or --server).
+        GameSettings.Load(null, settings);
+        flow.RealNetworkClock();
+        return flow;
+    }
+
+    [Fact]
+    public async Task OnAFreshDataFolderAFinishedRunIsSignedSubmittedAndOnTheInProcessBoard()
+    {
+        using var flow = World();
+        var services = GameServices.Launch(LaunchOptions.Parse(["--offline"]));
+        RecordDataManager.Instance!.UserName = "Fresh";
+        var launcher = RunLauncher.Instance!;
+        Assert.True(launcher.FollowLevelLoad(FlowWorld.PackagedSong));
+
+        // The run ends with three stars before the server may even listen: the save waits for it.
+        Assert.True(flow.StepUntil(() => GameDataManager.Instance.GameState == GameState.Playing));
+        GameDataManager.Instance.Stars = 3;
+        GameDataManager.Instance.GameState = GameState.GameResult;
+        Assert.True(launcher.HasResult);
+
+        Assert.True(flow.StepUntil(() => RecordDataManager.Instance.RankUserId.Length > 0));
+        Assert.True(services.IsReady);
+        var server = await LocalServer.Starting!;
+        var client = VelloroApiClient.Instance!;
+        Assert.Equal(server.BaseUrl.ToString().TrimEnd('/'), client.baseUrl);
+        Assert.True(File.Exists(Path.Combine(flow.World.Data, "server", "tamborin.db")));
+
+        var store = server.Services.GetRequiredService<IGameStore>();
+        var page = await store.GetPageAsync("tamborin", 0, 1, 10, CancellationToken.None);
+        var row = Assert.Single(page.Rows);
+        Assert.Equal((RecordDataManager.Instance.RankUserId, "Fresh", 10L), (row.UserId, row.Profile.DisplayName, row.Score));
+
+        // The board comes back with the own row, the clock synchronised, remote configuration from the same server.
+        Assert.True(flow.StepUntil(() => RankManager.Instance.totalSaveDatas.Exists(r => r.userId == row.UserId && r.ranking == 1)));
+        Assert.True(flow.StepUntil(() => ServerTimeManager.Instance!.Status == ServerConnectionStatus.Connected));
+        Assert.Equal(client.baseUrl + "/api/tamborin/config", DesktopToolkit.Current.Settings.RemoteConfigUrl);
+        Assert.Equal(IPManager.Unknown, CountryOf());
+    }
+
+    [Fact]
+    public async Task ServerPointsTheApiTheSongContentAndTheRemoteConfigurationAtThatServerAndStartsNoLocalOne()
+    {
+        string secret = Guid.NewGuid().ToString("D");
+        string dir = Path.Combine(Path.GetTempPath(), "tamborin-remote-" + Guid.NewGuid().ToString("N"));
+        await using var remote = await ServerHost.StartAsync(new ServerOptions { DataFolder = dir, AppSecret = secret });
+        try
+        {
+            string origin = remote.BaseUrl.ToString().TrimEnd('/');
+            using var flow = World($"--Online:AppSecret={secret}");
+            var services = GameServices.Launch(LaunchOptions.Parse(["--server", origin + "/"]));
+            Assert.True(services.IsReady);
+            Assert.Null(LocalServer.Starting);
+            Assert.Equal(origin, VelloroApiClient.Instance!.baseUrl);
+            Assert.Equal(origin, ResourceManager.Instance!.resourceServerUrl);
+            Assert.Equal(origin + "/api/tamborin/config", DesktopToolkit.Current.Settings.RemoteConfigUrl);
+
+            RecordDataManager.Instance!.UserName = "Remote";
+            RankManager.Instance.ApplyGameResultRankDelta(2);
+            Assert.True(flow.StepUntil(() => RecordDataManager.Instance.RankUserId.Length > 0));
+            var page = await remote.Services.GetRequiredService<IGameStore>().GetPageAsync("tamborin", 0, 1, 10, CancellationToken.None);
+            Assert.Equal(5L, Assert.Single(page.Rows).Score);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void OfflineIgnoresEveryRemoteAddressAndTheCountryLookup()
+    {
+        using var flow = World("--Online:BaseUrl=http://192.0.2.1", "--Resources:ResourceServerUrl=http://192.0.2.1",
+            "--Toolkit:RemoteConfigUrl=http://192.0.2.1/config", "--Online:CountryLookupEndpoints:0=http://192.0.2.1/ip");
+        var services = GameServices.Launch(LaunchOptions.Parse(["--offline", "--server", "http://192.0.2.1"]));
+        Assert.True(flow.StepUntil(() => services.IsReady));
+        Assert.StartsWith("http://127.0.0.1:", VelloroApiClient.Instance!.baseUrl);
+        Assert.StartsWith("http://127.0.0.1:", DesktopToolkit.Current.Settings.RemoteConfigUrl);
+        Assert.Equal("", GameSettings.Bind<ResourceSettings>(ResourceSettings.Section).ResourceServerUrl);
+        Assert.True(IPManager.Offline);
+        Assert.Equal(IPManager.Unknown, CountryOf());
+    }
+
+    private static string CountryOf()
+    {
+        string? country = null;
+        IPManager.GetCountryCode(GameServices.Current, c => country = c);
+        return country!;
+    }
+}
