@@ -87,6 +87,27 @@ public sealed class Runtime : IDisposable
     /// <summary>Raised once when the runtime shuts down, before objects are destroyed.</summary>
     public event Action? Quitting;
 
+    /// <summary>Raised with the new state when the window gains (true) or loses (false) the input focus; a headless run never raises it.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>True while the window has the input focus (always true headless).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>
+    /// Records the window's focus and raises <see cref="FocusChanged"/> when it changed. The window backend
+    /// calls it every frame; a test may call it to stand in for a window.
+    /// </summary>
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        _current = this;
+        // Each listener on its own, so one that throws does not keep the others from hearing it.
+        if (FocusChanged is not { } listeners) return;
+        foreach (var listener in listeners.GetInvocationList().Cast<Action<bool>>())
+            Guard(null, () => listener(focused));
+    }
+
     /// <summary>Runs an action at a point of every frame (engine systems: audio clock, requests, storage).</summary>
     public void AddFrameHook(FramePhase phase, Action action) => _hooks[(int)phase].Add(action);
 

@@ -101,6 +101,8 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
     {
         CheckThread();
         UpdateView();
+        // raylib has no focus callback: the state is polled once a frame.
+        runtime.SetFocus(Raylib.IsWindowFocused());
         int fps = runtime.Platform.TargetFrameRate;
         if (fps != _appliedFps)
         {

@@ -68,6 +68,16 @@ public static class Application
     /// <summary>Asks the host to end the program after this frame.</summary>
     public static void Quit() => Runtime.Current.QuitRequested = true;
 
+    /// <summary>True while the window has the input focus; always true in a headless run.</summary>
+    public static bool isFocused => Runtime.Current.HasFocus;
+
+    /// <summary>Raised with true when the window gains the input focus and false when it loses it; never raised headless.</summary>
+    public static event Action<bool>? focusChanged
+    {
+        add => Runtime.Current.FocusChanged += value;
+        remove => Runtime.Current.FocusChanged -= value;
+    }
+
     /// <summary>Raised when the program shuts down.</summary>
     public static event Action? quitting
     {

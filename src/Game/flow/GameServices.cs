@@ -27,6 +27,8 @@ public sealed class GameServices : Behaviour
     {
         ArgumentNullException.ThrowIfNull(options);
         ApplyToSettings(options);
+        // The toolkit hears the window's focus as the platform's lifecycle reports.
+        Application.focusChanged += focused => DesktopToolkit.Current.NotifyFocus(focused);
         var go = new GameObject("GameServices");
         DontDestroyOnLoad(go);
         var services = go.AddComponent<GameServices>();

@@ -115,4 +115,25 @@ public sealed class GameServicesTests : IAsyncLifetime
         IPManager.GetCountryCode(GameServices.Current, c => country = c);
         return country!;
     }
+
+    [Fact]
+    public void WindowFocusReachesTheToolkitAsLifecycleReportsAndAHeadlessRunNeverRaisesIt()
+    {
+        using var flow = World();
+        GameServices.Launch(LaunchOptions.Parse(["--offline"]));
+        Assert.True(flow.StepUntil(() => GameServices.Current!.IsReady));
+        flow.Host.Step(30);
+        Assert.False(flow.Log.Contains("ReceiveJavaCall.OnActivityPause"));
+
+        flow.Host.Runtime.SetFocus(false);
+        flow.Host.Runtime.SetFocus(false); // no change, no second report
+        flow.Host.Step(2);
+        Assert.Equal(1, flow.Log.Entries.Count(e => e.Message == "ReceiveJavaCall.OnActivityPause"));
+        Assert.True(flow.Log.Contains("ReceiveJavaCall.OnActivityStop"));
+        Assert.False(Application.isFocused);
+
+        flow.Host.Runtime.SetFocus(true);
+        flow.Host.Step(2);
+        Assert.True(flow.Log.Contains("ReceiveJavaCall.OnActivityResume"));
+    }
 }

@@ -47,4 +47,25 @@ public class VibrationTests
         }
         Assert.Equal(0, count);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AVibrationShakesTheGameCameraOnlyWhileTheSwitchIsOn(bool on)
+    {
+        using var w = new Tamborin.Game.Tests.Play.PlayWorld(10f, [(5f, BlockType.Normal, 0)]);
+        RecordDataManager.Instance!.Save("VibrateOn", on);
+        w.Start();
+        var shake = EngineObject.FindObjectOfType<CameraShake>()!;
+        var lens = Camera.main!.transform;
+        Assert.Same(shake.transform, lens.parent);
+
+        VibrationManager.Vibrate(200, 255);
+        w.Host.Step();
+        Assert.Equal(on, shake.IsShaking);
+        Assert.Equal(on, shake.transform.localPosition != System.Numerics.Vector3.Zero);
+        w.Host.RunSeconds(0.3f);
+        Assert.False(shake.IsShaking);
+        Assert.Equal(System.Numerics.Vector3.Zero, shake.transform.localPosition);
+    }
 }
