@@ -2,7 +2,10 @@ using Tamborin.Engine;
 
 namespace Tamborin;
 
-/// <summary>Road scripts: every packaged table whose name begins with "track", by name.</summary>
+/// <summary>
+/// Road scripts: every table whose name begins with "track", by name: the packaged ones and those in the
+/// data folder's song folder (downloaded or imported songs). A data-folder copy of a packaged name wins.
+/// </summary>
 public sealed class CreateRoadEntity : BaseEntity<CreateRoadEntity>
 {
     public const string TablePrefix = "track";
@@ -12,9 +15,9 @@ public sealed class CreateRoadEntity : BaseEntity<CreateRoadEntity>
     protected override void Initialize()
     {
         if (!Runtime.HasCurrent) return;
-        foreach (var path in Runtime.Current.Resources.ListFolder("datas"))
+        var names = Runtime.Current.Resources.ListFolder("datas").Select(path => path[(path.LastIndexOf('/') + 1)..]).Concat(DataFolderTables());
+        foreach (var name in names)
         {
-            var name = path[(path.LastIndexOf('/') + 1)..];
             if (!name.StartsWith(TablePrefix, StringComparison.Ordinal) || _cache.ContainsKey(name)) continue;
             var raw = LoadCsvToList(name, RawNoteData.FromRow, ',');
             if (raw.Count == 0) continue;
@@ -22,6 +25,24 @@ public sealed class CreateRoadEntity : BaseEntity<CreateRoadEntity>
             foreach (var r in raw)
                 if (CreateRoadData.FromRaw(r) is { } step) steps.Add(step);
             _cache[name] = steps;
+        }
+    }
+
+    // The reader looks in the data folder first, so listing the names is enough.
+    private static IEnumerable<string> DataFolderTables()
+    {
+        var folder = Path.Combine(Application.persistentDataPath, ResourceManager.TextFolder);
+        try
+        {
+            if (!Directory.Exists(folder)) return [];
+            var files = Directory.GetFiles(folder, TablePrefix + "*.csv");
+            Array.Sort(files, StringComparer.Ordinal);
+            return files.Select(f => Path.GetFileNameWithoutExtension(f)).ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("[Table] 无法列出 " + folder + ": " + e.Message);
+            return [];
         }
     }
 

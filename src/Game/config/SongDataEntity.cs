@@ -3,10 +3,16 @@ using Tamborin.Engine;
 
 namespace Tamborin;
 
-/// <summary>The song catalogue: the packaged "songdata" table, or the whole table from the remote value "songdata".</summary>
+/// <summary>
+/// The song catalogue: the packaged "songdata" table, or the whole table from the remote value "songdata",
+/// followed by the player's own imported songs ("songdata_user" in the data folder's song folder).
+/// </summary>
 public sealed class SongDataEntity : BaseEntity<SongDataEntity>
 {
     public const string TableName = "songdata";
+
+    /// <summary>Catalogue rows of the songs the player imported; an id the main table has keeps the main row.</summary>
+    public const string UserTableName = "songdata_user";
 
     public List<SongData> songDataList = new();
     public Dictionary<int, SongData> songDataDict = new();
@@ -17,6 +23,7 @@ public sealed class SongDataEntity : BaseEntity<SongDataEntity>
         var rows = string.IsNullOrEmpty(remote)
             ? LoadCsvToList(TableName, SongData.FromRow, ',')
             : LoadCsvFromString(remote, SongData.FromRow, ',');
+        rows.AddRange(LoadCsvToList(UserTableName, SongData.FromRow, ','));
         foreach (var song in rows)
         {
             if (song.UnlockTypeInt == (int)Consts.UnlockMode.AdLocked) song.UnlockTypeInt = (int)Consts.UnlockMode.Locked;
