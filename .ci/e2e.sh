@@ -1,0 +1,107 @@
+#!/usr/bin/env bash
+# End-to-end checks of the Release build, as a player meets the game, with nothing sent beyond this machine:
+#   1. every packaged song autoplayed headless by a returning player, to the result with no obstacle hit;
+#   2. the songs the in-process server serves, downloaded and played the same way;
+#   3. a song imported with Forge (rendered, imported into a data folder, played);
+#   4. a first launch on a fresh data folder, headless: the tutorial (song 1001, chart 999) is played;
+#   5. a first launch in a window (needs DISPLAY): the tutorial's game scene is reached.
+# Prints one line per check and "e2e: N passed, N failed"; exits non-zero when a check failed.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+
+bin=src/Game/bin/Release/net10.0
+forge_bin=src/Forge/bin/Release/net10.0
+work=$(mktemp -d "${TMPDIR:-/tmp}/tamborin-e2e.XXXXXX")
+passed=0
+failed=0
+game() { dotnet "$bin/Tamborin.dll" "$@"; }
+
+pass() { passed=$((passed + 1)); printf 'e2e PASS %s\n' "$*"; }
+fail() { failed=$((failed + 1)); printf 'e2e FAIL %s\n' "$*"; }
+
+# The report is a small JSON object: squeeze out the white space, then read members by name.
+compact() { tr -d ' \n\r\t' < "$1"; }
+num() { sed -n "s/.*\"$1\":\(-\{0,1\}[0-9.]*\).*/\1/p" <<< "$2"; }
+str() { sed -n "s/.*\"$1\":\"\([^\"]*\)\".*/\1/p" <<< "$2"; }
+figures() {
+  printf 'score %s hits %s misses %s obstacles %s stars %s coins %s frame p50 %s ms p99 %s ms' \
+    "$(num score "$1")" "$(num hits "$1")" "$(num misses "$1")" "$(num obstaclesHit "$1")" \
+    "$(num stars "$1")" "$(num coins "$1")" "$(num p50 "$1")" "$(num p99 "$1")"
+}
+# Until the in-game screen exists nothing lights the stars: they are checked once it does.
+has_hud() { ! grep -q "UI 预制体未找到: GamePlayingUI" "$1"; }
+
+# Song ids of the catalogue whose Local column is $2 (1 packaged, 0 served).
+songs() {
+  awk -F, -v want="$2" 'NR == 1 { for (i = 1; i <= NF; i++) { if ($i == "SongId") s = i; if ($i == "Local") l = i }; next }
+       $s != "" && $l == want { print $s }' "$1"
+}
+
+# A returning player's whole run of one song; $1 label, $2 song id, $3 data folder.
+check_run() {
+  local label=$1 id=$2 data=$3 report="$work/report-$2.json" log="$work/run-$2.log" start=$SECONDS
+  game --data-dir "$data" --headless --song "$id" --autoplay --player-runs 1 --offline --exit-after-result \
+    --report "$report" > "$log" 2>&1
+  local rc=$? secs=$((SECONDS - start))
+  if [ ! -s "$report" ]; then fail "$label $id: no report (exit $rc, see $log)"; tail -5 "$log"; return; fi
+  local j; j=$(compact "$report")
+  local state; state=$(str finalState "$j")
+  local why=""
+  [ "$rc" -eq 0 ] || why="$why exit $rc;"
+  [ "$state" = "GameResult" ] || why="$why ended in $state;"
+  [ "$(num obstaclesHit "$j")" = "0" ] || why="$why hit an obstacle;"
+  [ "$(num songId "$j")" = "$id" ] || why="$why report of song $(num songId "$j");"
+  if has_hud "$log"; then [ "$(num stars "$j")" = "3" ] || why="$why $(num stars "$j") stars;"; fi
+  if [ -z "$why" ]; then pass "$label $id: $(figures "$j") (${secs} s)"
+  else fail "$label $id:$why $(figures "$j") (see $log)"; fi
+}
+
+catalogue=assets/datas/songdata.csv
+for id in $(songs "$catalogue" 1); do check_run packaged "$id" "$work/data-$id"; done
+for id in $(songs "$catalogue" 0); do check_run served "$id" "$work/data-$id"; done
+
+# A player's own music: rendered by Forge, imported into a data folder, played from it.
+imported="$work/data-import"
+if dotnet "$forge_bin/Tamborin.Forge.dll" render 1003 "$work/own.wav" --seconds 40 > "$work/forge.log" 2>&1 &&
+   dotnet "$forge_bin/Tamborin.Forge.dll" import "$work/own.wav" --name "CI Import" --data-dir "$imported" >> "$work/forge.log" 2>&1; then
+  id=$(awk -F, 'NR > 1 && $1 != "" { last = $1 } END { print last }' "$imported/song/songdata_user.csv")
+  check_run imported "$id" "$imported"
+else
+  fail "imported: Forge could not render or import (see $work/forge.log)"; tail -5 "$work/forge.log"
+fi
+
+# The first launch, headless: launch scene, loading screen, tutorial song with the tutorial chart.
+fresh="$work/fresh-headless"
+start=$SECONDS
+game --data-dir "$fresh" --headless --autoplay --offline --quit-after 120 --exit-after-result --report "$work/tutorial.json" \
+  > "$work/tutorial.log" 2>&1
+rc=$?
+j=$(compact "$work/tutorial.json" 2>/dev/null || true)
+if [ "$rc" -eq 0 ] && grep -q "\[LevelManager\] game scene ready: song 1001, chart 999" "$work/tutorial.log" &&
+   [ "$(num songId "$j")" = "1001" ] && [ "$(num chartId "$j")" = "999" ] &&
+   { ! has_hud "$work/tutorial.log" || grep -q '"Playing"' <<< "$j"; }; then
+  pass "tutorial (fresh data folder, headless): song 1001 chart 999, ended in $(str finalState "$j"), $(figures "$j") ($((SECONDS - start)) s)"
+else
+  fail "tutorial (fresh data folder, headless): exit $rc, report ${j:-missing} (see $work/tutorial.log)"
+  tail -5 "$work/tutorial.log"
+fi
+
+# The first launch in a window: the loading screen, then the tutorial's game scene.
+if [ -n "${DISPLAY:-}" ]; then
+  fresh="$work/fresh-window"
+  start=$SECONDS
+  timeout 120 dotnet "$bin/Tamborin.dll" --data-dir "$fresh" --offline --quit-after 8 \
+    --screenshot "$work/first-launch.png" --screenshot-at 1 > "$work/window.log" 2>&1
+  rc=$?
+  if [ "$rc" -eq 0 ] && grep -q "\[LevelManager\] game scene ready: song 1001, chart 999" "$fresh/logs/tamborin.log"; then
+    pass "first launch (window): the tutorial's game scene opened ($((SECONDS - start)) s; loading screen shot $work/first-launch.png)"
+  else
+    fail "first launch (window): exit $rc, no tutorial game scene (see $work/window.log)"
+    tail -5 "$work/window.log"
+  fi
+else
+  fail "first launch (window): no DISPLAY to open a window on"
+fi
+
+echo "e2e: $passed passed, $failed failed (files in $work)"
+[ "$failed" -eq 0 ]
