@@ -136,4 +136,46 @@ public sealed class GameServicesTests : IAsyncLifetime
         flow.Host.Step(2);
         Assert.True(flow.Log.Contains("ReceiveJavaCall.OnActivityResume"));
     }
+
+    [Fact]
+    public async Task ExitAfterResultWaitsForTheResultsSaveAndTheReportNamesTheRun()
+    {
+        using var flow = World();
+        string report = Path.Combine(flow.World.Root, "report.json");
+        var session = GameSession.Start(flow.Host.Runtime,
+            LaunchOptions.Parse(["--song", FlowWorld.PackagedSong.ToString(), "--offline", "--exit-after-result", "--report", report]), 1f / 60f);
+        Assert.True(flow.StepUntil(() => GameDataManager.Instance.GameState == GameState.Playing));
+        GameDataManager.Instance.Stars = 2;
+        GameDataManager.Instance.GameState = GameState.GameResult;
+        Assert.True(VelloroApiClient.Instance!.PendingRequests > 0);
+
+        Assert.True(flow.StepUntil(() => flow.Host.Runtime.QuitRequested));
+        // By the time the program may end, the save is on the board.
+        var server = await LocalServer.Starting!;
+        var page = await server.Services.GetRequiredService<IGameStore>().GetPageAsync("tamborin", 0, 1, 10, CancellationToken.None);
+        Assert.Equal(5L, Assert.Single(page.Rows).Score);
+
+        session.Finish();
+        string json = File.ReadAllText(report);
+        Assert.Equal(FlowWorld.PackagedSong, JsonPath.GetInt(JsonPath.Parse(json), "songId"));
+        Assert.Equal(FlowWorld.PackagedSong, JsonPath.GetInt(JsonPath.Parse(json), "chartId"));
+        Assert.Equal("GameResult", JsonPath.GetString(JsonPath.Parse(json), "finalState"));
+    }
+
+    [Fact]
+    public void AFirstLaunchReportNamesTheTutorialRun()
+    {
+        PlayStats.Release();
+        RankManager.Release();
+        using var flow = new FlowWorld();
+        flow.World.Table("track" + FlowWorld.PackagedSong, "time,type,grade,decor\n0,,,0\n");
+        GameSettings.Load(null);
+        string report = Path.Combine(flow.World.Root, "report.json");
+        var session = GameSession.Start(flow.Host.Runtime, LaunchOptions.Parse(["--offline", "--report", report]), 1f / 60f);
+        Assert.True(flow.StepUntil(() => LevelManager.Instance!.LastRunSongID != 0));
+        Assert.True(flow.Log.Contains("[LevelManager] game scene ready: song 1001, chart 999, 2 notes"));
+        session.Finish();
+        var root = JsonPath.Parse(File.ReadAllText(report));
+        Assert.Equal((1001, 999), (JsonPath.GetInt(root, "songId"), JsonPath.GetInt(root, "chartId")));
+    }
 }
