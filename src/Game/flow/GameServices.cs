@@ -77,6 +77,8 @@ public sealed class GameServices : Behaviour
         bool remote = !offline && !string.IsNullOrWhiteSpace(_online.BaseUrl);
         if (remote)
         {
+            if (string.IsNullOrWhiteSpace(_online.AppSecret))
+                Debug.LogWarning("[Launch] a game server is set but no Online:AppSecret: it will refuse the signed requests");
             client.Configure(_online, offline: false);
             Ready(client);
             return;
