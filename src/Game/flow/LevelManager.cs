@@ -168,6 +168,8 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
         }
 
         run.Init(songId);
+        // The report's tallies follow every run, whichever screen started it.
+        PlayStats.Instance.BeginRun();
 
         if (ObjectPool.Instance is { } pool)
             foreach (var config in poolPreloadConfigs)

@@ -177,5 +177,6 @@ public sealed class GameServicesTests : IAsyncLifetime
         session.Finish();
         var root = JsonPath.Parse(File.ReadAllText(report));
         Assert.Equal((1001, 999), (JsonPath.GetInt(root, "songId"), JsonPath.GetInt(root, "chartId")));
+        Assert.Equal("[\"Ready\"]", JsonPath.Query(root, "states")!.ToJsonString());
     }
 }
