@@ -66,9 +66,11 @@ public static class GameProgram
         while (session.ExitCode == 0 && (options.SongId is not null || options.QuitAfterSeconds is not null) &&
                !host.Runtime.QuitRequested && Time.time < limit)
         {
+            // While the loader waits on real time (a download) the loop spins through empty steps: not frames worth timing.
+            bool loading = LevelManager.HasInstance && LevelManager.Instance is { IsLoading: true };
             watch.Restart();
             host.Step();
-            session.FrameTimes.Add(watch.Elapsed.TotalMilliseconds);
+            if (!loading) session.FrameTimes.Add(watch.Elapsed.TotalMilliseconds);
         }
         if (options.QuitAfterSeconds is null && Time.time >= limit)
             Console.Error.WriteLine("[Launch] stopped at the safety limit of " + HeadlessSafetyLimit + " s of game time");
