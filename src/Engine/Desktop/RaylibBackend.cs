@@ -123,6 +123,7 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         CheckThread();
         var watch = Stopwatch.StartNew();
         EnsureTarget();
+        SceneGatherer.Gather(runtime, Scene);
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(SceneRenderer.ToRaylib(Scene.Camera.Background));
         _scene?.Draw(Scene, _view.Width, _view.Height);

@@ -124,7 +124,11 @@ public sealed class RoadTestScene : Behaviour
         sky.gameObject.AddComponent<MeshFilter>().sharedMesh = mesh;
         sky.gameObject.AddComponent<MeshRenderer>().sharedMaterial = ThemePalette.Get(ThemePalette.SkyKey);
         sky.gameObject.AddComponent<Colorable>().colorKey = ThemePalette.SkyKey;
-        void Background(int scheme) => scene.camera.backgroundColor = ThemePalette.Get(ThemePalette.SkyKey, scheme).color * 0.08f;
+        void Background(int scheme)
+        {
+            var c = ThemePalette.Get(ThemePalette.SkyKey, scheme).color;
+            scene.camera.backgroundColor = new Color(c.r * 0.08f, c.g * 0.08f, c.b * 0.08f, 1f);
+        }
         Background(0);
         scene.colors.OnSchemeChanged += Background;
     }
