@@ -40,8 +40,8 @@ internal static class SceneGatherer
             Background = camera.backgroundColor,
         };
         list.FogColor = camera.backgroundColor;
-        list.FogStart = camera.farClipPlane * 0.12f;
-        list.FogEnd = camera.farClipPlane * 0.6f;
+        list.FogStart = camera.farClipPlane * 0.3f;
+        list.FogEnd = camera.farClipPlane * 0.95f;
         float far = camera.farClipPlane;
 
         foreach (var r in world.Renderers)

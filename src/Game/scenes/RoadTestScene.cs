@@ -12,6 +12,8 @@ public sealed class RoadTestScene : Behaviour
 {
     public const float SkyDistance = 600f;
     public const float GroundSize = 4000f;
+    /// <summary>How far under the marker the ground's anchor rides: a dive of the road stays above the ground.</summary>
+    public const float GroundDepth = 60f;
 
     public MultiPathConnector connector = null!;
     public RoadMarker marker = null!;
@@ -19,6 +21,7 @@ public sealed class RoadTestScene : Behaviour
     public Camera camera = null!;
     public SceneColorManager colors = null!;
     public List<float> teleportTimes = new();
+    public Transform groundAnchor = null!;
 
     private int _nextTeleport;
 
@@ -89,7 +92,8 @@ public sealed class RoadTestScene : Behaviour
         plane.sharedMesh = MeshPrimitives.Plane(GroundSize, GroundSize, 1, 1);
         ground.AddComponent<MeshRenderer>().sharedMaterial = ThemePalette.Get(ThemePalette.GroundKey);
         ground.AddComponent<Colorable>().colorKey = ThemePalette.GroundKey;
-        ground.AddComponent<MoveGround>().target = markerGo.transform;
+        scene.groundAnchor = new GameObject("GroundAnchor").transform;
+        ground.AddComponent<MoveGround>().target = scene.groundAnchor;
 
         root.SetActive(true);
         data.GameState = GameState.Playing;
@@ -115,11 +119,12 @@ public sealed class RoadTestScene : Behaviour
         var sky = new GameObject("Sky").transform;
         sky.SetParent(cameraTransform, false);
         sky.localPosition = new Vector3(0f, 0f, SkyDistance);
-        var mesh = MeshPrimitives.Quad(SkyDistance * 2.4f, SkyDistance * 2.4f);
+        // About the view's height at that distance, so the whole gradient is on screen.
+        var mesh = MeshPrimitives.Quad(SkyDistance * 2.4f, SkyDistance * 1.5f);
         var verts = mesh.vertices;
         var colours = new Color[verts.Length];
         for (int i = 0; i < verts.Length; i++)
-            colours[i] = verts[i].Y > 0f ? new Color(0.08f, 0.06f, 0.16f) : new Color(1f, 1f, 1f);
+            colours[i] = verts[i].Y > 0f ? new Color(0.12f, 0.08f, 0.2f) : new Color(1f, 1f, 1f);
         mesh.colors = colours;
         sky.gameObject.AddComponent<MeshFilter>().sharedMesh = mesh;
         sky.gameObject.AddComponent<MeshRenderer>().sharedMaterial = ThemePalette.Get(ThemePalette.SkyKey);
@@ -135,6 +140,7 @@ public sealed class RoadTestScene : Behaviour
 
     protected override void Update()
     {
+        groundAnchor.position = marker.transform.position - new Vector3(0f, GroundDepth, 0f);
         float now = marker.time;
         while (_nextTeleport < teleportTimes.Count && teleportTimes[_nextTeleport] <= now)
         {

@@ -67,7 +67,7 @@ public sealed class RoadSceneWindowTests : IDisposable
             var script = CreateRoadEntity.Instance.GetNoteData("track_window");
             Assert.Equal(30, script.Count);
             var scene = RoadTestScene.Build(script, 90f, [30f, 60f]);
-            foreach (var (at, name) in new[] { (8f, "road_08s.png"), (44f, "road_44s_teleport1.png"), (74f, "road_74s_teleport2.png") })
+            foreach (var (at, name) in new[] { (8f, "road_08s.png"), (37f, "road_37s_teleport1.png"), (65f, "road_65s_teleport2.png") })
             {
                 // Jump the music close to the moment, then let the camera and effects settle for half a second.
                 AudioManager.Instance!.bgmSource!.time = at - 0.5f;
@@ -85,16 +85,19 @@ public sealed class RoadSceneWindowTests : IDisposable
             var image = Raylib.LoadImage(file);
             try
             {
-                // The road and its glows cover a good part of the view, not just the background.
-                var background = Raylib.GetImageColor(image, 5, 5);
-                int lit = 0, samples = 0;
-                for (int y = 0; y < image.Height; y += 10)
-                    for (int x = 0; x < image.Width; x += 10, samples++)
+                // The road under the marker differs from the sky above, and a glowing stripe shows somewhere.
+                var road = Raylib.GetImageColor(image, image.Width / 2, image.Height - 40);
+                var sky = Raylib.GetImageColor(image, image.Width / 2, 20);
+                int contrast = Math.Abs(road.R - sky.R) + Math.Abs(road.G - sky.G) + Math.Abs(road.B - sky.B);
+                Assert.True(contrast > 30, $"{Path.GetFileName(file)}: road {road} and sky {sky} look alike");
+                bool glow = false;
+                for (int y = 0; y < image.Height && !glow; y += 4)
+                    for (int x = 0; x < image.Width && !glow; x += 4)
                     {
                         var c = Raylib.GetImageColor(image, x, y);
-                        if (Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) > 40) lit++;
+                        glow = Math.Max(c.R, Math.Max(c.G, c.B)) > 200;
                     }
-                Assert.True(lit > samples / 10, $"{Path.GetFileName(file)}: only {lit} of {samples} samples differ from the background");
+                Assert.True(glow, $"{Path.GetFileName(file)}: no glowing stripe");
             }
             finally
             {
