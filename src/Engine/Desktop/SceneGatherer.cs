@@ -53,6 +53,8 @@ internal static class SceneGatherer
                     AddMesh(list, mesh, mr.transform.localToWorldMatrix, mr.sharedMaterial, eye, far);
                     break;
                 case SkinnedMeshRenderer sr when sr.sharedMesh is not null:
+                    // Baking is the costly part: skip invisible (no alpha) and far strips before it.
+                    if (!Visible(sr.sharedMaterial) || BonesBeyond(sr, eye, far)) break;
                     var baked = _baked.GetValue(sr, _ => new Mesh { name = "baked" });
                     sr.BakeMesh(baked);
                     AddMesh(list, baked, sr.transform.localToWorldMatrix, sr.sharedMaterial, eye, far);
@@ -63,6 +65,29 @@ internal static class SceneGatherer
             }
         }
         return true;
+    }
+
+    private static bool Visible(Material? material) =>
+        material is null || material.shader.blend == ShaderBlend.Opaque || material.color.a > 0.001f;
+
+    private static bool BonesBeyond(SkinnedMeshRenderer sr, Vector3 eye, float far)
+    {
+        var bones = sr.bones;
+        if (bones.Length == 0) return false;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var b in bones)
+        {
+            if (b is null) continue;
+            var p = b.position;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        if (min.X > max.X) return false;
+        var centre = (min + max) * 0.5f;
+        // A strip reaches a little beyond its bones (its width).
+        float reach = (max - min).Length() * 0.5f + 20f;
+        return Vector3.Distance(centre, eye) - reach > far;
     }
 
     private static void AddMesh(RenderList list, Mesh mesh, Matrix4x4 world, Material? material, Vector3 eye, float far)

@@ -231,6 +231,16 @@ public sealed class MultiPathConnector : Behaviour
         CombinedRoad = road;
     }
 
+    /// <summary>Song time the developer key jumps to.</summary>
+    public const float DeveloperJumpTime = 50f;
+
+    // Developer shortcut: A jumps the music to 50 s (the car's clock follows in the car's own code).
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.A)) return;
+        if (AudioManager.HasInstance && AudioManager.Instance?.bgmSource is { clip: not null } bgm) bgm.time = DeveloperJumpTime;
+    }
+
     protected override void OnDestroy()
     {
         if (CombinedRoad != null) Destroy(CombinedRoad);
