@@ -1,3 +1,67 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Running;
+using System.Globalization;
+using System.Text;
+using Tamborin;
+using Tamborin.Engine;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// "road [BenchmarkDotNet options]": the road builder's benchmarks (building a 180 s road, 10,000 pose queries).
+if (args.Length > 0 && args[0] == "road")
+{
+    BenchmarkSwitcher.FromTypes([typeof(Tamborin.Game.Bench.RoadBench)]).Run(args[1..]);
+    return 0;
+}
+
+// Per-frame cost of the game scene (spawner, car, contacts, camera, tweens) during the densest 10 s of a
+// 10-notes-per-second chart, played by the autoplay bot at fixed 1/60 s steps. Prints median and 99th percentile.
+const int SongId = 7001;
+var root = Path.Combine(Path.GetTempPath(), "tamborin-game-bench-" + Guid.NewGuid().ToString("N"));
+var datas = Path.Combine(root, "assets", "datas");
+Directory.CreateDirectory(datas);
+File.WriteAllText(Path.Combine(datas, "songdata.csv"),
+    "SongId,ListId,SongName,Author,CoverId,RoadId,Audition,Tag,Hide,Genre,Local,Hard,UnlockType,UnlockNum\n" +
+    $"{SongId},1,Bench,Bench,cover,track{SongId},audition,0,0,1,1,0,0,0\n");
+var chart = new StringBuilder("time,type,pos_x\n");
+var random = new Random(3);
+for (int i = 0; i < 600; i++)
+{
+    int ms = 2000 + i * 100;
+    int type = i % 10 == 5 ? 2 : 1;
+    chart.Append(CultureInfo.InvariantCulture, $"{ms},{type},{256 + random.Next(-110, 111)}\n");
+}
+File.WriteAllText(Path.Combine(datas, SongId + ".csv"), chart.ToString());
+File.WriteAllText(Path.Combine(datas, "track" + SongId + ".csv"), "time,type,grade,decor\n0,,,0\n9000,L1,up,3\n12000,R2,,1\n15000,,down,2\n");
+
+using var host = new HeadlessHost(new HeadlessHostOptions { AssetRoot = Path.Combine(root, "assets"), DataPath = Path.Combine(root, "data") });
+host.Runtime.Resources.RegisterAsset("Audios/" + SongId, AudioClip.Create("bench", 64_000, 1, 1000));
+GameSceneBuilder.Register(host.Runtime);
+RecordDataManager.Instance!.Save(RecordDataManager.PlayGameCountKey, 1);
+if (!RunLauncher.Instance!.StartSong(SongId)) return 1;
+var bot = GameProgram.AttachBot(host);
+
+// Warm up through the first 20 s, then measure 10 s (600 frames) of the chart's steady 10 notes per second.
+host.RunUntil(() => BlockGenerator.MusicTime >= 20f, 30f);
+var frames = new List<double>(600);
+var watch = new Stopwatch();
+for (int i = 0; i < 600; i++)
+{
+    watch.Restart();
+    host.Step();
+    frames.Add(watch.Elapsed.TotalMilliseconds);
+}
+// The same window again without the bot's planning, to separate the game scene's own cost.
+bot.enabled = false;
+var noBot = new List<double>(600);
+for (int i = 0; i < 600; i++)
+{
+    watch.Restart();
+    host.Step();
+    noBot.Add(watch.Elapsed.TotalMilliseconds);
+}
+var (p50, p99) = RunReport.Percentiles(frames);
+var (q50, q99) = RunReport.Percentiles(noBot);
+Console.WriteLine($"[Bench] frame with bot:    median {p50:0.000} ms, p99 {p99:0.000} ms (600 frames, music 20–30 s)");
+Console.WriteLine($"[Bench] frame without bot: median {q50:0.000} ms, p99 {q99:0.000} ms (600 frames, music 30–40 s)");
+Console.WriteLine($"[Bench] hits {PlayStats.Instance.hits}, misses {PlayStats.Instance.misses}, obstacles {PlayStats.Instance.obstaclesHit}, active blocks {BlockGenerator.Instance!.activeBlocks.Count}");
+try { Directory.Delete(root, true); } catch (IOException) { }
+return 0;

@@ -111,6 +111,8 @@ internal sealed class RoutineScheduler(FrameClock clock)
                 End(c);
                 return;
             }
+            // The routine may have stopped itself (or its host) while it ran.
+            if (c.IsFinished) return;
             if (!moved)
             {
                 c.Stack.Pop();

@@ -1,12 +1,217 @@
+using System.Collections;
+using System.Numerics;
 using Tamborin.Engine;
 
 namespace Tamborin;
 
-/// <summary>Turns the note chart into pooled blocks on the road and lays the coin rows after the song's end.</summary>
+/// <summary>
+/// Turns the note chart into pooled blocks on the road, a fixed time ahead on the music clock, takes them away
+/// shortly after their time (an untouched score block breaks the combo) and lays the coin rows after the song.
+/// </summary>
 public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
 {
+    public const string CoinPoolKey = Consts.CoinRes;
+    public const int CoinsPerRow = 7;
+    public const float CoinSpacing = 1.5f;
+    /// <summary>Revive clean-up takes blocks up to this far after the music's position.</summary>
+    public const float ReviveClearAhead = 0.1f;
+
+    public string blockResourceFolder = "Block";
+    public float spawnAdvanceTime = 7f;
+    public float spawnOffset = 0.1415f;
+    public float missRecycleDelay = 0.2f;
+    public float racingRoadRate = 4.6f;
+    public Transform? blockParent;
+    public MultiPathConnector? connector;
+    public List<NoteData> noteList = new();
+    public List<ActiveBlock> activeBlocks = new();
     /// <summary>Offsets after the song's end at which coin rows stand; the last one also times the final door.</summary>
     public List<float> goldShowList = new() { 0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f };
 
+    /// <summary>The roll of +90° about the forward axis that stands an object upright in the road frame.</summary>
+    public static readonly Quaternion Upright = Mathf.Euler(0f, 0f, 90f);
+
+    private Coroutine? _spawnRoutine;
+    private Coroutine? _recycleRoutine;
+    private readonly WaitForSeconds _waitClock = new(0.2f);
+    private bool _initialized;
+
     public BlockGenerator() => _isPersistent = false;
+
+    /// <summary>The music's playback position, the clock of spawning and recycling (0 without music).</summary>
+    public static float MusicTime
+    {
+        get
+        {
+            var audio = AudioManager.HasInstance ? AudioManager.Instance : null;
+            return audio?.bgmSource is { } source ? source.time : 0f;
+        }
+    }
+
+    /// <summary>The pool tag (and template path) of a note kind; unknown kinds use the jump platform.</summary>
+    public static string PoolTagOf(BlockType type) => type switch
+    {
+        BlockType.Normal => Consts.BlockResString,
+        BlockType.ZhangAi => Consts.BlockResString_1,
+        BlockType.TiaoTai => Consts.TiaoTai,
+        BlockType.ChuanSongMen => Consts.ChuanSong,
+        _ => Consts.TiaoTai,
+    };
+
+    public void Initialize(MultiPathConnector pathConnector, Transform? parent)
+    {
+        connector = pathConnector;
+        blockParent = parent ?? pathConnector.transform;
+        noteList = new List<NoteData>(GameDataManager.Instance.NoteDatas);
+        noteList.Sort((a, b) => a.time.CompareTo(b.time));
+        _initialized = true;
+    }
+
+    public void StartSpawning(Behaviour owner)
+    {
+        if (!_initialized)
+        {
+            Debug.LogWarning("BlockGenerator 尚未初始化，请先调用 Initialize()");
+            return;
+        }
+        _spawnRoutine ??= owner.StartCoroutine(SpawnRoutine());
+        _recycleRoutine ??= owner.StartCoroutine(RecycleRoutine());
+        SpawnCoin();
+    }
+
+    public void StopAndClear(Behaviour owner)
+    {
+        if (_spawnRoutine is not null) owner.StopCoroutine(_spawnRoutine);
+        if (_recycleRoutine is not null) owner.StopCoroutine(_recycleRoutine);
+        _spawnRoutine = _recycleRoutine = null;
+        ClearAllBlocks();
+    }
+
+    private IEnumerator SpawnRoutine()
+    {
+        float startTime = MusicTime;
+        int index = 0;
+        while (index < noteList.Count)
+        {
+            var note = noteList[index];
+            if (MusicTime < startTime + note.time - spawnAdvanceTime)
+            {
+                yield return null;
+                continue;
+            }
+            SpawnBlock(note);
+            index++;
+        }
+        _spawnRoutine = null;
+    }
+
+    private IEnumerator RecycleRoutine()
+    {
+        while (true)
+        {
+            yield return _waitClock;
+            RecyclePass();
+        }
+    }
+
+    /// <summary>One recycling pass: drops entries of hit blocks and returns blocks whose time has passed.</summary>
+    public void RecyclePass()
+    {
+        float now = MusicTime;
+        var pool = ObjectPool.Instance;
+        for (int i = activeBlocks.Count - 1; i >= 0; i--)
+        {
+            var b = activeBlocks[i];
+            if (b.go == null || !b.go.activeSelf)
+            {
+                activeBlocks.RemoveAt(i);
+                continue;
+            }
+            if (now - b.noteTime <= missRecycleDelay) continue;
+            if (b.type == BlockType.Normal)
+            {
+                GameDataManager.Instance.Combo = 0;
+                PlayStats.Instance.misses++;
+            }
+            pool?.ReturnObject(b.tag, b.go);
+            activeBlocks.RemoveAt(i);
+        }
+    }
+
+    public void SpawnBlock(NoteData note)
+    {
+        if (connector is null) return;
+        var p = connector.GetPointDataAtTime(note.time + spawnOffset);
+        var rotation = Quaternion.Normalize(p.rotation * Upright);
+        var tag = PoolTagOf(note.type);
+        var go = ObjectPool.Instance?.GetObject(tag, p.position, rotation);
+        if (go is null) return;
+        // The block parent sits at the world origin without rotation or scale, so the world pose is the local one.
+        go.transform.SetParent(blockParent, false);
+        go.transform.localPosition = p.position;
+        go.transform.localRotation = rotation;
+        go.GetComponent<BlockItem>()?.Init(note);
+        if (note.type is BlockType.Normal or BlockType.ZhangAi && go.transform.childCount > 0)
+        {
+            float x = note.pos_x / NoteData.CentrePosX * racingRoadRate;
+            float h = note.type == BlockType.ZhangAi ? 0.5f : 0.1f;
+            go.transform.GetChild(0).localPosition = Vector3.UnitX * x + Vector3.UnitY * h;
+        }
+        activeBlocks.Add(new ActiveBlock(go, note.time, tag, note.type));
+    }
+
+    public void ClearAllBlocks()
+    {
+        var pool = ObjectPool.HasInstance ? ObjectPool.Instance : null;
+        foreach (var b in activeBlocks)
+            if (b.go != null && b.go.activeSelf) pool?.ReturnObject(b.tag, b.go);
+        activeBlocks.Clear();
+    }
+
+    /// <summary>After a granted revive: takes away every block whose note is at most 0.1 s after the music.</summary>
+    public void ClearBlocksBeforeCurrentTime()
+    {
+        float limit = MusicTime + ReviveClearAhead;
+        var pool = ObjectPool.Instance;
+        for (int i = activeBlocks.Count - 1; i >= 0; i--)
+        {
+            var b = activeBlocks[i];
+            if (b.noteTime > limit) continue;
+            if (b.go != null && b.go.activeSelf) pool?.ReturnObject(b.tag, b.go);
+            activeBlocks.RemoveAt(i);
+        }
+    }
+
+    public void RemoveActiveBlock(GameObject blockGo)
+    {
+        for (int i = activeBlocks.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(activeBlocks[i].go, blockGo)) continue;
+            activeBlocks.RemoveAt(i);
+            return;
+        }
+    }
+
+    /// <summary>Lays 8 rows of 7 coins after the song's end, across the road in the raw road frame.</summary>
+    public void SpawnCoin()
+    {
+        if (connector is null) return;
+        var clipLength = connector.ClipLength ?? (AudioManager.HasInstance ? AudioManager.Instance?.bgmSource?.clip?.length : null);
+        if (clipLength is not float length) return;
+        var pool = ObjectPool.Instance;
+        if (pool is null) return;
+        foreach (var s in goldShowList)
+        {
+            float t = s + length;
+            connector.GetPoseForTime(t, out var position, out var rotation);
+            for (int i = 0; i < CoinsPerRow; i++)
+            {
+                var coin = pool.GetObject(CoinPoolKey, position, rotation);
+                if (coin is null) return;
+                if (coin.transform.childCount == 0) continue;
+                var child = coin.transform.GetChild(0);
+                child.localPosition += Vector3.UnitY * ((i - 3.5f) * CoinSpacing);
+            }
+        }
+    }
 }

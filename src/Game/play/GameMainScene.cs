@@ -1,15 +1,58 @@
+using System.Collections;
 using System.Numerics;
 using Tamborin.Engine;
 
 namespace Tamborin;
 
-/// <summary>Root component of the game scene: wires the run together and owns the final fireworks.</summary>
+/// <summary>
+/// Root component of the game scene: when the scene is created it builds the road, starts the block spawner
+/// and puts the car at the start; it offers the hit flash of every score block and owns the final fireworks.
+/// </summary>
 public sealed class GameMainScene : MonoSingleton<GameMainScene>
 {
+    /// <summary>Game seconds between groups of four fireworks.</summary>
+    public const float FireworkGroupDelay = 0.04f;
+
+    public ParticleSystem? hitChuanSongEffect1;
+    public ParticleSystem? hitChuanSongEffect2;
     public MultiPathConnector? connector;
+    public CarController? carController;
     public List<ParticleSystem> finalEffects = new();
 
+    private readonly WaitForSeconds _fireworkWait = new(FireworkGroupDelay);
+
     public GameMainScene() => _isPersistent = false;
+
+    private bool _wired;
+
+    // The wiring runs when the scene root first becomes live (just after the singleton registration of its
+    // wake-up), so the spawner's routines can run on this component.
+    protected override void OnEnable()
+    {
+        if (_wired || !ReferenceEquals(Instance, this)) return;
+        _wired = true;
+        if (AudioManager.HasInstance) AudioManager.Instance?.StopPreview();
+        // The road must exist before blocks are placed and before the car takes its starting pose.
+        connector?.Init();
+        if (connector is not null)
+        {
+            var spawner = BlockGenerator.Instance;
+            if (spawner is not null)
+            {
+                spawner.Initialize(connector, transform);
+                spawner.StartSpawning(this);
+            }
+        }
+        carController?.Init();
+    }
+
+    /// <summary>Every road segment flashes, then the car's hit particles play.</summary>
+    public void PlayHitEffect()
+    {
+        if (connector is not null)
+            foreach (var segment in connector.pathSegments) segment.PlayHitEffect();
+        if (carController is not null) carController.OnHitBox();
+    }
 
     /// <summary>Takes a firework from the pool at the pose and keeps all its particle systems.</summary>
     public void CreateFinalEffect(Vector3 createPos, Quaternion createRot)
@@ -18,5 +61,30 @@ public sealed class GameMainScene : MonoSingleton<GameMainScene>
         var effect = pool?.GetObject(Consts.FinalEffect, createPos, createRot);
         if (effect is null) return;
         finalEffects.AddRange(effect.GetComponentsInChildren<ParticleSystem>(true));
+    }
+
+    /// <summary>Plays the fireworks in groups of four, 0.04 s of game time apart.</summary>
+    public IEnumerator PlayEffectsWithDelay()
+    {
+        for (int i = 0; i < finalEffects.Count; i++)
+        {
+            if (finalEffects[i] != null) finalEffects[i].Play();
+            if (i % 4 == 3) yield return _fireworkWait;
+        }
+    }
+
+    public void PlayFinalEffect() => StartCoroutine(PlayEffectsWithDelay());
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        try
+        {
+            if (BlockGenerator.HasInstance) BlockGenerator.Instance?.StopAndClear(this);
+        }
+        catch (Exception)
+        {
+            // Leaving the scene never fails on the clean-up.
+        }
     }
 }

@@ -42,7 +42,8 @@ public static class EffectPrefabs
     public static GameObject BuildDoor()
     {
         var root = new GameObject("Door");
-        var upright = Child(root.transform, "upright", Vector3.Zero);
+        // The car's rule book tells the door apart by the name of the collider's object: it must start with "Door".
+        var upright = Child(root.transform, "DoorUpright", Vector3.Zero);
         upright.localRotation = _upright;
         Box(upright, "pillarL", new Vector3(-DoorHalfSpan, DoorHeight / 2f, 0f), new Vector3(0.8f, DoorHeight, 0.8f), ThemePalette.EdgeKey);
         Box(upright, "pillarR", new Vector3(DoorHalfSpan, DoorHeight / 2f, 0f), new Vector3(0.8f, DoorHeight, 0.8f), ThemePalette.EdgeKey);

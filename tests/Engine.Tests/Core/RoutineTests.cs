@@ -186,6 +186,31 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void ARoutineMayStopItselfOrDisableItsHost()
+    {
+        Coroutine? self = null;
+        IEnumerator StopsItself()
+        {
+            yield return null;
+            _runner.StopCoroutine(self);
+            _log.Add("after-stop");
+        }
+        IEnumerator DisablesHost()
+        {
+            yield return null;
+            _runner.enabled = false;
+            _log.Add("after-disable");
+            yield return null;
+            _log.Add("never");
+        }
+        self = _runner.Run(StopsItself());
+        _runner.Run(DisablesHost());
+        _host.Step(3);
+        Assert.Equal(["after-stop", "after-disable"], _log);
+        Assert.True(self.IsFinished);
+    }
+
+    [Fact]
     public void StartingOnAnInactiveHostDoesNothing()
     {
         _runner.gameObject.SetActive(false);

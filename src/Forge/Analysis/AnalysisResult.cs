@@ -1,0 +1,14 @@
+namespace Tamborin.Forge.Analysis;
+
+/// <summary>What the analysis of one piece of audio found.</summary>
+internal sealed class AnalysisResult
+{
+    public required double Duration { get; init; }
+    public required double Bpm { get; init; }
+    public required IReadOnlyList<double> Beats { get; init; }
+    public required IReadOnlyList<double> Bars { get; init; }
+    public required IReadOnlyList<Onset> Onsets { get; init; }
+    public required IReadOnlyList<double> SectionBoundaries { get; init; }
+    /// <summary>RMS level of each bar in dB, used for the road's grades.</summary>
+    public required IReadOnlyList<double> BarLevels { get; init; }
+}

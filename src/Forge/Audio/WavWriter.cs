@@ -1,0 +1,34 @@
+using System.Buffers.Binary;
+
+namespace Tamborin.Forge.Audio;
+
+/// <summary>Writes 16-bit stereo PCM WAV (test fixtures and debugging renders).</summary>
+internal static class WavWriter
+{
+    public static byte[] Write(AudioBuffer b)
+    {
+        var dataBytes = b.Frames * 4;
+        var bytes = new byte[44 + dataBytes];
+        var s = bytes.AsSpan();
+        "RIFF"u8.CopyTo(s);
+        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + dataBytes);
+        "WAVEfmt "u8.CopyTo(s[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(s[22..], 2);
+        BinaryPrimitives.WriteInt32LittleEndian(s[24..], b.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(s[28..], b.SampleRate * 4);
+        BinaryPrimitives.WriteInt16LittleEndian(s[32..], 4);
+        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
+        "data"u8.CopyTo(s[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
+        for (var i = 0; i < b.Frames; i++)
+        {
+            BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 4)..], ToPcm(b.Left[i]));
+            BinaryPrimitives.WriteInt16LittleEndian(s[(46 + i * 4)..], ToPcm(b.Right[i]));
+        }
+        return bytes;
+    }
+
+    private static short ToPcm(float v) => (short)Math.Round(Math.Clamp(v, -1f, 1f) * 32767);
+}

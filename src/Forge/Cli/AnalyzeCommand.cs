@@ -1,0 +1,42 @@
+using System.Text.Json;
+using Tamborin.Forge.Analysis;
+using Tamborin.Forge.Audio;
+
+namespace Tamborin.Forge.Cli;
+
+/// <summary>"analyze FILE [--json]": prints tempo, beats, onsets and section boundaries of an audio file.</summary>
+internal static class AnalyzeCommand
+{
+    public static int Run(CommandLine cl, TextWriter output)
+    {
+        if (cl.Positional.Count < 1) throw new ArgumentException("Usage: analyze FILE [--json]");
+        var audio = AudioDecoder.DecodeFile(cl.Positional[0]);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var a = AudioAnalyzer.Analyze(audio, new ConsoleProgress("analysis"));
+        sw.Stop();
+        if (cl.Has("json"))
+        {
+            var doc = new
+            {
+                file = Path.GetFileName(cl.Positional[0]),
+                durationSeconds = Math.Round(a.Duration, 3),
+                sampleRate = audio.SampleRate,
+                tempoBpm = Math.Round(a.Bpm, 2),
+                beatTimes = a.Beats.Select(b => Math.Round(b, 3)),
+                onsetTimes = a.Onsets.Select(o => Math.Round(o.Time, 3)),
+                sectionBoundaries = a.SectionBoundaries.Select(b => Math.Round(b, 3)),
+                analysisMilliseconds = sw.ElapsedMilliseconds,
+            };
+            output.WriteLine(JsonSerializer.Serialize(doc, new JsonSerializerOptions { WriteIndented = true }));
+        }
+        else
+        {
+            output.WriteLine($"duration  {a.Duration:F2} s ({audio.SampleRate} Hz)");
+            output.WriteLine($"tempo     {a.Bpm:F2} BPM, {a.Beats.Count} beats");
+            output.WriteLine($"onsets    {a.Onsets.Count}");
+            output.WriteLine($"sections  {string.Join(", ", a.SectionBoundaries.Select(b => b.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))}");
+            output.WriteLine($"analysed in {sw.ElapsedMilliseconds} ms");
+        }
+        return 0;
+    }
+}

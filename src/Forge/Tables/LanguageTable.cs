@@ -1,0 +1,81 @@
+namespace Tamborin.Forge.Tables;
+
+/// <summary>Builds "language": one row per text key with its English and simplified-Chinese text.</summary>
+/// <remarks>A line break is written as backslash-n (the lookup turns it back); commas use the full-width form.</remarks>
+internal static class LanguageTable
+{
+    public static readonly (string Key, string En, string Cn)[] Texts =
+    [
+        // Asked for by the game's code.
+        ("hit_note_tut", "Slide to hit the notes!", "滑动撞击音符！"),
+        ("dodge_tut", "Slide to dodge the obstacles!", "滑动躲避障碍！"),
+        ("no_ads_tips", "No video available. Please try again later.", "暂无可用视频，请稍后再试。"),
+        ("top", "Top", "前"),
+        ("no_unlocked_song", "No unlocked songs yet. Unlock one first!", "还没有已解锁的歌曲，先解锁一首吧！"),
+        ("username_not_valid_1", "Please enter a name.", "请输入名字。"),
+        ("username_not_valid_2", "Use 1-16 letters digits _ or Chinese characters\\nand no rude words.", "请使用1-16个字母、数字、下划线或汉字\\n且不含不当词语。"),
+        // Labels of the screens.
+        ("hot", "Hot", "热门"),
+        ("new", "New", "最新"),
+        ("all", "All", "全部"),
+        ("genere", "Rock", "摇滚"),
+        ("favorite", "Favorite", "收藏"),
+        ("song_list", "Songs", "歌曲"),
+        ("leaderboard", "Leaderboard", "排行榜"),
+        ("weekly", "Weekly", "本周"),
+        ("all_time", "All Time", "总榜"),
+        ("rank_reset", "Resets in", "重置倒计时"),
+        ("rank_guide_1", "Finish songs to earn stars.", "完成歌曲获得星星。"),
+        ("rank_guide_2", "Stars become leaderboard points.", "星星会变成排行榜积分。"),
+        ("rank_guide_3", "The weekly board resets every Monday.", "周榜每周一重置。"),
+        ("play", "Play", "开始"),
+        ("unlock", "Unlock", "解锁"),
+        ("free", "Free", "免费"),
+        ("watch_ad", "Watch", "观看视频"),
+        ("downloading", "Downloading", "下载中"),
+        ("loading", "Loading...", "加载中..."),
+        ("tap_to_start", "Tap to start", "点击开始"),
+        ("pause", "Pause", "暂停"),
+        ("continue", "Continue", "继续"),
+        ("revive", "Revive", "复活"),
+        ("give_up", "Give up", "放弃"),
+        ("revive_tips", "Watch a video to revive?", "观看视频复活？"),
+        ("result", "Result", "结算"),
+        ("best", "Best", "最佳"),
+        ("score", "Score", "分数"),
+        ("new_record", "New record!", "新纪录！"),
+        ("restart", "Restart", "重玩"),
+        ("home", "Home", "主页"),
+        ("next_song", "Next song", "下一首"),
+        ("more_coins", "More coins", "更多金币"),
+        ("get_coins", "Get", "领取"),
+        ("not_enough_songs", "Play another unlocked song", "玩一首已解锁的歌曲"),
+        ("settings", "Settings", "设置"),
+        ("setting_sound", "Sound", "声音"),
+        ("setting_vibration", "Vibration", "振动"),
+        ("privacy", "Privacy policy", "隐私政策"),
+        ("version", "Version", "版本"),
+        ("on", "On", "开"),
+        ("off", "Off", "关"),
+        ("confirm", "Confirm", "确定"),
+        ("cancel", "Cancel", "取消"),
+        ("profile", "Profile", "个人资料"),
+        ("edit_name", "Enter your name", "输入你的名字"),
+        ("choose_icon", "Choose an icon", "选择头像"),
+        ("save", "Save", "保存"),
+        ("coins", "Coins", "金币"),
+        ("stars", "Stars", "星星"),
+    ];
+
+    public static CsvTable Build()
+    {
+        var table = new CsvTable("key", "CN", "EN");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (key, en, cn) in Texts)
+        {
+            if (!seen.Add(key)) throw new InvalidOperationException($"Language key {key} appears twice.");
+            table.AddRow(key, cn, en);
+        }
+        return table;
+    }
+}

@@ -1,0 +1,125 @@
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>
+/// Starts a run of one song straight into the game scene: music clip, chart, run state, pool warm-up, scene
+/// load, the camera's opening glide and play. Until the in-game screen exists it also stands in for the
+/// screen's part of the run: it starts the music when play starts, stops play when health runs out (no
+/// revive offer yet, so the run ends there) and saves the result when the run is over.
+/// </summary>
+public sealed class RunLauncher : MonoSingleton<RunLauncher>
+{
+    /// <summary>The chart a new player's first run uses.</summary>
+    public const int TutorialChartId = 999;
+    public const int PreloadBlocks = 24;
+    public const int PreloadObstacles = 12;
+
+    public int songId;
+    public int chartId;
+    private bool _waitingForScene;
+    private bool _subscribed;
+    private bool _resultSaved;
+
+    /// <summary>Raised once when the run reaches <see cref="GameState.GameResult"/>.</summary>
+    public event Action? ResultReached;
+
+    /// <summary>True once the current run reached its result.</summary>
+    public bool HasResult { get; private set; }
+
+    /// <summary>Prepares the run and loads the game scene; false (with an error logged) when the song cannot be played.</summary>
+    public bool StartSong(int id)
+    {
+        var song = SongDataEntity.Instance.GetSongDataById(id);
+        if (song is null)
+        {
+            Debug.LogError("[Launch] 找不到歌曲：" + id);
+            return false;
+        }
+        var audio = AudioManager.Instance;
+        var pool = ObjectPool.Instance;
+        if (audio is null || pool is null) return false;
+        pool.Clear();
+        audio.Clear();
+        audio.LoadBGM(id);
+        if (audio.bgmSource?.clip is null)
+        {
+            Debug.LogError("[Launch] 歌曲没有音乐：" + id);
+            return false;
+        }
+        int playCount = RecordDataManager.Instance?.GetInt(RecordDataManager.PlayGameCountKey, 0) ?? 0;
+        songId = id;
+        chartId = playCount == 0 ? TutorialChartId : id;
+        var data = GameDataManager.Instance;
+        data.NoteDatas = new List<NoteData>(NoteDataEntity.Instance.GetNoteData(chartId));
+        data.Init(id);
+        PlayStats.Instance.BeginRun();
+        HasResult = false;
+        _resultSaved = false;
+        if (!_subscribed)
+        {
+            data.OnGameStateChanged += OnGameStateChanged;
+            data.OnHpChanged += OnHpChanged;
+            _subscribed = true;
+        }
+        pool.Preload(Consts.BlockResString, PreloadBlocks);
+        pool.Preload(Consts.BlockResString_1, PreloadObstacles);
+        Time.timeScale = 1f;
+        _waitingForScene = true;
+        SceneManager.LoadScene(GameSceneBuilder.SceneName);
+        Debug.Log($"[Launch] song {id} chart {chartId}: {data.NoteDatas.Count} notes, {audio.bgmSource.clip.length:0.0} s");
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (!_waitingForScene || !GameMainScene.HasInstance) return;
+        _waitingForScene = false;
+        if (CameraFollow.HasInstance) CameraFollow.Instance?.StartTransition();
+        RecordDataManager.Instance?.LogEventOnce("newuser_song_enter", null);
+        GameDataManager.Instance.GameState = GameState.Playing;
+    }
+
+    private void OnGameStateChanged(GameState state)
+    {
+        switch (state)
+        {
+            case GameState.Playing:
+                Time.timeScale = 1f;
+                AudioManager.Instance?.PlayBGM();
+                break;
+            case GameState.Revive:
+                // No revive offer yet: the player gives it up.
+                GameDataManager.Instance.GameState = GameState.GameResult;
+                break;
+            case GameState.GameResult:
+                if (_resultSaved) break;
+                _resultSaved = true;
+                GameDataManager.Instance.SaveGameResult();
+                HasResult = true;
+                ResultReached?.Invoke();
+                break;
+        }
+    }
+
+    private void OnHpChanged(int hp)
+    {
+        if (hp > 0) return;
+        var data = GameDataManager.Instance;
+        Time.timeScale = 0f;
+        AudioManager.Instance?.PauseBGM();
+        RecordDataManager.Instance?.Save("LastScore", data.Score);
+        Debug.Log("[GamePlayUI] Game Over! Final Score: " + data.Score);
+        data.GameState = GameState.Revive;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed && GameDataManager.HasInstance)
+        {
+            GameDataManager.Instance.OnGameStateChanged -= OnGameStateChanged;
+            GameDataManager.Instance.OnHpChanged -= OnHpChanged;
+        }
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,71 @@
+using System.Text.Json;
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>The JSON summary of a launch's run, written when the program ends.</summary>
+public static class RunReport
+{
+    /// <summary>Median and 99th percentile of the frame times, in milliseconds (0 without frames).</summary>
+    public static (double p50, double p99) Percentiles(IReadOnlyList<double> frameMs)
+    {
+        if (frameMs.Count == 0) return (0, 0);
+        var sorted = frameMs.ToArray();
+        Array.Sort(sorted);
+        return (At(sorted, 0.5), At(sorted, 0.99));
+    }
+
+    private static double At(double[] sorted, double q)
+    {
+        int i = (int)Math.Ceiling(q * sorted.Length) - 1;
+        return sorted[Math.Clamp(i, 0, sorted.Length - 1)];
+    }
+
+    public static string ToJson(int songId, int chartId, IReadOnlyList<double> frameMs)
+    {
+        var data = GameDataManager.Instance;
+        var stats = PlayStats.Instance;
+        var (p50, p99) = Percentiles(frameMs);
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("songId", songId);
+            w.WriteNumber("chartId", chartId);
+            w.WriteString("finalState", data.GameState.ToString());
+            w.WriteNumber("score", data.Score);
+            w.WriteNumber("maxCombo", stats.maxCombo);
+            w.WriteNumber("hits", stats.hits);
+            w.WriteNumber("misses", stats.misses);
+            w.WriteNumber("obstaclesHit", stats.obstaclesHit);
+            w.WriteNumber("stars", data.Stars);
+            w.WriteNumber("coins", stats.coins);
+            w.WriteNumber("revives", stats.revives);
+            w.WriteStartArray("states");
+            foreach (var s in stats.states) w.WriteStringValue(s.ToString());
+            w.WriteEndArray();
+            w.WriteStartObject("frameMs");
+            w.WriteNumber("p50", Math.Round(p50, 3));
+            w.WriteNumber("p99", Math.Round(p99, 3));
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Writes the report; a failure is logged, never thrown (the run itself is over).</summary>
+    public static void Write(string path, int songId, int chartId, IReadOnlyList<double> frameMs)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(full, ToJson(songId, chartId, frameMs));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError("[Launch] 无法写入报告 " + path + ": " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>
+/// A player that never tires: it looks at the blocks standing on the road ahead (and the coin rows after the
+/// song) and steers with the horizontal stick, through the same input the player uses, to touch every score
+/// block and coin it can reach while keeping clear of obstacles. It plans a second ahead over a grid of
+/// sideways positions and never touches the run state.
+/// </summary>
+public sealed class AutoplayBot : Behaviour
+{
+    public const float Horizon = 1.0f;
+    public const float GridStep = 0.05f;
+    public const float ScoreReward = 100f;
+    public const float CoinReward = 20f;
+    public const float ObstaclePenalty = 1000f;
+    public const float MoveCost = 0.01f;
+    /// <summary>Margins kept inside the touching distance (hits) and outside it (obstacles), in units.</summary>
+    public const float HitMargin = 0.25f;
+    public const float AvoidMargin = 0.3f;
+
+    /// <summary>Where the stick value goes: the engine's input queue in a headless run.</summary>
+    public Action<float>? steer;
+
+    private float _lastAxis = float.NaN;
+    private float[] _value = [];
+    private float[] _next = [];
+    private float[] _reward = [];
+
+    /// <summary>Frame length the plan assumes (the fixed step of a headless run).</summary>
+    public float planStep = 1f / 60f;
+
+    protected override void LateUpdate()
+    {
+        var car = CarController.Instance;
+        if (car is null || steer is null) return;
+        var state = GameDataManager.Instance.GameState;
+        if (state is not (GameState.Ready or GameState.Playing))
+        {
+            Send(0f);
+            return;
+        }
+        float target = Plan(car);
+        float dt = planStep;
+        float axis = Math.Clamp((target - car.lateralOffset) / (car.axisSteerSpeed * dt), -1f, 1f);
+        if (MathF.Abs(axis) < 1e-3f) axis = 0f;
+        Send(axis);
+    }
+
+    private void Send(float axis)
+    {
+        if (axis == _lastAxis) return;
+        _lastAxis = axis;
+        steer?.Invoke(axis);
+    }
+
+    /// <summary>The sideways offset to hold next frame.</summary>
+    public float Plan(CarController car)
+    {
+        float limit = car.lateralLimit;
+        int cells = (int)MathF.Round(2f * limit / GridStep) + 1;
+        float dt = planStep;
+        int steps = (int)MathF.Ceiling(Horizon / dt);
+        int reach = Math.Max(1, (int)MathF.Floor(car.axisSteerSpeed * dt / GridStep));
+        float lag = car.lateralSmoothDuration;
+        float now = car.internalTimer;
+        if (_reward.Length != (steps + 1) * cells) _reward = new float[(steps + 1) * cells];
+        else Array.Clear(_reward);
+
+        float half = CarPrefab.HalfWidth;
+        float carHalfLength = CarPrefab.ColliderSize.Z / 2f;
+        float speed = GameDataManager.Instance.MoveSpeed;
+        var spawner = BlockGenerator.HasInstance ? BlockGenerator.Instance : null;
+        if (spawner is not null)
+        {
+            foreach (var b in spawner.activeBlocks)
+            {
+                if (b.go == null || !b.go.activeSelf || b.go.transform.childCount == 0) continue;
+                if (b.type is not (BlockType.Normal or BlockType.ZhangAi)) continue;
+                float contact = b.noteTime + spawner.spawnOffset;
+                float x = b.go.transform.GetChild(0).localPosition.X;
+                if (b.type == BlockType.Normal)
+                    AddReward(contact, x, half + BlockPrefabs.ScoreBlockSize.X / 2f - HitMargin, ScoreReward, 0f);
+                else
+                {
+                    float window = (carHalfLength + BlockPrefabs.ObstacleSize.Z / 2f) / speed + 2f * dt;
+                    AddReward(contact, x, half + BlockPrefabs.ObstacleSize.X / 2f + AvoidMargin, -ObstaclePenalty, window);
+                }
+            }
+            var clip = spawner.connector?.ClipLength;
+            if (clip is float length)
+                foreach (var s in spawner.goldShowList)
+                    for (int i = 0; i < BlockGenerator.CoinsPerRow; i++)
+                        AddReward(length + s, (i - 3.5f) * BlockGenerator.CoinSpacing, half + BlockPrefabs.CoinSize.X / 2f - 0.1f, CoinReward, 0f);
+        }
+
+        // Backward pass: the best total from each step and position, moving at most the stick's reach a frame.
+        if (_value.Length != cells)
+        {
+            _value = new float[cells];
+            _next = new float[cells];
+        }
+        for (int j = 0; j < cells; j++) _value[j] = _reward[steps * cells + j];
+        for (int k = steps - 1; k >= 1; k--)
+        {
+            for (int j = 0; j < cells; j++)
+            {
+                float best = float.NegativeInfinity;
+                for (int d = -reach; d <= reach; d++)
+                {
+                    int n = j + d;
+                    if (n < 0 || n >= cells) continue;
+                    float v = _value[n] - MoveCost * Math.Abs(d);
+                    if (v > best) best = v;
+                }
+                _next[j] = _reward[k * cells + j] + best;
+            }
+            (_value, _next) = (_next, _value);
+        }
+        int from = Math.Clamp((int)MathF.Round((car.lateralOffset + limit) / GridStep), 0, cells - 1);
+        int choice = from;
+        float top = float.NegativeInfinity;
+        for (int d = -reach; d <= reach; d++)
+        {
+            int n = from + d;
+            if (n < 0 || n >= cells) continue;
+            float v = _value[n] - MoveCost * Math.Abs(d);
+            // Ties keep the car still.
+            if (v > top + 1e-4f || (MathF.Abs(v - top) <= 1e-4f && Math.Abs(d) < Math.Abs(choice - from)))
+            {
+                top = v;
+                choice = n;
+            }
+        }
+        return -limit + choice * GridStep;
+
+        // Rewards sit on the planned offset one smoothing lag before the contact: the car body trails the offset.
+        void AddReward(float contactTime, float x, float tolerance, float value, float window)
+        {
+            float at = contactTime - lag - now;
+            if (at + window < dt * 0.5f || at - window > steps * dt) return;
+            int k0 = Math.Max(1, (int)MathF.Round((at - window) / dt));
+            int k1 = Math.Min(steps, (int)MathF.Round((at + window) / dt));
+            for (int k = k0; k <= k1; k++)
+                for (int j = 0; j < cells; j++)
+                {
+                    float u = -limit + j * GridStep;
+                    if (MathF.Abs(u - x) <= tolerance) _reward[k * cells + j] += value;
+                }
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>Small helpers shared by the code-built templates: named children, mesh pieces, particle bursts.</summary>
+public static class PrefabParts
+{
+    public static Transform Child(Transform parent, string name, Vector3 localPosition = default)
+    {
+        var t = new GameObject(name).transform;
+        t.SetParent(parent, false);
+        t.localPosition = localPosition;
+        return t;
+    }
+
+    /// <summary>A child showing a mesh with a material, posed and scaled in its parent.</summary>
+    public static MeshRenderer Piece(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, Vector3 euler = default)
+    {
+        var t = Child(parent, name, position);
+        t.localScale = scale;
+        if (euler != default) t.localRotation = Mathf.Euler(euler);
+        t.gameObject.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = t.gameObject.AddComponent<MeshRenderer>();
+        r.sharedMaterial = material;
+        return r;
+    }
+
+    /// <summary>A trigger box on the object.</summary>
+    public static BoxCollider Box(GameObject owner, Vector3 size, Vector3 center = default)
+    {
+        var box = owner.AddComponent<BoxCollider>();
+        box.size = size;
+        box.center = center;
+        box.isTrigger = true;
+        return box;
+    }
+
+    /// <summary>A one-shot burst (not looping, not playing on wake-up unless asked).</summary>
+    public static ParticleSystem Burst(GameObject owner, Material material, int count, float lifetime, float speed, float size, bool playOnAwake)
+    {
+        var ps = owner.AddComponent<ParticleSystem>();
+        var main = ps.main;
+        main.loop = false;
+        main.duration = lifetime;
+        main.startLifetime = lifetime;
+        main.startSpeed = speed;
+        main.startSize = size;
+        main.startColor = material.color;
+        main.playOnAwake = playOnAwake;
+        main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.SetBursts([new ParticleBurst(0f, count)]);
+        ps.shape.angle = 60f;
+        ps.shape.radius = 0.3f;
+        owner.AddComponent<ParticleSystemRenderer>().sharedMaterial = material;
+        return ps;
+    }
+
+    /// <summary>A steady stream (looping) for speed lines and glows.</summary>
+    public static ParticleSystem Stream(GameObject owner, Material material, float rate, float lifetime, float speed, float size)
+    {
+        var ps = owner.AddComponent<ParticleSystem>();
+        var main = ps.main;
+        main.loop = true;
+        main.startLifetime = lifetime;
+        main.startSpeed = speed;
+        main.startSize = size;
+        main.startColor = material.color;
+        main.playOnAwake = true;
+        main.simulationSpace = ParticleSystemSimulationSpace.Local;
+        ps.emission.rateOverTime = rate;
+        ps.shape.angle = 8f;
+        ps.shape.radius = 1.2f;
+        owner.AddComponent<ParticleSystemRenderer>().sharedMaterial = material;
+        return ps;
+    }
+}

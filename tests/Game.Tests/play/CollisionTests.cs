@@ -1,0 +1,155 @@
+using System.Numerics;
+using Tamborin.Engine;
+
+namespace Tamborin.Game.Tests.Play;
+
+public sealed class CollisionTests
+{
+    private static CarBoxCollider Rules => CarController.Instance!.carMoveRoot!.GetComponentInChildren<CarBoxCollider>()!;
+
+    private static Collider Touch(string name)
+    {
+        var holder = new GameObject(name + "Holder");
+        var child = new GameObject(name);
+        child.transform.SetParent(holder.transform, false);
+        var box = child.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, -500f, 0f);
+        return box;
+    }
+
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(29, 10)]
+    [InlineData(30, 11)]
+    [InlineData(60, 12)]
+    [InlineData(149, 14)]
+    [InlineData(150, 15)]
+    [InlineData(500, 15)]
+    public void Score_per_block_rises_with_the_combo_up_to_fifteen(int combo, int points) =>
+        Assert.Equal(points, CarBoxCollider.ScoreForCombo(combo));
+
+    [Fact]
+    public void A_hit_at_combo_29_scores_10_then_11_and_a_quick_second_hit_vibrates_at_140()
+    {
+        using var w = new PlayWorld(20f, []);
+        w.Start();
+        var shakes = new List<CameraShakeRequest>();
+        VibrationManager.ShakeRequested += shakes.Add;
+        try
+        {
+            w.Data.Combo = 29;
+            Rules.OnContact(Touch("block"));
+            Assert.Equal((10, 30), (w.Data.Score, w.Data.Combo));
+            w.Host.Step(3);
+            Rules.OnContact(Touch("BLOCK_x"));
+            Assert.Equal((21, 31), (w.Data.Score, w.Data.Combo));
+            Assert.Equal(70f / 255f, shakes[0].Strength, 4);
+            Assert.Equal(140f / 255f, shakes[1].Strength, 4);
+            w.Host.Step(10);
+            Rules.OnContact(Touch("block"));
+            Assert.Equal(70f / 255f, shakes[2].Strength, 4);
+        }
+        finally
+        {
+            VibrationManager.ShakeRequested -= shakes.Add;
+        }
+    }
+
+    [Fact]
+    public void An_obstacle_at_health_one_ends_play_and_health_never_goes_below_zero()
+    {
+        using var w = new PlayWorld(20f, []);
+        w.Start();
+        w.Data.Hp = 1;
+        w.Data.Combo = 7;
+        Rules.OnContact(Touch("block_1"));
+        Assert.Equal((0, 0), (w.Data.Hp, w.Data.Combo));
+        Assert.Contains(GameState.Revive, PlayStats.Instance.states);
+        Rules.OnContact(Touch("Block_1"));
+        Assert.Equal(0, w.Data.Hp);
+    }
+
+    [Fact]
+    public void Revive_protection_lasts_three_seconds_of_play_only()
+    {
+        using var w = new PlayWorld(30f, []);
+        w.Start();
+        w.Data.GameState = GameState.ReviveSuccess;
+        Assert.True(Rules.inReviveTime);
+        w.Host.RunSeconds(5f); // waiting to resume does not count
+        Assert.True(Rules.inReviveTime);
+        w.Data.GameState = GameState.Playing;
+        w.Host.RunSeconds(2.5f);
+        Rules.OnContact(Touch("block_1"));
+        Assert.Equal(3, w.Data.Hp);
+        w.Host.RunSeconds(0.7f);
+        Assert.False(Rules.inReviveTime);
+        Rules.OnContact(Touch("block_1"));
+        Assert.Equal(2, w.Data.Hp);
+    }
+
+    [Fact]
+    public void Two_teleports_five_seconds_apart_make_one_fever_ending_ten_seconds_after_the_second()
+    {
+        using var w = new PlayWorld(60f, []);
+        w.Start();
+        float focal = Camera.main!.focalLength;
+        Rules.OnContact(Touch("ChuanSong"));
+        Assert.True(w.Data.IsFever);
+        w.Host.RunSeconds(1f);
+        Assert.Equal(38f, Camera.main!.focalLength, 2);
+        w.Host.RunSeconds(4f);
+        float second = Time.time;
+        Rules.OnContact(Touch("chuansong"));
+        Assert.Equal(second + 10f, Rules.FeverExpireTime, 3);
+        w.Host.RunSeconds(9.9f);
+        Assert.True(w.Data.IsFever);
+        w.Host.RunSeconds(0.1f + 0.7f + 0.05f);
+        Assert.False(w.Data.IsFever);
+        Assert.False(Rules.FeverRunning);
+        Assert.Equal(focal, Camera.main!.focalLength, 2);
+    }
+
+    [Fact]
+    public void The_final_door_ends_fever_and_reaches_the_result_two_and_a_half_seconds_later()
+    {
+        using var w = new PlayWorld(60f, []);
+        w.Start();
+        Rules.OnContact(Touch("ChuanSong"));
+        w.Host.RunSeconds(1f);
+        Rules.OnContact(Touch("Door"));
+        Assert.False(w.Data.IsFever);
+        Assert.False(Rules.FeverRunning);
+        Assert.Equal(GameState.GameToResult, w.Data.GameState);
+        w.Host.RunSeconds(2.4f);
+        Assert.Equal(GameState.GameToResult, w.Data.GameState);
+        w.Host.RunSeconds(0.15f);
+        Assert.Equal(GameState.GameResult, w.Data.GameState);
+        Assert.True(RunLauncher.Instance!.HasResult);
+    }
+
+    [Fact]
+    public void Coins_are_hidden_counted_and_announced()
+    {
+        using var w = new PlayWorld(20f, []);
+        w.Start();
+        var heard = new List<Vector3>();
+        w.Data.OnHitGoldCoin += heard.Add;
+        var coin = Touch("Coin");
+        Rules.OnContact(coin);
+        Assert.False(coin.transform.parent!.gameObject.activeSelf);
+        Assert.Single(heard);
+        Assert.Equal(1, PlayStats.Instance.coins);
+        Rules.OnContact(Touch("nothing"));
+        Assert.Equal(0, w.Data.Score);
+    }
+
+    [Fact]
+    public void The_nearest_teleport_time_picks_the_scheme()
+    {
+        var map = new Dictionary<float, int> { [10f] = 1, [20f] = 2, [30f] = 0 };
+        Assert.Equal(2, CarBoxCollider.NearestScheme(map, 19f));
+        Assert.Equal(1, CarBoxCollider.NearestScheme(map, 15f));
+        Assert.Equal(-1, CarBoxCollider.NearestScheme(new Dictionary<float, int>(), 3f));
+    }
+}
