@@ -95,6 +95,13 @@ public sealed class RoadTestScene : Behaviour
         scene.groundAnchor = new GameObject("GroundAnchor").transform;
         ground.AddComponent<MoveGround>().target = scene.groundAnchor;
 
+        // In a window: fog late enough that the far road and the sky stay in view.
+        if (Runtime.Current.Backend is RaylibBackend window)
+        {
+            window.Lighting.FogStart = 160f;
+            window.Lighting.FogEnd = 1100f;
+        }
+
         root.SetActive(true);
         data.GameState = GameState.Playing;
         scene.cameraFollow.StartTransition();
@@ -132,7 +139,7 @@ public sealed class RoadTestScene : Behaviour
         void Background(int scheme)
         {
             var c = ThemePalette.Get(ThemePalette.SkyKey, scheme).color;
-            scene.camera.backgroundColor = new Color(c.r * 0.08f, c.g * 0.08f, c.b * 0.08f, 1f);
+            scene.camera.backgroundColor = new Color(c.r * 0.12f, c.g * 0.12f, c.b * 0.12f, 1f);
         }
         Background(0);
         scene.colors.OnSchemeChanged += Background;

@@ -87,7 +87,7 @@ public sealed class RoadSceneWindowTests : IDisposable
             {
                 // The road under the marker differs from the sky above, and a glowing stripe shows somewhere.
                 var road = Raylib.GetImageColor(image, image.Width / 2, image.Height - 40);
-                var sky = Raylib.GetImageColor(image, image.Width / 2, 20);
+                var sky = Raylib.GetImageColor(image, image.Width / 2, image.Height * 3 / 10);
                 int contrast = Math.Abs(road.R - sky.R) + Math.Abs(road.G - sky.G) + Math.Abs(road.B - sky.B);
                 Assert.True(contrast > 30, $"{Path.GetFileName(file)}: road {road} and sky {sky} look alike");
                 bool glow = false;
