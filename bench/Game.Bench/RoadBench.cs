@@ -9,6 +9,8 @@ namespace Tamborin.Game.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
+// In process: this project's assembly is not named after its project file, which a generated runner needs.
+[InProcess]
 public class RoadBench
 {
     private const int Queries = 10_000;

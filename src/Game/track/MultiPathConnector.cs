@@ -50,6 +50,9 @@ public sealed class MultiPathConnector : Behaviour
         pathSegments.Clear();
         if (CombinedRoad != null) DestroyImmediate(CombinedRoad);
         CombinedRoad = null;
+        // A rebuilt road places a new door: the old one goes back to the pool instead of staying behind.
+        if (finalDoor != null && ObjectPool.Instance is { } pool) pool.ReturnObject(Consts.BlockDoor, finalDoor);
+        finalDoor = null;
         GeneratePathsFromData();
     }
 
