@@ -1,4 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Tamborin.Engine;
 
 namespace Tamborin.Game.Bench;
@@ -9,10 +12,17 @@ namespace Tamborin.Game.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-// In process: this project's assembly is not named after its project file, which a generated runner needs.
-[InProcess]
+[Config(typeof(InProcessConfig))]
 public class RoadBench
 {
+    // In process (this project's assembly is not named after its project file, which a generated runner needs),
+    // with a fixed number of iterations so the run stays within the in-process time limit.
+    private sealed class InProcessConfig : ManualConfig
+    {
+        public InProcessConfig() =>
+            AddJob(Job.Default.WithWarmupCount(3).WithIterationCount(15).WithToolchain(InProcessEmitToolchain.Instance));
+    }
+
     private const int Queries = 10_000;
     private const float ClipSeconds = 180f;
     private HeadlessHost _host = null!;
