@@ -111,8 +111,7 @@ public sealed class Runtime : IDisposable
             RunHooks(FramePhase.BeforeLateUpdate);
             Behaviours.RunLateUpdate();
             RunHooks(FramePhase.BeforeRender);
-            try { Backend.Render(this); }
-            catch (Exception e) { Report(null, e); }
+            Guard(null, () => Backend.Render(this));
             Routines.RunEndOfFramePass();
             RunHooks(FramePhase.EndOfFrame);
             ProcessDestroys();
