@@ -31,9 +31,10 @@ public sealed class Runtime : IDisposable
         Input = new InputState();
         Platform = new PlatformInfo(options);
         Resources = new ResourceRegistry(options.AssetRoot);
-        Resources.RegisterLoader(AudioClip.LoadFromFile, ".ogg", ".wav", ".mp3");
         Store = new KeyValueStore(Path.Combine(Platform.PersistentDataPath, KeyValueStore.DefaultFileName), () => Clock.UnscaledTime);
         Prefs.Current = Store;
+        Resources.RegisterLoader(AudioClip.LoadFromFile, ".ogg", ".wav", ".mp3");
+        Resources.RegisterLoader(SpriteAtlas.LoadFromFile, ".json");
         _current = this;
         RenderWorld = new RenderWorld(this);
         AddFrameHook(FramePhase.EndOfFrame, () => Store.FlushIfDue());

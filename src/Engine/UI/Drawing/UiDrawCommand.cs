@@ -33,9 +33,9 @@ public struct UiDrawCommand
     public Vector2 Pivot;
     /// <summary>Final colour, canvas-group alpha included.</summary>
     public Color Color;
-    /// <summary>The sprite for the sprite kinds; null draws a plain rectangle in the colour.</summary>
-    public object? Sprite;
-    /// <summary>Screen pixels per sprite pixel for the fixed borders of a sliced sprite (the canvas scale).</summary>
+    /// <summary>The sprite for the sprite kinds (its texture, pixel rect and border); null fills the same shape with the colour.</summary>
+    public Sprite? Sprite;
+    /// <summary>Screen pixels per sprite pixel for the fixed borders of a sliced sprite (canvas and element scale).</summary>
     public float BorderScale;
     /// <summary>Corner radius in screen pixels for <see cref="UiDrawCommandKind.RoundedRect"/>.</summary>
     public float CornerRadius;

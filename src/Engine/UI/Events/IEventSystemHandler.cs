@@ -1,0 +1,6 @@
+namespace Tamborin.Engine;
+
+/// <summary>Marks components that receive UI events.</summary>
+public interface IEventSystemHandler
+{
+}
