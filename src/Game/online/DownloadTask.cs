@@ -1,0 +1,20 @@
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>One file being fetched by the <see cref="DownloadManager"/>, keyed by its URL.</summary>
+public sealed class DownloadTask
+{
+    public string url = string.Empty;
+    public string savePath = string.Empty;
+    public string tempPath = string.Empty;
+    public Action<float>? onProgress;
+    public Action? onCompleted;
+    public Action<string>? onError;
+    public HttpRequest? request;
+    public Coroutine? routine;
+    public long totalSize;
+
+    /// <summary>Length of the temporary file when the current run began; the GET appends after it.</summary>
+    internal long existing;
+}

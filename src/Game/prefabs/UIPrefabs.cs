@@ -1,0 +1,14 @@
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>Registers the code-built screen templates under "UIPrefab/".</summary>
+public static class UIPrefabs
+{
+    public static void Register(ResourceRegistry resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        resources.RegisterPrefab(LoadingUIPrefab.Path, LoadingUIPrefab.Build);
+        resources.RegisterPrefab(LaunchUIPrefab.Path, LaunchUIPrefab.Build);
+    }
+}

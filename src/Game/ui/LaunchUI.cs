@@ -1,0 +1,23 @@
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>A splash page: once shown it waits, then closes itself and loads the main scene.</summary>
+public sealed class LaunchUI : BaseUI
+{
+    public float delaySeconds = 2f;
+    public string mainSceneName = "Main";
+
+    public override void Show()
+    {
+        base.Show();
+        Invoke(LoadMain, delaySeconds);
+    }
+
+    private void LoadMain()
+    {
+        Close();
+        if (SceneManager.IsRegistered(mainSceneName)) SceneManager.LoadScene(mainSceneName);
+        else Debug.LogError("[LaunchUI] Scene not registered: " + mainSceneName);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Collections;
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>The toast: a line of text over every screen that stays a while, then fades out.</summary>
+public sealed class TipsUI : Behaviour
+{
+    public const float FadeSeconds = 0.5f;
+
+    public CanvasGroup? canvasGroup;
+    public Text? tipsText;
+    public float duration;
+    public Sequence? fadeSequence;
+
+    private Coroutine? _wait;
+
+    public void ShowTips(string tips, float dur)
+    {
+        if (fadeSequence is not null && fadeSequence.IsPlaying()) fadeSequence.Kill();
+        gameObject.SetActive(true);
+        if (tipsText is not null) tipsText.text = tips ?? string.Empty;
+        duration = dur;
+        if (canvasGroup is not null) canvasGroup.alpha = 1f;
+        // A newer text gets its whole time on screen: the earlier wait would fade it early.
+        if (_wait is not null) StopCoroutine(_wait);
+        _wait = StartCoroutine(FadeLater());
+    }
+
+    private IEnumerator FadeLater()
+    {
+        yield return new WaitForSeconds(duration);
+        _wait = null;
+        var group = canvasGroup;
+        fadeSequence = Tween.CreateSequence();
+        if (group is not null)
+            fadeSequence.Append(Tween.To(() => group.alpha, a => group.alpha = a, 0f, FadeSeconds));
+        else
+            fadeSequence.AppendInterval(FadeSeconds);
+        fadeSequence.OnComplete(() =>
+        {
+            if (tipsText is not null) tipsText.text = string.Empty;
+            if (this) gameObject.SetActive(false);
+        });
+    }
+}

@@ -1,0 +1,111 @@
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>
+/// Owns the three UI layers (Main, Pop, Guide), the registry of live screens by name and the toast.
+/// At most one live screen per name: opening a live screen shows it again. There is no back-stack.
+/// </summary>
+public sealed class UIRoot : MonoSingleton<UIRoot>
+{
+    public Canvas? mainCanvas;
+    public Canvas? popCanvas;
+    public Canvas? guideCanvas;
+    public Dictionary<Consts.UIName, BaseUI> uiCache = new();
+    public Transform? mainRoot;
+    public Transform? popRoot;
+    public Transform? guideRoot;
+    public TipsUI? tipsUI;
+
+    protected override void Initialize()
+    {
+        // Built here when no scene supplied the layers, so every path to the instance gets working roots.
+        if (mainRoot is null || popRoot is null || guideRoot is null) UIRootPrefab.BuildLayers(this);
+        foreach (var root in new[] { mainRoot, popRoot, guideRoot })
+            if (root is RectTransform rt) SafeArea.Apply(rt);
+    }
+
+    /// <summary>Shows the screen, creating it from "UIPrefab/&lt;name&gt;" when it is not live; null when unavailable or not a <typeparamref name="T"/>.</summary>
+    public T? OpenUI<T>(Consts.UIName uiName, Consts.UICanvasType canvasType, Action? onCloseAction = null) where T : BaseUI
+    {
+        if (uiCache.TryGetValue(uiName, out var live))
+        {
+            if (live)
+            {
+                // A live screen keeps its layer and its earlier close callback.
+                live.Show();
+                return live as T;
+            }
+            uiCache.Remove(uiName);
+        }
+
+        string name = uiName.ToString();
+        var template = Runtime.Current.Resources.TryLoad<GameObject>(Consts.UI_TEMPLATE_PATH + name);
+        if (template is null)
+        {
+            Debug.LogError(string.Format("[UIRoot] UI 预制体未找到: {0}", name));
+            return null;
+        }
+        var parent = canvasType switch
+        {
+            Consts.UICanvasType.Pop => popRoot,
+            Consts.UICanvasType.Guide => guideRoot,
+            _ => mainRoot,
+        };
+        var go = Instantiate(template, parent, false);
+        go.name = name;
+        var ui = go.GetComponent<T>();
+        if (ui is null)
+        {
+            Debug.LogError(string.Format("[UIRoot] UI 预制体缺少脚本组件: {0}", typeof(T).Name));
+            DestroyImmediate(go);
+            return null;
+        }
+        ui.uiName = uiName;
+        ui.Show();
+        uiCache[uiName] = ui;
+        ui.OnCloseCallback = onCloseAction;
+        return ui;
+    }
+
+    /// <summary>The live screen as <typeparamref name="T"/>, or null; never creates one.</summary>
+    public T? GetUI<T>(Consts.UIName uiName) where T : BaseUI =>
+        uiCache.TryGetValue(uiName, out var ui) && ui ? ui as T : null;
+
+    public void HideUI(Consts.UIName uiName)
+    {
+        if (uiCache.TryGetValue(uiName, out var ui) && ui) ui.Hide();
+    }
+
+    public void CloseUI(Consts.UIName uiName)
+    {
+        if (!uiCache.TryGetValue(uiName, out var ui)) return;
+        if (ui) ui.Close();
+        uiCache.Remove(uiName);
+    }
+
+    public void CloseAllUI()
+    {
+        // Each Close removes its own entry, so the walk is over a copy.
+        foreach (var ui in uiCache.Values.ToArray())
+            if (ui) ui.Close();
+        uiCache.Clear();
+    }
+
+    /// <summary>Forgets the name without touching its screen.</summary>
+    public void RemoveUI(Consts.UIName uiName) => uiCache.Remove(uiName);
+
+    /// <summary>Flashes <paramref name="tips"/> over every screen for <paramref name="delay"/> seconds, then fades it.</summary>
+    public void ShowTips(string tips, float delay)
+    {
+        if (tipsUI is null) return;
+        tipsUI.gameObject.SetActive(true);
+        tipsUI.ShowTips(tips, delay);
+    }
+
+    // A closing screen drops its own entry only: a stale instance must not unregister the live one.
+    internal void Forget(BaseUI ui)
+    {
+        if (uiCache.TryGetValue(ui.uiName, out var entry) && ReferenceEquals(entry, ui)) uiCache.Remove(ui.uiName);
+    }
+}

@@ -1,0 +1,165 @@
+using Tamborin.Engine;
+
+namespace Tamborin.Game.Tests.flow;
+
+public class LevelManagerTests
+{
+    private static List<float> WatchBar(FlowWorld flow, Func<bool> until, int maxFrames = 2000)
+    {
+        var seen = new List<float>();
+        var levels = LevelManager.Instance!;
+        for (int i = 0; i < maxFrames && !until(); i++)
+        {
+            flow.Host.Step();
+            seen.Add(levels.lastProgress);
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void AFreshDataFolderPlaysTheTutorialChartOfTheGuideSongAfterAtLeastThreeSeconds()
+    {
+        using var flow = new FlowWorld();
+        SceneManager.LoadScene(LaunchSceneBuilder.SceneName);
+        var bar = WatchBar(flow, () => flow.ActiveScene == "GameScene");
+
+        Assert.Equal("GameScene", flow.ActiveScene);
+        Assert.True(Time.unscaledTime >= LaunchScripts.RouteDelay + LevelManager.LaunchMinimumSeconds, $"reached at {Time.unscaledTime}");
+        var levels = LevelManager.Instance!;
+        Assert.Equal(FlowWorld.PackagedSong, levels.CurrentSongID);
+        var run = GameDataManager.Instance;
+        Assert.Equal(GameState.Ready, run.GameState);
+        Assert.Equal(FlowWorld.PackagedSong, run.songData?.Id);
+        Assert.Equal([1f, 2f], run.NoteDatas.Select(n => n.time));
+        Assert.NotNull(AudioManager.Instance!.bgmSource!.clip);
+        // The bar eased up to 0.95 over the launch minimum and never left 0..1.
+        Assert.Contains(bar, p => p >= 0.94f);
+        Assert.All(bar, p => Assert.InRange(p, 0f, 1f));
+
+        flow.Host.Step(2);
+        Assert.Null(UIRoot.Instance!.GetUI<LoadingUI>(Consts.UIName.LoadingUI));
+        // The HUD arrives with the run screens; until then its open is logged as a missing template.
+        Assert.True(flow.Log.Contains("[UIRoot] UI 预制体未找到: GamePlayingUI", LogLevel.Error));
+    }
+
+    [Fact]
+    public void AReturningPlayerIsRoutedToTheMainSceneBehindTheLoadingScreen()
+    {
+        using var flow = new FlowWorld(playerRuns: 1);
+        SceneManager.LoadScene(LaunchSceneBuilder.SceneName);
+        flow.Host.RunSeconds(LaunchScripts.RouteDelay + 0.1f);
+        var loading = UIRoot.Instance!.GetUI<LoadingUI>(Consts.UIName.LoadingUI);
+        Assert.NotNull(loading);
+        Assert.True(loading!.IsVisible);
+
+        Assert.True(flow.FramesUntil(() => UIRoot.Instance!.GetUI<LoadingUI>(Consts.UIName.LoadingUI) is null) >= 0);
+        Assert.Equal(MainSceneBuilder.SceneName, flow.ActiveScene);
+        Assert.True(Time.unscaledTime >= LaunchScripts.RouteDelay + LevelManager.LaunchMinimumSeconds);
+        Assert.Equal(0, LevelManager.Instance!.CurrentSongID);
+        Assert.Equal(1f, LevelManager.Instance.lastProgress);
+        Assert.True(flow.Log.Contains("[UIRoot] UI 预制体未找到: PivotUI", LogLevel.Error));
+        Assert.False(GameDataManager.HasInstance && GameDataManager.Instance.songData is not null);
+    }
+
+    [Fact]
+    public void APackagedSongGoesStraightToTheGameSceneWithoutWaiting()
+    {
+        using var flow = new FlowWorld(playerRuns: 3);
+        LevelManager.Instance!.LoadLoadingLevel(FlowWorld.OtherPackagedSong, isLaunch: false);
+        var bar = WatchBar(flow, () => flow.ActiveScene == "GameScene", 60);
+        Assert.Equal("GameScene", flow.ActiveScene);
+        // Not a single frame on the wait loop's 0.5.
+        Assert.DoesNotContain(0.5f, bar);
+        Assert.True(bar.Count < 15, $"{bar.Count} frames");
+        Assert.Equal(3, GameDataManager.Instance.NoteDatas.Count);
+    }
+
+    [Fact]
+    public void ASongThatIsNotPackagedIsDownloadedThenPlayed()
+    {
+        using var flow = new FlowWorld(playerRuns: 1);
+        flow.RealNetworkClock();
+        LevelManager.Instance!.LoadLoadingLevel(FlowWorld.ServedSong, isLaunch: false);
+        var bar = new List<float>();
+        Assert.True(flow.StepUntil(() =>
+        {
+            bar.Add(LevelManager.Instance!.lastProgress);
+            return flow.ActiveScene == "GameScene";
+        }));
+
+        Assert.Equal(flow.Server.Files[$"/mp3/{FlowWorld.ServedSong}.mp3"], File.ReadAllBytes(Path.Combine(flow.World.Data, "mp3", $"{FlowWorld.ServedSong}.mp3")));
+        Assert.True(File.Exists(Path.Combine(flow.World.Data, "song", $"{FlowWorld.ServedSong}.csv")));
+        var clip = AudioManager.Instance!.bgmSource!.clip;
+        Assert.NotNull(clip);
+        Assert.Equal(3f, clip!.length, 2);
+        Assert.Equal([0.7f], GameDataManager.Instance.NoteDatas.Select(n => n.time));
+        Assert.Equal(FlowWorld.ServedSong, GameDataManager.Instance.songData?.Id);
+        Assert.True(flow.Log.Contains($"getSong: {FlowWorld.ServedSong}"));
+        Assert.True(flow.Log.Contains($"getNote: {FlowWorld.ServedSong}"));
+        // While waiting the bar showed the music's share, at most 0.7.
+        Assert.All(bar.TakeWhile(p => p < 0.71f), p => Assert.InRange(p, 0f, 0.7f));
+
+        // On the next run of that song both files come from disk: no request at all.
+        int requests = flow.Server.Requests.Count;
+        LevelManager.Instance.LoadMainScene(false);
+        Assert.True(flow.FramesUntil(() => !LevelManager.Instance.IsLoading) >= 0);
+        LevelManager.Instance.LoadLoadingLevel(FlowWorld.ServedSong, isLaunch: false);
+        Assert.True(flow.FramesUntil(() => flow.ActiveScene == "GameScene" && !LevelManager.Instance.IsLoading, 60) >= 0);
+        Assert.Equal(requests, flow.Server.Requests.Count);
+    }
+
+    [Theory]
+    [InlineData(4242)]                  // not in the catalogue: nothing is asked for
+    [InlineData(FlowWorld.ServedSong)]  // in the catalogue, but the server has lost its files
+    public void ASongThatCannotBeHadEndsInTheMainSceneWithTheToastAfterTenSeconds(int songId)
+    {
+        using var flow = new FlowWorld(playerRuns: 1);
+        flow.Server.Files.Clear();
+        LevelManager.Instance!.LoadLoadingLevel(songId, isLaunch: false);
+        flow.Host.RunSeconds(9.5f);
+        Assert.NotEqual(MainSceneBuilder.SceneName, flow.ActiveScene);
+        Assert.NotNull(UIRoot.Instance!.GetUI<LoadingUI>(Consts.UIName.LoadingUI));
+
+        Assert.True(flow.StepUntil(() => flow.ActiveScene == MainSceneBuilder.SceneName, 30));
+        Assert.True(Time.realtimeSinceStartup >= 10f);
+        var tips = UIRoot.Instance.tipsUI!;
+        Assert.True(tips.gameObject.activeSelf);
+        Assert.Equal(LevelManager.DownloadFailedTips, tips.tipsText!.text);
+        Assert.Null(UIRoot.Instance.GetUI<LoadingUI>(Consts.UIName.LoadingUI));
+        Assert.Equal(songId, LevelManager.Instance.CurrentSongID);
+        Assert.Null(GameDataManager.Instance.songData);
+        Assert.False(File.Exists(Path.Combine(flow.World.Data, "mp3", $"{songId}.mp3")));
+    }
+
+    [Fact]
+    public void StartingARunFromTheHubClosesTheHubTheHudAndTheSongListFirst()
+    {
+        using var flow = new FlowWorld(playerRuns: 1);
+        var ui = UIRoot.Instance!;
+        Consts.UIName[] screens = [Consts.UIName.PivotUI, Consts.UIName.GamePlayingUI, Consts.UIName.SongListUI];
+        foreach (var name in screens)
+        {
+            var name1 = name;
+            flow.Host.Runtime.Resources.RegisterPrefab(Consts.UI_TEMPLATE_PATH + name, () => UiProbe.Template(name1.ToString()));
+            Assert.NotNull(ui.OpenUI<UiProbe>(name, Consts.UICanvasType.Main));
+        }
+        LevelManager.Instance!.LoadLoadingLevel(FlowWorld.PackagedSong, isLaunch: false);
+        Assert.Null(ui.GetUI<UiProbe>(Consts.UIName.GamePlayingUI));
+        Assert.Null(ui.GetUI<UiProbe>(Consts.UIName.SongListUI));
+        Assert.Null(ui.GetUI<UiProbe>(Consts.UIName.PivotUI));
+        Assert.NotNull(ui.GetUI<LoadingUI>(Consts.UIName.LoadingUI));
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(0.4f, 0.4f)]
+    [InlineData(1.7f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void TheBarIsClampedToZeroToOne(float set, float expected)
+    {
+        using var flow = new FlowWorld();
+        var levels = LevelManager.Instance!;
+        levels.SetLoadingProgress(set);
+        Assert.Equal(expected, levels.lastProgress);
+    }
+}

@@ -1,0 +1,115 @@
+using Tamborin.Engine;
+using Tamborin.Game.Tests.online;
+
+namespace Tamborin.Game.Tests.flow;
+
+public class ResourceManagerTests
+{
+    [Theory]
+    [InlineData("1001", true)]
+    [InlineData("audition_1001", true)]
+    [InlineData("song-2.v1", true)]
+    [InlineData("../x", false)]
+    [InlineData("..", false)]
+    [InlineData("a..b", false)]
+    [InlineData(".", false)]
+    [InlineData("a/b", false)]
+    [InlineData("a\\b", false)]
+    [InlineData("C:x", false)]
+    [InlineData("a b", false)]
+    [InlineData("", false)]
+    [InlineData("x%2F..", false)]
+    public void NamesThatBecomePathsMustBePlainFileNames(string name, bool safe) => Assert.Equal(safe, SafeName.IsSafe(name));
+
+    [Fact]
+    public void AnUnsafePreviewNameIsRefusedBeforeAnyFileOrRequest()
+    {
+        using var flow = new FlowWorld();
+        var errors = new List<string>();
+        ResourceManager.Instance!.LoadAudioClip("../x", _ => errors.Add("loaded"), errors.Add);
+        Assert.Single(errors);
+        Assert.StartsWith("Refused unsafe name", errors[0]);
+
+        AudioManager.Instance!.StartPreview("../x");
+        flow.Host.Step(5);
+        Assert.True(flow.Log.Contains("[ResourceManager] Refused unsafe name \"../x\"", LogLevel.Error));
+        Assert.Empty(flow.Server.Requests);
+        Assert.False(File.Exists(Path.Combine(flow.World.Data, "x.mp3")));
+        Assert.Null(AudioManager.Instance.previewSource!.clip);
+    }
+
+    [Fact]
+    public void AServedPreviewIsDownloadedOnceAndPlayed()
+    {
+        using var flow = new FlowWorld();
+        flow.Server.Files["/mp3/audition_2001.mp3"] = FlowWorld.Wav(1f);
+        var audio = AudioManager.Instance!;
+        audio.StartPreview("audition_2001");
+        Assert.True(flow.StepUntil(() => audio.previewSource!.isPlaying));
+        Assert.Equal("audition_2001", audio.GetCurrentPreviewName());
+        Assert.True(File.Exists(Path.Combine(flow.World.Data, "mp3", "audition_2001.mp3")));
+    }
+
+    [Fact]
+    public void ASecondRequestWhileTheDownloadRunsStartsNothingNew()
+    {
+        using var flow = new FlowWorld();
+        var release = new TaskCompletionSource();
+        flow.Server.Override = async (r, s) =>
+        {
+            await release.Task;
+            return false;
+        };
+        var resources = ResourceManager.Instance!;
+        var calls = new List<string>();
+        resources.LoadAudioClip("2001", _ => calls.Add("first"), e => calls.Add("first error " + e));
+        resources.LoadAudioClip("2001", _ => calls.Add("second"), e => calls.Add("second error " + e));
+        Assert.Equal(0f, resources.GetAudioDownloadProgress("2001"));
+        release.SetResult();
+        Assert.True(flow.StepUntil(() => calls.Count > 0));
+        flow.Host.Step(10);
+        Assert.Equal(["first"], calls);
+        Assert.Single(flow.Server.Requests, r => r.Method == "HEAD");
+        Assert.Equal(1f, resources.GetAudioDownloadProgress("2001"));
+        Assert.Equal(1f, resources.GetAudioDownloadProgress("2001.mp3"));
+    }
+
+    [Fact]
+    public void AFileOnDiskIsUsedWithoutAskingTheServer()
+    {
+        using var flow = new FlowWorld();
+        Directory.CreateDirectory(Path.Combine(flow.World.Data, "song"));
+        File.WriteAllText(Path.Combine(flow.World.Data, "song", "77.csv"), "time,type,pos_x\n");
+        var resources = ResourceManager.Instance!;
+        string? text = null;
+        resources.LoadText("77", t => text = t, e => text = "error " + e);
+        Assert.Equal("time,type,pos_x\n", text);
+        Assert.Empty(flow.Server.Requests);
+        Assert.Equal(0f, resources.GetAudioDownloadProgress("77"));
+    }
+
+    [Fact]
+    public void AFileThatIsNotAudioReachesTheErrorCallback()
+    {
+        using var flow = new FlowWorld();
+        Directory.CreateDirectory(Path.Combine(flow.World.Data, "mp3"));
+        File.WriteAllText(Path.Combine(flow.World.Data, "mp3", "5.mp3"), "<html>not audio</html>");
+        string? outcome = null;
+        ResourceManager.Instance!.LoadAudioClip("5", _ => outcome = "clip", e => outcome = "error");
+        Assert.Equal("error", outcome);
+    }
+
+    [Fact]
+    public void PackagedResourcesAndFolderListings()
+    {
+        using var flow = new FlowWorld();
+        var resources = ResourceManager.Instance!;
+        Assert.NotNull(resources.LoadResource<TextAsset>("datas/songdata"));
+        Assert.Null(resources.LoadResource<TextAsset>("datas/nothing"));
+        Assert.True(flow.Log.Contains("资源加载失败: datas/nothing", LogLevel.Error));
+
+        Assert.Empty(resources.GetFilePaths(Path.Combine(flow.World.Root, "absent"), "*.csv"));
+        var found = resources.GetFilePaths(Path.Combine(flow.World.Assets, "datas"), "1*.csv");
+        Assert.Equal(["1001.csv", "1002.csv"], found.Select(Path.GetFileName));
+    }
+}

@@ -1,0 +1,16 @@
+using Tamborin.Engine;
+
+namespace Tamborin.Game.Tests.flow;
+
+/// <summary>A screen that counts its hooks.</summary>
+internal sealed class UiProbe : BaseUI
+{
+    public int inits, shows, hides, closes;
+
+    protected override void Init() => inits++;
+    protected override void OnShow() => shows++;
+    protected override void OnHide() => hides++;
+    protected override void OnClose() => closes++;
+
+    public static GameObject Template(string name) => UiParts.Root(name, typeof(UiProbe)).gameObject;
+}
