@@ -3,10 +3,12 @@ using System.Globalization;
 using Tamborin.Engine;
 using Tamborin.Showcase;
 
-// Engine showcase: --screenshot FILE --quit-after SECONDS (game time), --bench FRAMES (vsync off, prints frame times).
+// Engine showcase: --screenshot FILE --quit-after SECONDS (game time), --bench FRAMES (vsync off, prints frame times),
+// --blur AMOUNT (motion blur on a swaying camera).
 string? screenshot = null;
 float quitAfter = -1f;
 int benchFrames = 0;
+float blur = 0f;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -15,8 +17,9 @@ for (int i = 0; i < args.Length; i++)
         case "--screenshot": screenshot = Next(); break;
         case "--quit-after": quitAfter = float.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--bench": benchFrames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--blur": blur = float.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--help":
-            Console.WriteLine("Showcase [--screenshot FILE] [--quit-after SECONDS] [--bench FRAMES]");
+            Console.WriteLine("Showcase [--screenshot FILE] [--quit-after SECONDS] [--bench FRAMES] [--blur AMOUNT]");
             return 0;
         default:
             Console.Error.WriteLine("unknown option " + args[i]);
@@ -38,11 +41,7 @@ using var host = new DesktopHost(new DesktopHostOptions
     Runtime = new RuntimeOptions { DataPath = dataDir },
 });
 var runtime = host.Runtime;
-var ui = UiSystem.For(runtime);
-var scene = new ShowcaseScene(host.Backend.Scene);
-// Registered after the UI system's own hook, so the text is added to the list it has just rebuilt.
-runtime.AddFrameHook(FramePhase.BeforeRender, () =>
-    scene.Update((float)runtime.Clock.Time, runtime.Clock.DeltaTime, ui.DrawList, ui.TextMeasurer, host.Backend.ScreenWidth, host.Backend.ScreenHeight));
+ShowcaseScene.Build(host.Backend, blur);
 bool captured = false;
 runtime.AddFrameHook(FramePhase.EndOfFrame, () =>
 {

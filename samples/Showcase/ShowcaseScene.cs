@@ -5,75 +5,176 @@ using Color = Tamborin.Engine.Color;
 namespace Tamborin.Showcase;
 
 /// <summary>
-/// The engine showcase: a curved, climbing road strip with glowing edges, 200 neon cubes merged into one mesh,
-/// a looping particle burst, a trail and a line of Latin and Chinese text.
+/// The engine showcase, built from ordinary components: a road strip bent by its bones (with glowing edges on
+/// the same bones), 200 neon cubes merged into one mesh, a looping particle burst, a comet with a trail, and a
+/// line of Latin and Chinese text drawn by an overlay.
 /// </summary>
-internal sealed class ShowcaseScene
+internal static class ShowcaseScene
 {
     public const string Headline = "Neon Road 霓虹跑道 · 你好，世界！";
+    public const float RoadStart = -24f;
+    public const float RoadLength = 324f;
     private const int CubeCount = 200;
-    private const int ParticleCount = 260;
-    private const float BurstInterval = 1.2f;
+    private const int BoneCount = 28;
+    private static readonly Color _background = new(0.03f, 0.01f, 0.08f);
 
-    private readonly RenderList _list;
-    private readonly RenderMesh _road;
-    private readonly RenderMesh _leftEdge;
-    private readonly RenderMesh _rightEdge;
-    private readonly RenderMesh _cubes;
-    private readonly Particle[] _particles = new Particle[ParticleCount];
-    private readonly List<Vector3> _trail = new();
-    private readonly Random _random = new(7);
-    private float _nextBurst;
-    private float _fpsTime;
-    private int _fpsFrames;
-    private string _fpsText = "";
+    /// <summary>The road's centre line at a distance along it: curving left and right and slowly climbing.</summary>
+    public static Vector3 Centre(float s) => new(9f * MathF.Sin(s / 35f), 0.04f * s + 1.5f * MathF.Sin(s / 50f), s);
 
-    public ShowcaseScene(RenderList list)
+    /// <summary>Builds the scene in the current runtime.</summary>
+    public static void Build(RaylibBackend backend, float blur = 0f)
     {
-        _list = list;
-        var centres = new List<Vector3>();
-        var rights = new List<Vector3>();
-        for (float s = -24f; s <= 300f; s += 2f)
-        {
-            centres.Add(Centre(s));
-            var ahead = Centre(s + 0.5f) - Centre(s - 0.5f);
-            rights.Add(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, ahead)));
-        }
-        _road = MeshBuild.Strip(centres, rights, 3f, i => i % 2 == 0 ? new Color(0.20f, 0.10f, 0.38f) : new Color(0.27f, 0.15f, 0.48f));
-        _leftEdge = MeshBuild.Strip(centres.Select((c, i) => c - rights[i] * 3.1f + Vector3.UnitY * 0.02f).ToList(), rights, 0.15f, _ => Color.white);
-        _rightEdge = MeshBuild.Strip(centres.Select((c, i) => c + rights[i] * 3.1f + Vector3.UnitY * 0.02f).ToList(), rights, 0.15f, _ => Color.white);
+        backend.Lighting.Ambient = new Color(0.55f, 0.5f, 0.6f);
+        backend.Lighting.FogStart = 30f;
+        backend.Lighting.FogEnd = 200f;
 
-        var cubes = new List<(Vector3, float, Color)>();
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.nearClipPlane = 0.3f;
+        camera.farClipPlane = 400f;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = _background;
+        cameraObject.transform.position = new Vector3(0f, 5f, -10f);
+        cameraObject.transform.rotation = Mathf.Euler(14f, 0f, 0f);
+        cameraObject.AddComponent<MotionBlurEffect>().amount = blur;
+        // The blur only shows when the view moves.
+        if (blur > 0f) cameraObject.AddComponent<CameraSway>();
+
+        BuildRoad();
+        BuildCubes();
+        BuildBurst();
+        BuildComet();
+        Overlay.Add(new HeadlineOverlay(Headline).Paint);
+    }
+
+    private static void BuildRoad()
+    {
+        var road = new GameObject("Road");
+        var bones = new GameObject("Road bones");
+        var standard = Shader.Find("Standard")!;
+        var renderer = SkinnedStrip.Create(road, bones.transform, BoneCount, RoadLength, 6f, new Material(standard), rowsPerSpan: 6);
+        var mesh = renderer.sharedMesh!;
+        var colors = mesh.colors;
+        for (int v = 0; v < colors.Length; v++)
+            colors[v] = (v / 2 / 3) % 2 == 0 ? new Color(0.20f, 0.10f, 0.38f) : new Color(0.27f, 0.15f, 0.48f);
+        mesh.colors = colors;
+
+        // The glowing edges hang from the road's own bones, so they bend with it.
+        var edges = new GameObject("Road edges");
+        var edgeRenderer = edges.AddComponent<SkinnedMeshRenderer>();
+        edgeRenderer.sharedMesh = EdgeMesh(mesh, 3.1f, 0.15f);
+        edgeRenderer.bones = renderer.bones;
+        edgeRenderer.sharedMaterial = new Material(Shader.Find("Particles/Additive")!);
+
+        road.AddComponent<RoadBender>().Init(renderer.bones, RoadStart, RoadLength / (BoneCount - 1));
+    }
+
+    // Two thin strips at ±offset across a road strip, with the road's rows, bone weights and bind poses.
+    private static Mesh EdgeMesh(Mesh road, float offset, float halfWidth)
+    {
+        var src = road.vertices;
+        var weights = road.boneWeights;
+        int rows = src.Length / 2;
+        var verts = new Vector3[rows * 4];
+        var w = new BoneWeight[rows * 4];
+        var cols = new Color[rows * 4];
+        var normals = new Vector3[rows * 4];
+        var tris = new List<int>();
+        for (int side = 0; side < 2; side++)
+        {
+            float centre = side == 0 ? -offset : offset;
+            var color = side == 0 ? new Color(0f, 0.9f, 1f) : new Color(1f, 0.2f, 0.85f);
+            int b = side * rows * 2;
+            for (int r = 0; r < rows; r++)
+            {
+                float z = src[r * 2].Z;
+                verts[b + r * 2] = new Vector3(centre - halfWidth, 0.02f, z);
+                verts[b + r * 2 + 1] = new Vector3(centre + halfWidth, 0.02f, z);
+                w[b + r * 2] = w[b + r * 2 + 1] = weights[r * 2];
+                cols[b + r * 2] = cols[b + r * 2 + 1] = color;
+                normals[b + r * 2] = normals[b + r * 2 + 1] = Vector3.UnitY;
+                if (r == 0) continue;
+                int a0 = b + (r - 1) * 2, a1 = a0 + 1, c1 = a0 + 3, c0 = a0 + 2;
+                // Counter-clockwise seen from above (+Y): left-back, left-front, right-front.
+                tris.AddRange([a0, c1, c0, a0, a1, c1]);
+            }
+        }
+        var mesh = new Mesh { name = "Road edges" };
+        mesh.vertices = verts;
+        mesh.normals = normals;
+        mesh.colors = cols;
+        mesh.boneWeights = w;
+        mesh.bindposes = road.bindposes;
+        mesh.triangles = [.. tris];
+        return mesh;
+    }
+
+    private static void BuildCubes()
+    {
+        var random = new Random(7);
+        var parts = new CombineInstance[CubeCount];
         for (int i = 0; i < CubeCount; i++)
         {
             float s = 8f + i * 1.2f;
             float side = i % 2 == 0 ? -1f : 1f;
-            float size = 0.6f + (float)_random.NextDouble() * 1.2f;
-            var centre = Centre(s);
+            float size = 0.6f + (float)random.NextDouble() * 1.2f;
             var ahead = Centre(s + 0.5f) - Centre(s - 0.5f);
             var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, ahead));
-            float lift = size * 0.5f + (float)_random.NextDouble() * 2.5f;
-            cubes.Add((centre + right * side * (4.5f + (float)_random.NextDouble() * 5f) + Vector3.UnitY * lift, size, Neon(i * 0.137f)));
+            float lift = size * 0.5f + (float)random.NextDouble() * 2.5f;
+            var centre = Centre(s) + right * side * (4.5f + (float)random.NextDouble() * 5f) + Vector3.UnitY * lift;
+            var cube = MeshPrimitives.Cube(size);
+            cube.colors = Enumerable.Repeat(Neon(i * 0.137f), cube.vertexCount).ToArray();
+            var spin = Quaternion.CreateFromYawPitchRoll((float)random.NextDouble() * MathF.Tau, 0f, 0f);
+            parts[i] = new CombineInstance { mesh = cube, transform = Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(centre) };
         }
-        _cubes = MeshBuild.Cubes(cubes);
-
-        list.Camera = new RenderCamera
-        {
-            Position = new Vector3(0f, 5f, -10f),
-            Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 14f * MathF.PI / 180f),
-            FieldOfView = 60f,
-            Near = 0.3f,
-            Far = 400f,
-            Background = new Color(0.03f, 0.01f, 0.08f),
-        };
-        list.FogColor = new Color(0.03f, 0.01f, 0.08f);
-        list.FogStart = 30f;
-        list.FogEnd = 200f;
-        list.Ambient = new Color(0.55f, 0.5f, 0.6f);
+        var merged = new Mesh { name = "Neon cubes" };
+        merged.CombineMeshes(parts);
+        var cubes = new GameObject("Cubes", typeof(MeshFilter), typeof(MeshRenderer));
+        cubes.GetComponent<MeshFilter>()!.sharedMesh = merged;
+        var material = new Material(Shader.Find("Standard")!);
+        material.SetColor("_EmissionColor", new Color(0.15f, 0.15f, 0.15f));
+        cubes.GetComponent<MeshRenderer>()!.sharedMaterial = material;
     }
 
-    /// <summary>The road's centre line: curving left and right and slowly climbing.</summary>
-    public static Vector3 Centre(float s) => new(9f * MathF.Sin(s / 35f), 0.04f * s + 1.5f * MathF.Sin(s / 50f), s);
+    private static void BuildBurst()
+    {
+        var burst = new GameObject("Burst");
+        burst.transform.position = Centre(22f) + new Vector3(0f, 3f, 0f);
+        var ps = burst.AddComponent<ParticleSystem>();
+        ps.main.duration = 1.2f;
+        ps.main.loop = true;
+        ps.main.startLifetime = 1.4f;
+        ps.main.startSpeed = 6f;
+        ps.main.startSize = 0.8f;
+        ps.main.startColor = new Color(1f, 0.6f, 0.3f);
+        ps.main.gravityModifier = 0.5f;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.SetBursts([new ParticleBurst(0f, 260)]);
+        ps.shape.angle = 180f;
+        ps.shape.radius = 0.2f;
+        ps.GetComponent<ParticleSystemRenderer>()!.sharedMaterial = new Material(Shader.Find("Particles/Additive")!);
+        // Restart so the first burst fires now with these settings.
+        ps.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+        ps.Play();
+    }
+
+    private static void BuildComet()
+    {
+        var comet = new GameObject("Comet", typeof(MeshFilter), typeof(MeshRenderer));
+        comet.GetComponent<MeshFilter>()!.sharedMesh = MeshPrimitives.Cube(0.35f);
+        comet.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Unlit/Color")!) { color = new Color(0.7f, 1f, 0.85f) };
+        comet.AddComponent<Orbit>().Centre = Centre(16f);
+        var trail = comet.AddComponent<TrailRenderer>();
+        trail.time = 1.4f;
+        trail.startWidth = 0.7f;
+        trail.endWidth = 0.05f;
+        trail.startColor = new Color(0.2f, 1f, 0.6f);
+        trail.endColor = new Color(0f, 0.1f, 0.3f, 0f);
+        trail.minVertexDistance = 0.05f;
+        trail.sharedMaterial = new Material(Shader.Find("Particles/Additive")!);
+    }
 
     private static Color Neon(float hue)
     {
@@ -82,87 +183,5 @@ internal sealed class ShowcaseScene
         float x = 1f - MathF.Abs(h % 2f - 1f);
         var (r, g, b) = (int)h switch { 0 => (1f, x, 0f), 1 => (x, 1f, 0f), 2 => (0f, 1f, x), 3 => (0f, x, 1f), 4 => (x, 0f, 1f), _ => (1f, 0f, x) };
         return new Color(r, g, b);
-    }
-
-    /// <summary>Advances the effects and fills this frame's 3D view and text.</summary>
-    public void Update(float time, float dt, UiDrawList ui, ITextMeasurer measurer, int screenWidth, int screenHeight)
-    {
-        _list.Clear();
-        _list.Meshes.Add(new MeshDraw(_road, Matrix4x4.Identity, Color.white, Color.black, 1f, RenderBlend.Opaque));
-        _list.Meshes.Add(new MeshDraw(_cubes, Matrix4x4.Identity, Color.white, new Color(0.15f, 0.15f, 0.15f), 1f, RenderBlend.Opaque));
-        _list.Meshes.Add(new MeshDraw(_leftEdge, Matrix4x4.Identity, Color.black, new Color(0f, 0.9f, 1f), 1f, RenderBlend.Additive));
-        _list.Meshes.Add(new MeshDraw(_rightEdge, Matrix4x4.Identity, Color.black, new Color(1f, 0.2f, 0.85f), 1f, RenderBlend.Additive));
-
-        UpdateParticles(time, dt);
-        UpdateTrail(time);
-        UpdateText(dt, ui, measurer, screenWidth, screenHeight);
-    }
-
-    private void UpdateParticles(float time, float dt)
-    {
-        if (time >= _nextBurst)
-        {
-            _nextBurst = time + BurstInterval;
-            var origin = Centre(22f) + new Vector3(0f, 3f, 0f);
-            for (int i = 0; i < _particles.Length; i++)
-            {
-                var dir = new Vector3((float)_random.NextDouble() * 2f - 1f, (float)_random.NextDouble() * 2f - 1f, (float)_random.NextDouble() * 2f - 1f);
-                if (dir.LengthSquared() < 1e-4f) dir = Vector3.UnitY;
-                dir = Vector3.Normalize(dir) * (3f + (float)_random.NextDouble() * 4f);
-                float life = 1.2f + (float)_random.NextDouble() * 0.8f;
-                _particles[i] = new Particle(origin, dir + Vector3.UnitY * 2f, life, life);
-            }
-        }
-        for (int i = 0; i < _particles.Length; i++)
-        {
-            ref var p = ref _particles[i];
-            if (p.Life <= 0f) continue;
-            p.Life -= dt;
-            p.Velocity += new Vector3(0f, -5f, 0f) * dt;
-            p.Position += p.Velocity * dt;
-            if (p.Life <= 0f) continue;
-            float k = p.Life / p.MaxLife;
-            _list.Particles.Add(new Billboard(p.Position, 0.5f + 0.7f * k, new Color(1f, 0.45f + 0.5f * k, 0.7f * k + 0.1f, 1f) * (0.4f + 0.6f * k)));
-        }
-    }
-
-    private void UpdateTrail(float time)
-    {
-        var head = Centre(16f) + new Vector3(3.5f * MathF.Sin(time * 2.2f), 1.6f + 0.8f * MathF.Sin(time * 3.1f), 2f * MathF.Sin(time * 1.3f));
-        _trail.Insert(0, head);
-        if (_trail.Count > 90) _trail.RemoveAt(_trail.Count - 1);
-        _list.Ribbons.Add(new Ribbon(_trail.ToArray(), 0.7f, 0.05f, new Color(0.2f, 1f, 0.6f), new Color(0f, 0.1f, 0.3f)));
-    }
-
-    private void UpdateText(float dt, UiDrawList ui, ITextMeasurer measurer, int width, int height)
-    {
-        _fpsTime += dt;
-        _fpsFrames++;
-        if (_fpsTime >= 0.5f)
-        {
-            _fpsText = $"{_fpsFrames / _fpsTime:0.0} FPS";
-            _fpsTime = 0f;
-            _fpsFrames = 0;
-        }
-        float size = MathF.Round(height * 0.034f);
-        float w = measurer.MeasureWidth(Headline, size);
-        float lineH = measurer.LineHeight(size);
-        float top = height - height * 0.05f;
-        var panel = new Rect(width / 2f - w / 2f - 16f, top - lineH - 12f, w + 32f, lineH + 24f);
-        ui.Add(new UiDrawCommand { Kind = UiDrawCommandKind.RoundedRect, Rect = panel, CornerRadius = 14f, Color = new Color(0f, 0f, 0f, 0.55f) });
-        ui.Add(new UiDrawCommand { Kind = UiDrawCommandKind.Text, Rect = new Rect(width / 2f - w / 2f, top - lineH, w, lineH), Text = Headline, FontSize = size, Color = Color.white });
-        if (_fpsText.Length > 0)
-        {
-            float small = MathF.Round(height * 0.02f);
-            ui.Add(new UiDrawCommand { Kind = UiDrawCommandKind.Text, Rect = new Rect(10f, 10f, measurer.MeasureWidth(_fpsText, small), measurer.LineHeight(small)), Text = _fpsText, FontSize = small, Color = new Color(0.8f, 1f, 0.8f) });
-        }
-    }
-
-    private struct Particle(Vector3 position, Vector3 velocity, float life, float maxLife)
-    {
-        public Vector3 Position = position;
-        public Vector3 Velocity = velocity;
-        public float Life = life;
-        public float MaxLife = maxLife;
     }
 }

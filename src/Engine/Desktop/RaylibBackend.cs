@@ -16,8 +16,12 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
 {
     private readonly RaylibInputSource _input = new();
     private readonly int _threadId = Environment.CurrentManagedThreadId;
+    private TextureCache? _textures;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
+    private RaylibOverlayPainter? _overlay;
+    private MotionBlurPass? _blur;
+    private readonly HashSet<string> _unknownEffects = new(StringComparer.Ordinal);
     private RaylibText? _text;
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -61,8 +65,8 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
     public bool AudioReady { get; }
     /// <summary>The view's place in the window (bars around it).</summary>
     internal Letterbox View => _view;
-    /// <summary>What the 3D view draws this frame; the scene gatherer fills it.</summary>
-    internal RenderList Scene { get; } = new();
+    /// <summary>Light and fog for lit materials in the 3D view.</summary>
+    public SceneLighting Lighting { get; } = new();
     /// <summary>The packaged text faces, once the runtime is attached (null when the fonts are missing).</summary>
     internal RaylibText? Text => _text;
     internal SceneRenderer? SceneRenderer => _scene;
@@ -76,7 +80,8 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         runtime.Platform.UrlOpener = OpenUrl;
         // Without a device the runtime keeps its silent device, whose voices follow the frame clock.
         if (AudioReady) AudioSystem.For(runtime).Device = new RaylibAudioDevice();
-        _scene = new SceneRenderer();
+        _textures = new TextureCache();
+        _scene = new SceneRenderer(_textures);
         var fonts = RaylibText.FindFontsFolder(runtime.Resources.AssetRoot);
         if (fonts is null)
         {
@@ -85,9 +90,10 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         else
         {
             _text = new RaylibText(fonts);
-            _ui = new UiRenderer(_text);
+            _ui = new UiRenderer(_text, _textures);
             UiSystem.For(runtime).TextMeasurer = new RaylibTextMeasurer(_text);
         }
+        _overlay = new RaylibOverlayPainter(_textures, _text);
     }
 
     /// <summary>Reads the window size and the frame-rate request; the host calls it before each frame.</summary>
@@ -123,10 +129,27 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         CheckThread();
         var watch = Stopwatch.StartNew();
         EnsureTarget();
-        Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(SceneRenderer.ToRaylib(Scene.Camera.Background));
-        _scene?.Draw(Scene, _view.Width, _view.Height);
+        var world = runtime.RenderWorld;
+        var camera = SceneRenderer.PickCamera(world);
+        var effect = camera is null ? null : ImageEffect(camera);
+        if (effect is not null && camera is not null)
+        {
+            _blur ??= new MotionBlurPass();
+            _blur.Begin(_view.Width, _view.Height);
+            Raylib.ClearBackground(SceneRenderer.ToRaylib(SceneRenderer.ClearColor(camera)));
+            _scene?.Draw(world, camera, Lighting);
+            _blur.End();
+            Raylib.BeginTextureMode(_target);
+            _blur.Compose(effect, camera);
+        }
+        else
+        {
+            Raylib.BeginTextureMode(_target);
+            Raylib.ClearBackground(SceneRenderer.ToRaylib(SceneRenderer.ClearColor(camera)));
+            if (camera is not null) _scene?.Draw(world, camera, Lighting);
+        }
         _ui?.Draw(UiSystem.For(runtime).DrawList.Commands, _view.Height);
+        if (_overlay is not null && world.OverlayCount > 0) world.PaintOverlays(_overlay);
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
@@ -136,6 +159,21 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
             new Rectangle(_view.X, _view.Y, _view.Width, _view.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndDrawing();
         LastRenderSeconds = watch.Elapsed.TotalSeconds;
+    }
+
+    // Every effect is asked each frame (the blur tracks the previous view even while off); the last material wins.
+    private Material? ImageEffect(Camera camera)
+    {
+        Material? pass = null;
+        foreach (var effect in camera.GetEffects())
+        {
+            Material? m = null;
+            Runtime.Guard(effect, () => m = effect.RenderImage(camera));
+            if (m is null) continue;
+            if (m.shader.name == MotionBlurPass.ShaderName) pass = m;
+            else if (_unknownEffects.Add(m.shader.name)) Debug.LogWarning($"[Render] image effect shader '{m.shader.name}' is not drawn by this backend");
+        }
+        return pass;
     }
 
     private void EnsureTarget()
@@ -207,6 +245,8 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         CheckThread();
         _disposed = true;
         _scene?.Dispose();
+        _blur?.Dispose();
+        _textures?.Dispose();
         _text?.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;

@@ -5,9 +5,9 @@ namespace Tamborin.Engine;
 /// <summary>
 /// Conversion between our left-handed world (X right, Y up, Z forward) and Raylib's right-handed one:
 /// Z is negated for positions and directions, and a transform M becomes S·M·S with S = diag(1, 1, -1).
-/// Our meshes are front-facing where Cross(b − a, c − a) points out of the face (clockwise as seen from the
-/// front in our left-handed world). The reflection turns that into clockwise in Raylib's space, which GL culls,
-/// so uploads reverse every triangle's winding (<see cref="ReverseWinding"/>).
+/// The camera is converted the same way, so the picture is unchanged: a triangle wound counter-clockwise on
+/// screen in our space (the front-face rule of <see cref="Mesh"/>) is counter-clockwise in Raylib's, which GL
+/// keeps as a front face, and indices go up as they are.
 /// Matrices here use System.Numerics' row-vector layout; <see cref="ToRaylibLayout"/> transposes for Raylib.
 /// </summary>
 internal static class RaylibSpace
@@ -19,9 +19,6 @@ internal static class RaylibSpace
 
     /// <summary>A world transform (row-vector layout) expressed in Raylib space (still row-vector layout).</summary>
     public static Matrix4x4 ToRaylib(Matrix4x4 world) => _flipZ * world * _flipZ;
-
-    /// <summary>Whether uploads swap the second and third index of each triangle (always, because of the reflection).</summary>
-    public const bool ReverseWinding = true;
 
     /// <summary>Raylib's matrices are column-vector: transpose a System.Numerics matrix before handing it over.</summary>
     public static Matrix4x4 ToRaylibLayout(Matrix4x4 rowVector) => Matrix4x4.Transpose(rowVector);

@@ -6,21 +6,33 @@ using RlColor = Raylib_cs.Color;
 namespace Tamborin.Engine;
 
 /// <summary>
-/// Draws a <see cref="RenderList"/> with Raylib: opaque meshes, then transparent ones back to front, then
-/// additive glows, particles and ribbons. Meshes are uploaded once and cached by their version. All calls
-/// must come from the window thread.
+/// Draws a runtime's <see cref="RenderWorld"/> from one camera with Raylib: mesh renderers (one draw per
+/// sub-mesh), skinned renderers (baked on the CPU when their bones moved), then the transparent and additive
+/// draws back to front, then particle systems as camera-facing quads and trails as ribbons. Meshes and textures
+/// are uploaded once and again only when their version changes. Window thread only.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly Dictionary<RenderMesh, (Rl.Mesh mesh, int version)> _uploaded = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshDraw> _sorted = new();
+    private const int TransparentQueue = 2500;
+    private const int EvictAfterFrames = 300;
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _blended = new();
+    private readonly Dictionary<SkinnedMeshRenderer, SkinState> _skins = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SkinnedMeshRenderer> _staleSkins = new();
     private readonly Rl.Shader _shader;
     private Rl.Material _material;
+    private readonly Rl.Texture2D _defaultTexture;
     private readonly Rl.Texture2D _particleTexture;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locViewPos, _locFogColor, _locFogRange, _locAlpha;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locViewPos, _locFogColor, _locFogRange, _locAlpha, _locUnlit;
+    private Particle[] _particles = new Particle[256];
+    private Vector3[] _trailPoints = new Vector3[64];
+    private long _frame;
+    private Vector3 _eye;
+    private Color _fog;
 
-    public SceneRenderer()
+    public SceneRenderer(TextureCache textures)
     {
+        Textures = textures;
         _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
         _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
@@ -30,179 +42,302 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
         _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
         _locAlpha = Raylib.GetShaderLocation(_shader, "alpha");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _defaultTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         var image = Raylib.GenImageGradientRadial(32, 32, 0f, RlColor.White, new RlColor(255, 255, 255, 0));
         _particleTexture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
     }
 
-    /// <summary>Meshes currently on the GPU (diagnostics, tests).</summary>
-    public int UploadedMeshCount => _uploaded.Count;
-    /// <summary>Uploads done so far (diagnostics, tests).</summary>
-    public int UploadCount { get; private set; }
+    /// <summary>GPU copies of meshes.</summary>
+    public MeshCache Meshes { get; } = new();
+    /// <summary>GPU copies of textures (shared with the UI).</summary>
+    public TextureCache Textures { get; }
+    /// <summary>Mesh draw calls of the last frame (particles and trails not counted).</summary>
+    public int LastMeshDrawCalls { get; private set; }
+    /// <summary>Skinned renderers baked again in the last frame.</summary>
+    public int LastSkinBakes { get; private set; }
 
-    /// <summary>Draws the list into the current target of the given size.</summary>
-    public void Draw(RenderList list, int width, int height)
+    /// <summary>The camera the frame is drawn from: the main camera, else the enabled camera of highest depth.</summary>
+    public static Camera? PickCamera(RenderWorld world)
     {
-        var cam = list.Camera;
-        var forward = RaylibSpace.ToRaylib(Vector3.Transform(Vector3.UnitZ, cam.Rotation));
-        var up = RaylibSpace.ToRaylib(Vector3.Transform(Vector3.UnitY, cam.Rotation));
-        var position = RaylibSpace.ToRaylib(cam.Position);
-        var camera = new Rl.Camera3D(position, position + forward, up, cam.FieldOfView, CameraProjection.Perspective);
-
-        Rlgl.SetClipPlanes(Math.Max(0.001f, cam.Near), Math.Max(cam.Near + 0.01f, cam.Far));
-        Raylib.BeginMode3D(camera);
-        SetSceneUniforms(list, position);
-
-        foreach (var d in list.Meshes)
-            if (d.Blend == RenderBlend.Opaque) DrawMesh(d, list.FogColor);
-
-        _sorted.Clear();
-        foreach (var d in list.Meshes)
-            if (d.Blend != RenderBlend.Opaque) _sorted.Add(d);
-        if (_sorted.Count > 0)
+        Camera? best = null;
+        foreach (var c in world.Cameras)
         {
-            _sorted.Sort((a, b) => Distance(b, cam.Position).CompareTo(Distance(a, cam.Position)));
-            Rlgl.DrawRenderBatchActive();
+            if (!c.isActiveAndEnabled) continue;
+            if (c.CompareTag(Camera.MainCameraTag)) return c;
+            if (best is null || c.depth > best.depth) best = c;
+        }
+        return best;
+    }
+
+    /// <summary>The colour the view is cleared to before the camera draws.</summary>
+    public static Color ClearColor(Camera? camera) =>
+        camera is { clearFlags: CameraClearFlags.Skybox or CameraClearFlags.SolidColor } ? camera.backgroundColor with { a = 1f } : Color.black;
+
+    /// <summary>Draws the world from a camera into the current target (already cleared).</summary>
+    public void Draw(RenderWorld world, Camera camera, SceneLighting lighting)
+    {
+        _frame++;
+        LastMeshDrawCalls = 0;
+        LastSkinBakes = 0;
+        var rotation = camera.transform.rotation;
+        var forward = RaylibSpace.ToRaylib(Vector3.Transform(Vector3.UnitZ, rotation));
+        var up = RaylibSpace.ToRaylib(Vector3.Transform(Vector3.UnitY, rotation));
+        var position = RaylibSpace.ToRaylib(camera.transform.position);
+        _eye = camera.transform.position;
+        var cam3 = camera.orthographic
+            ? new Camera3D(position, position + forward, up, camera.orthographicSize * 2f, CameraProjection.Orthographic)
+            : new Camera3D(position, position + forward, up, camera.fieldOfView, CameraProjection.Perspective);
+        float near = Math.Max(0.001f, camera.nearClipPlane);
+        Rlgl.SetClipPlanes(near, Math.Max(near + 0.01f, camera.farClipPlane));
+        Raylib.BeginMode3D(cam3);
+        _fog = lighting.FogColor ?? camera.backgroundColor;
+        SetSceneUniforms(lighting, position);
+
+        Gather(world, camera.cullingMask);
+        foreach (var d in _opaque) DrawMesh(d);
+        if (_blended.Count > 0)
+        {
+            _blended.Sort(static (a, b) =>
+                a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+                : a.Order != b.Order ? a.Order.CompareTo(b.Order)
+                : b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
-            foreach (var d in _sorted)
+            foreach (var d in _blended)
             {
-                Raylib.BeginBlendMode(d.Blend == RenderBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
-                // Glows fade out with distance instead of turning into fog colour.
-                DrawMesh(d, d.Blend == RenderBlend.Additive ? Color.black : list.FogColor);
+                Raylib.BeginBlendMode(d.Blend == ShaderBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                DrawMesh(d);
                 Raylib.EndBlendMode();
             }
             Rlgl.EnableDepthMask();
         }
+        _opaque.Clear();
+        _blended.Clear();
 
-        DrawParticles(list, forward, up);
-        DrawRibbons(list, position);
+        DrawParticles(world, camera.cullingMask, forward, up);
+        DrawTrails(world, camera.cullingMask, position);
         Raylib.EndMode3D();
+        EndFrame();
     }
 
-    private static float Distance(MeshDraw d, Vector3 from) => Vector3.DistanceSquared(d.World.Translation, from);
-
-    private void SetSceneUniforms(RenderList list, Vector3 viewPos)
+    private void Gather(RenderWorld world, int cullingMask)
     {
-        Raylib.SetShaderValue(_shader, _locLightDir, Vector3.Normalize(RaylibSpace.ToRaylib(list.LightDirection)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightColor, Rgb(list.LightColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, Rgb(list.Ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locViewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFogRange, new Vector2(list.FogStart, list.FogEnd), ShaderUniformDataType.Vec2);
-    }
-
-    private void DrawMesh(in MeshDraw d, Color fog)
-    {
-        var mesh = Upload(d.Mesh);
-        if (mesh.VertexCount == 0) return;
-        Raylib.SetShaderValue(_shader, _locEmission, Rgb(d.Emission), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAlpha, Math.Clamp(d.Alpha, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locFogColor, Rgb(fog), ShaderUniformDataType.Vec3);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(d.BaseColor);
-        Raylib.DrawMesh(mesh, _material, RaylibSpace.ToRaylibLayout(RaylibSpace.ToRaylib(d.World)));
-    }
-
-    private Rl.Mesh Upload(RenderMesh source)
-    {
-        if (_uploaded.TryGetValue(source, out var cached) && cached.version == source.Version) return cached.mesh;
-        if (cached.mesh.VaoId != 0 || cached.mesh.VertexCount != 0) Raylib.UnloadMesh(cached.mesh);
-        if (source.Vertices.Length > ushort.MaxValue + 1)
-            throw new InvalidOperationException($"[Render] a mesh has {source.Vertices.Length} vertices; at most 65536 can be drawn in one piece");
-        var mesh = new Rl.Mesh(source.Vertices.Length, source.Triangles.Length / 3);
-        if (mesh.VertexCount > 0)
+        foreach (var r in world.Renderers)
         {
-            mesh.AllocVertices();
-            mesh.AllocNormals();
-            mesh.AllocColors();
-            mesh.AllocIndices();
-            var vertices = mesh.VerticesAs<Vector3>();
-            var normals = mesh.NormalsAs<Vector3>();
-            var colors = mesh.ColorsAs<RlColor>();
-            var indices = mesh.IndicesAs<ushort>();
-            for (int i = 0; i < source.Vertices.Length; i++)
+            if (!r.isActiveAndEnabled || (cullingMask & (1 << r.gameObject.layer)) == 0) continue;
+            Mesh? mesh;
+            switch (r)
             {
-                vertices[i] = RaylibSpace.ToRaylib(source.Vertices[i]);
-                normals[i] = i < source.Normals.Length ? RaylibSpace.ToRaylib(source.Normals[i]) : Vector3.UnitY;
-                colors[i] = i < source.Colors.Length ? ToRaylib(source.Colors[i]) : RlColor.White;
+                case MeshRenderer mr:
+                    mesh = mr.mesh;
+                    break;
+                case SkinnedMeshRenderer skinned:
+                    mesh = Skin(skinned);
+                    break;
+                default:
+                    continue; // particles and trails are drawn by their own passes
             }
-            for (int t = 0; t + 2 < source.Triangles.Length; t += 3)
+            if (mesh is null || mesh.vertexCount == 0) continue;
+            var world4 = r.transform.localToWorldMatrix;
+            float distance = Vector3.DistanceSquared(Vector3.Transform(mesh.bounds.center, world4), _eye);
+            int subMeshes = mesh.subMeshCount;
+            var materials = subMeshes == 1 ? null : r.sharedMaterials;
+            for (int s = 0; s < subMeshes; s++)
             {
-                indices[t] = Index(source, t);
-                indices[t + 1] = Index(source, RaylibSpace.ReverseWinding ? t + 2 : t + 1);
-                indices[t + 2] = Index(source, RaylibSpace.ReverseWinding ? t + 1 : t + 2);
+                Material? material;
+                if (materials is null) material = r.sharedMaterial;
+                else if (materials.Length == 0) material = null;
+                else if (s < materials.Length) material = materials[s];
+                else continue; // a sub-mesh without a material is not drawn
+                var item = new DrawItem(mesh, s, world4, material, distance, r.sortingOrder);
+                if (item.Blend == ShaderBlend.Opaque && item.Queue < TransparentQueue) _opaque.Add(item);
+                else _blended.Add(item);
             }
-            Raylib.UploadMesh(ref mesh, false);
         }
-        _uploaded[source] = (mesh, source.Version);
-        UploadCount++;
-        return mesh;
+        // Stable by queue: renderers of one queue keep their enable order.
+        if (_opaque.Count > 1 && _opaque.Exists(d => d.Queue != _opaque[0].Queue))
+        {
+            var sorted = _opaque.OrderBy(d => d.Queue).ToList();
+            _opaque.Clear();
+            _opaque.AddRange(sorted);
+        }
     }
 
-    private static ushort Index(RenderMesh source, int at)
+    private Mesh? Skin(SkinnedMeshRenderer renderer)
     {
-        int index = source.Triangles[at];
-        if ((uint)index >= (uint)source.Vertices.Length)
-            throw new InvalidOperationException($"[Render] triangle index {index} is outside the mesh's {source.Vertices.Length} vertices");
-        return (ushort)index;
+        var source = renderer.sharedMesh;
+        if (source is null) return null;
+        if (!_skins.TryGetValue(renderer, out var state))
+        {
+            state = new SkinState();
+            _skins[renderer] = state;
+        }
+        state.LastUsed = _frame;
+        var bones = renderer.bones;
+        var toLocal = renderer.transform.worldToLocalMatrix;
+        bool changed = state.Source != source || state.SourceVersion != source.version || state.Pose.Length != bones.Length;
+        if (state.Pose.Length != bones.Length) state.Pose = new Matrix4x4[bones.Length];
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var pose = bones[i] is { } bone ? bone.localToWorldMatrix * toLocal : Matrix4x4.Identity;
+            if (pose != state.Pose[i])
+            {
+                state.Pose[i] = pose;
+                changed = true;
+            }
+        }
+        if (changed)
+        {
+            renderer.BakeMesh(state.Baked);
+            state.Source = source;
+            state.SourceVersion = source.version;
+            LastSkinBakes++;
+        }
+        return state.Baked;
     }
 
-    private void DrawParticles(RenderList list, Vector3 forward, Vector3 up)
+    private void SetSceneUniforms(SceneLighting lighting, Vector3 viewPos)
     {
-        if (list.Particles.Count == 0) return;
+        var dir = lighting.LightDirection.LengthSquared() > 0f ? Vector3.Normalize(lighting.LightDirection) : -Vector3.UnitY;
+        Raylib.SetShaderValue(_shader, _locLightDir, RaylibSpace.ToRaylib(dir), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locLightColor, Rgb(lighting.LightColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locAmbient, Rgb(lighting.Ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locViewPos, viewPos, ShaderUniformDataType.Vec3);
+        var range = lighting.FogEnabled ? new Vector2(lighting.FogStart, Math.Max(lighting.FogEnd, lighting.FogStart + 0.01f)) : new Vector2(1e30f, 2e30f);
+        Raylib.SetShaderValue(_shader, _locFogRange, range, ShaderUniformDataType.Vec2);
+    }
+
+    private void DrawMesh(in DrawItem d)
+    {
+        var gpu = Meshes.Get(d.Mesh, d.SubMesh);
+        if (gpu.VertexCount == 0) return;
+        var m = d.Material;
+        Raylib.SetShaderValue(_shader, _locEmission, m is not null && m.Colors.TryGetValue("_EmissionColor", out var e) ? Rgb(e) : Vector3.Zero, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locAlpha, Math.Clamp(AlphaOf(m), 0f, 1f), ShaderUniformDataType.Float);
+        // Glows fade out with distance instead of turning into fog colour.
+        Raylib.SetShaderValue(_shader, _locFogColor, d.Blend == ShaderBlend.Additive ? Vector3.Zero : Rgb(_fog), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locUnlit, IsUnlit(m) ? 1f : 0f, ShaderUniformDataType.Float);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m?.color ?? Color.white);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.mainTexture is { } tex ? Textures.Get(tex) : _defaultTexture;
+        // A mirroring matrix turns front faces into back faces.
+        bool mirrored = d.World.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(0);
+        Raylib.DrawMesh(gpu, _material, RaylibSpace.ToRaylibLayout(RaylibSpace.ToRaylib(d.World)));
+        if (mirrored) Rlgl.SetCullFace(1);
+        LastMeshDrawCalls++;
+    }
+
+    /// <summary>The material's "_Alpha" factor (1 when unset).</summary>
+    internal static float AlphaOf(Material? m) => m is not null && m.Floats.TryGetValue("_Alpha", out var a) ? a : 1f;
+
+    /// <summary>How a material blends: its shader's mode; an opaque material faded below full alpha blends as transparent.</summary>
+    internal static ShaderBlend BlendOf(Material? m)
+    {
+        if (m is null) return ShaderBlend.Opaque;
+        var blend = m.shader.blend;
+        if (blend == ShaderBlend.Opaque && (m.color.a < 1f || AlphaOf(m) < 1f)) return ShaderBlend.Transparent;
+        return blend;
+    }
+
+    private static bool IsUnlit(Material? m)
+    {
+        if (m is null) return false;
+        var name = m.shader.name;
+        return name.StartsWith("Unlit/", StringComparison.Ordinal) || name.StartsWith("Sprites/", StringComparison.Ordinal)
+            || name.StartsWith("UI/", StringComparison.Ordinal) || name.StartsWith("Particles/", StringComparison.Ordinal)
+            || name.StartsWith("Legacy Shaders/Particles/", StringComparison.Ordinal);
+    }
+
+    private void DrawParticles(RenderWorld world, int cullingMask, Vector3 forward, Vector3 up)
+    {
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         var camUp = Vector3.Normalize(Vector3.Cross(right, forward));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        Rlgl.SetTexture(_particleTexture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        foreach (var p in list.Particles)
+        bool begun = false;
+        foreach (var ps in world.ParticleSystems)
         {
-            var c = RaylibSpace.ToRaylib(p.Position);
-            var r = right * (p.Size * 0.5f);
-            var u = camUp * (p.Size * 0.5f);
-            var col = ToRaylib(p.Color);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            Rlgl.TexCoord2f(0f, 0f); Vertex(c - r + u);
-            Rlgl.TexCoord2f(0f, 1f); Vertex(c - r - u);
-            Rlgl.TexCoord2f(1f, 1f); Vertex(c + r - u);
-            Rlgl.TexCoord2f(1f, 0f); Vertex(c + r + u);
+            if (!ps.isActiveAndEnabled || ps.particleCount == 0 || (cullingMask & (1 << ps.gameObject.layer)) == 0) continue;
+            var renderer = ps.GetComponent<ParticleSystemRenderer>();
+            if (renderer is not null && !renderer.enabled) continue;
+            if (_particles.Length < ps.particleCount) _particles = new Particle[Math.Max(ps.particleCount, _particles.Length * 2)];
+            int n = ps.GetParticles(_particles);
+            var m = renderer?.sharedMaterial;
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                begun = true;
+            }
+            var tint = (m?.color ?? Color.white) * new Color(1f, 1f, 1f, AlphaOf(m));
+            var blend = m is null ? ShaderBlend.Additive : m.shader.blend;
+            Raylib.BeginBlendMode(blend == ShaderBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(m?.mainTexture is { } tex ? Textures.Get(tex).Id : _particleTexture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = 0; i < n; i++)
+            {
+                ref readonly var p = ref _particles[i];
+                var c = RaylibSpace.ToRaylib(p.position);
+                var r = right * (p.size * 0.5f);
+                var u = camUp * (p.size * 0.5f);
+                var col = ToRaylib(p.color * tint);
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                Rlgl.TexCoord2f(0f, 0f); Vertex(c - r + u);
+                Rlgl.TexCoord2f(0f, 1f); Vertex(c - r - u);
+                Rlgl.TexCoord2f(1f, 1f); Vertex(c + r - u);
+                Rlgl.TexCoord2f(1f, 0f); Vertex(c + r + u);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Raylib.EndBlendMode();
+        if (!begun) return;
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawRibbons(RenderList list, Vector3 eye)
+    private void DrawTrails(RenderWorld world, int cullingMask, Vector3 eye)
     {
-        if (list.Ribbons.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        Rlgl.Begin(DrawMode.Triangles);
-        foreach (var ribbon in list.Ribbons)
+        bool begun = false;
+        foreach (var trail in world.Trails)
         {
-            var pts = ribbon.Points;
-            if (pts.Length < 2) continue;
+            if (!trail.isActiveAndEnabled || trail.positionCount == 0 || (cullingMask & (1 << trail.gameObject.layer)) == 0) continue;
+            int count = trail.positionCount;
+            if (_trailPoints.Length < count + 1) _trailPoints = new Vector3[Math.Max(count + 1, _trailPoints.Length * 2)];
+            trail.GetPositions(_trailPoints);
+            // The ribbon reaches the object itself, not only the last sampled point.
+            var head = trail.transform.position;
+            if (trail.emitting && Vector3.DistanceSquared(head, _trailPoints[count - 1]) > 1e-8f) _trailPoints[count++] = head;
+            if (count < 2) continue;
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                begun = true;
+            }
+            var m = trail.sharedMaterial;
+            var tint = (m?.color ?? Color.white) * new Color(1f, 1f, 1f, AlphaOf(m));
+            Raylib.BeginBlendMode(m?.shader.blend == ShaderBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.Begin(DrawMode.Triangles);
             Vector3 prevL = default, prevR = default;
             RlColor prevC = default;
-            for (int i = 0; i < pts.Length; i++)
+            for (int i = 0; i < count; i++)
             {
-                float t = i / (float)(pts.Length - 1);
-                var p = RaylibSpace.ToRaylib(pts[i]);
-                var along = RaylibSpace.ToRaylib(pts[Math.Min(i + 1, pts.Length - 1)] - pts[Math.Max(i - 1, 0)]);
+                // Stored oldest first; width and colour run from the newest point (0) to the oldest (1).
+                float t = 1f - i / (float)(count - 1);
+                var p = RaylibSpace.ToRaylib(_trailPoints[i]);
+                var along = RaylibSpace.ToRaylib(_trailPoints[Math.Min(i + 1, count - 1)] - _trailPoints[Math.Max(i - 1, 0)]);
                 // Face the camera: the ribbon's width lies across both its direction and the view ray.
                 var side = Vector3.Cross(along, eye - p);
                 side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitX;
-                float half = 0.5f * (ribbon.StartWidth + (ribbon.EndWidth - ribbon.StartWidth) * t);
+                float half = 0.5f * trail.WidthAt(t);
                 var l = p - side * half;
                 var r = p + side * half;
-                var c = ToRaylib(Color.Lerp(ribbon.StartColor, ribbon.EndColor, t));
+                var c = ToRaylib(trail.ColorAt(t) * tint);
                 if (i > 0)
                 {
                     Tri(prevL, prevR, r, prevC, prevC, c);
@@ -210,11 +345,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
                 prevL = l; prevR = r; prevC = c;
             }
+            Rlgl.End();
+            Raylib.EndBlendMode();
         }
-        Rlgl.End();
-        Raylib.EndBlendMode();
+        if (!begun) return;
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    private void EndFrame()
+    {
+        Meshes.EndFrame();
+        Textures.EndFrame();
+        if (_frame % 60 != 0) return;
+        _staleSkins.Clear();
+        foreach (var (renderer, state) in _skins)
+            if (_frame - state.LastUsed > EvictAfterFrames) _staleSkins.Add(renderer);
+        foreach (var renderer in _staleSkins) _skins.Remove(renderer);
     }
 
     private static void Tri(Vector3 a, Vector3 b, Vector3 c, RlColor ca, RlColor cb, RlColor cc)
@@ -234,11 +382,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var (mesh, _) in _uploaded.Values)
-            if (mesh.VertexCount > 0) Raylib.UnloadMesh(mesh);
-        _uploaded.Clear();
+        Meshes.Dispose();
+        _skins.Clear();
         Raylib.UnloadTexture(_particleTexture);
         // The material's shader is ours; unloading the material would also free the default texture.
         Raylib.UnloadShader(_shader);
+    }
+
+    private readonly record struct DrawItem(Mesh Mesh, int SubMesh, Matrix4x4 World, Material? Material, float Distance, int Order)
+    {
+        public ShaderBlend Blend { get; } = BlendOf(Material);
+        public int Queue { get; } = Material?.renderQueue ?? 2000;
+    }
+
+    private sealed class SkinState
+    {
+        public readonly Mesh Baked = new() { name = "baked skin" };
+        public Mesh? Source;
+        public int SourceVersion = -1;
+        public Matrix4x4[] Pose = [];
+        public long LastUsed;
     }
 }
