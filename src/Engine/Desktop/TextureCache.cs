@@ -38,7 +38,7 @@ internal sealed unsafe class TextureCache : IDisposable
             else
             {
                 if (e is not null) Raylib.UnloadTexture(e.Gpu);
-                var image = new Image
+                var image = new Rl.Image
                 {
                     Data = pixels,
                     Width = texture.width,
