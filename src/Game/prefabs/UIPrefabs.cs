@@ -10,5 +10,6 @@ public static class UIPrefabs
         ArgumentNullException.ThrowIfNull(resources);
         resources.RegisterPrefab(LoadingUIPrefab.Path, LoadingUIPrefab.Build);
         resources.RegisterPrefab(LaunchUIPrefab.Path, LaunchUIPrefab.Build);
+        HubPrefabs.Register(resources);
     }
 }

@@ -73,6 +73,7 @@ public sealed class SongListCellView : RecyclingCellView
         if (playButton) playButton!.gameObject.SetActive(unlocked);
         if (playAdButton) playAdButton!.gameObject.SetActive(!unlocked && data.CanAdUnlock);
         if (goldButton) goldButton!.gameObject.SetActive(!unlocked && data.CanGoldUnlock);
+        ArrangeUnlockButtons(!unlocked && data.CanGoldUnlock, !unlocked && data.CanAdUnlock);
         bool favourite = unlocked && data.IsFavorite();
         if (favoriteOnButton) favoriteOnButton!.gameObject.SetActive(unlocked && favourite);
         if (favoriteOffButton) favoriteOffButton!.gameObject.SetActive(unlocked && !favourite);
@@ -82,6 +83,21 @@ public sealed class SongListCellView : RecyclingCellView
         if (waitDownloadMask) waitDownloadMask!.gameObject.SetActive(false);
         if (previewBg) previewBg!.SetActive(true);
         PreviewMask.ShowButtons(previewStartButton, previewPauseButton, PreviewMask.IsPlaying(data.Preview));
+    }
+
+    // Both unlock ways stack in the action slot; a single one takes the whole slot.
+    private void ArrangeUnlockButtons(bool gold, bool ad)
+    {
+        bool both = gold && ad;
+        Place(goldButton, both ? 32f : 0f, both);
+        Place(playAdButton, both ? -32f : 0f, both);
+    }
+
+    private static void Place(Button? button, float y, bool half)
+    {
+        if (button?.transform is not RectTransform rt) return;
+        rt.anchoredPosition = new System.Numerics.Vector2(rt.anchoredPosition.X, y);
+        rt.sizeDelta = new System.Numerics.Vector2(rt.sizeDelta.X, half ? 58f : 84f);
     }
 
     /// <summary>The analytics word of a tab.</summary>
