@@ -123,6 +123,8 @@ public sealed class SongListCellView : RecyclingCellView
             audio.OnPreviewChanged += OnPreviewChanged;
             _listening = true;
         }
+        // A preview may have started while the cell was not listening.
+        if (mData is not null && _maskRoutine is null) PreviewMask.ShowButtons(previewStartButton, previewPauseButton, PreviewMask.IsPlaying(mData.Preview));
     }
 
     protected override void OnDisable()

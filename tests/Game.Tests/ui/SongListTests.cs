@@ -1,0 +1,215 @@
+using Tamborin.Engine;
+using Tamborin.Game.Tests.online;
+
+namespace Tamborin.Game.Tests.ui;
+
+public class SongListTests
+{
+    [Fact]
+    public void HubTabsHideAndShowTheSamePagesAndTheSongListKeepsItsTab()
+    {
+        using var w = new HubWorld();
+        var hub = w.OpenHub();
+        Assert.True(w.Visible(Consts.UIName.SongListUI));
+        var songs = w.Get<SongListUI>(Consts.UIName.SongListUI)!;
+        Assert.Equal([HubWorld.FreeNew, HubWorld.FreeHot, HubWorld.CoinLocked, HubWorld.SponsorOnly], w.ListedSongs());
+
+        w.Press(songs.tagToggles[(int)SongListEnum.Hot]);
+        Assert.Equal(SongListEnum.Hot, songs.CurrentTab);
+        Assert.Equal([HubWorld.FreeHot], w.ListedSongs());
+        Assert.Equal(songs.selectedColor, songs.tagLabelTexts[1].color);
+        Assert.Equal(songs.normalColor, songs.tagLabelTexts[0].color);
+
+        w.Press(hub.rankToggle!);
+        Assert.Equal(PivotUI.Tab.Rank, hub.Current);
+        Assert.True(w.Visible(Consts.UIName.RankUI));
+        Assert.False(w.Visible(Consts.UIName.SongListUI));
+
+        w.Press(hub.leftToggle!);
+        Assert.True(w.Visible(Consts.UIName.FixingUI));
+        Assert.False(w.Visible(Consts.UIName.RankUI));
+
+        w.Press(hub.songToggle!);
+        Assert.Same(songs, w.Get<SongListUI>(Consts.UIName.SongListUI));
+        Assert.True(w.Visible(Consts.UIName.SongListUI));
+        Assert.False(w.Visible(Consts.UIName.FixingUI));
+        Assert.Equal(SongListEnum.Hot, songs.CurrentTab);
+        Assert.True(songs.tagToggles[1].isOn);
+        Assert.Equal([HubWorld.FreeHot], w.ListedSongs());
+    }
+
+    [Fact]
+    public void TheTabsFilterTheCatalogueAndTheGenreTabLeadsTheResultSuggestions()
+    {
+        using var w = new HubWorld();
+        w.OpenHub();
+        var songs = w.Get<SongListUI>(Consts.UIName.SongListUI)!;
+        Assert.Equal(0, LevelManager.Instance!.SongGenre);
+        songs.SwitchToTag((int)SongListEnum.New);
+        Assert.Equal([HubWorld.FreeNew], w.ListedSongs());
+        songs.SwitchToTag((int)SongListEnum.Genre1);
+        Assert.Equal([HubWorld.FreeHot], w.ListedSongs());
+        songs.SwitchToTag((int)SongListEnum.All);
+        Assert.Equal(3, LevelManager.Instance.SongGenre);
+        Assert.Equal(SongListEnum.All, SongListScrollView.songUIIndex);
+    }
+
+    [Fact]
+    public void RowsShowTheHotBadgeForTagOneAndTheNewBadgeForTagTwoWithTheirUnlockButtons()
+    {
+        using var w = new HubWorld();
+        w.OpenHub();
+        var hot = w.Cell(HubWorld.FreeHot);
+        Assert.True(hot.hotTagObj!.activeSelf);
+        Assert.False(hot.newTagObj!.activeSelf);
+        var fresh = w.Cell(HubWorld.FreeNew);
+        Assert.True(fresh.newTagObj!.activeSelf);
+        Assert.False(fresh.hotTagObj!.activeSelf);
+        Assert.False(w.Cell(HubWorld.CoinLocked).tagContainer!.activeSelf);
+
+        // Free: play and a favourite switch; coin-locked: coins and sponsor; price 0: sponsor only.
+        Assert.True(fresh.playButton!.gameObject.activeSelf);
+        Assert.True(fresh.favoriteOffButton!.gameObject.activeSelf);
+        var locked = w.Cell(HubWorld.CoinLocked);
+        Assert.Equal((false, true, true, false), (locked.playButton!.gameObject.activeSelf, locked.goldButton!.gameObject.activeSelf,
+            locked.playAdButton!.gameObject.activeSelf, locked.favoriteOffButton!.gameObject.activeSelf));
+        Assert.Equal("100", locked.goldText!.text);
+        Assert.True(locked.lockFlagObj!.activeSelf);
+        var sponsor = w.Cell(HubWorld.SponsorOnly);
+        Assert.Equal((false, true), (sponsor.goldButton!.gameObject.activeSelf, sponsor.playAdButton!.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void RowsAre155UnitsHighAndTheLast185()
+    {
+        using var w = new HubWorld();
+        w.OpenHub();
+        var list = w.Get<SongListUI>(Consts.UIName.SongListUI)!.songListScrollView!;
+        var sizes = Enumerable.Range(0, 4).Select(i => list.GetCellViewSize(list.scroller!, i)).ToArray();
+        Assert.Equal([155f, 155f, 155f, 185f], sizes);
+    }
+
+    [Fact]
+    public void BuyingWithExactlyThePriceLeavesNoCoinsUnlocksAndStartsTheSong()
+    {
+        using var w = new HubWorld();
+        w.Records.Coin = HubWorld.Price;
+        w.OpenHub();
+        w.Press(w.Cell(HubWorld.CoinLocked).goldButton!);
+        Assert.Equal(0, w.Records.Coin);
+        Assert.True(SongDataEntity.Instance.GetSongDataById(HubWorld.CoinLocked)!.IsUnlock);
+        Assert.Equal(HubWorld.CoinLocked, LevelManager.Instance!.CurrentSongID);
+        Assert.Null(w.Get<SongListUI>(Consts.UIName.SongListUI));
+        string events = w.Analytics();
+        Assert.Contains("\"name\":\"song_unlock\",\"params\":{\"id\":\"1003\",\"type\":\"coin\",\"action\":\"all\"}", events);
+        Assert.Contains("\"name\":\"song_enter\",\"params\":{\"id\":\"1003\",\"action\":\"all\"}", events);
+        Assert.True(w.World.StepUntil(() => SceneManager.GetActiveScene().name == "GameScene"));
+    }
+
+    [Fact]
+    public void TooFewCoinsOpenTheNotEnoughScreenAndContinueStartsAnUnlockedSong()
+    {
+        using var w = new HubWorld();
+        w.Records.Coin = HubWorld.Price - 1;
+        w.OpenHub();
+        w.Press(w.Cell(HubWorld.CoinLocked).goldButton!);
+        Assert.Equal(HubWorld.Price - 1, w.Records.Coin);
+        Assert.False(SongDataEntity.Instance.GetSongDataById(HubWorld.CoinLocked)!.IsUnlock);
+        var pop = w.Get<NotEnoughUI>(Consts.UIName.NotEnoughUI);
+        Assert.NotNull(pop);
+        Assert.Contains("\"type\":\"more_coins\"", w.Analytics());
+        w.Host.Step(3);
+        // Only the shown, unlocked songs are offered.
+        Assert.Equal([HubWorld.FreeNew, HubWorld.FreeHot], pop.list!._data.Select(s => s.Id));
+        Assert.Equal(2, pop.list.scroller!.ActiveCellViewCount);
+
+        int offered = -1;
+        NotEnoughUI.PickIndex = count => { offered = count; return 1; };
+        w.Press(pop.continueBtn!);
+        Assert.Equal(2, offered);
+        Assert.Equal(HubWorld.FreeHot, LevelManager.Instance!.CurrentSongID);
+        Assert.Null(w.Get<NotEnoughUI>(Consts.UIName.NotEnoughUI));
+        Assert.Null(w.Get<SongListUI>(Consts.UIName.SongListUI));
+        Assert.Contains("\"name\":\"song_enter\",\"params\":{\"id\":\"1002\",\"action\":\"more_coins\"}", w.Analytics());
+    }
+
+    [Fact]
+    public void ClosingTheNotEnoughScreenRestartsThePreviewThatPlayedBefore()
+    {
+        using var w = new HubWorld();
+        w.OpenHub();
+        var audio = AudioManager.Instance!;
+        // The list opens on the preview of the song with the smallest SortId.
+        Assert.Equal("audition_1001", audio.GetCurrentPreviewName());
+        w.Press(w.Cell(HubWorld.CoinLocked).goldButton!);
+        var pop = w.Get<NotEnoughUI>(Consts.UIName.NotEnoughUI)!;
+        w.Host.Step(3);
+        var other = pop.list!.scroller!.ActiveCellViews.OfType<NotEnoughCellView>().Single(c => c.mData!.Id == HubWorld.FreeHot);
+        w.Press(other.previewStartButton!);
+        Assert.Equal("audition_1002", audio.GetCurrentPreviewName());
+        Assert.True(other.previewPauseButton!.gameObject.activeSelf);
+        w.Press(pop.closeBtn!);
+        Assert.Null(w.Get<NotEnoughUI>(Consts.UIName.NotEnoughUI));
+        Assert.Equal("audition_1001", audio.GetCurrentPreviewName());
+        Assert.True(audio.previewSource!.isPlaying);
+    }
+
+    [Fact]
+    public void ASponsorCardUnlocksTheSongAndStartsIt()
+    {
+        using var w = new HubWorld();
+        w.OpenHub();
+        SponsorCard? card = null;
+        DesktopToolkit.Current.SponsorCardShown += c => card = c;
+        w.Press(w.Cell(HubWorld.SponsorOnly).playAdButton!);
+        Assert.NotNull(card);
+        Assert.False(SongDataEntity.Instance.GetSongDataById(HubWorld.SponsorOnly)!.IsUnlock);
+        // The card counts down, then pays out.
+        Assert.True(w.Host.RunUntil(() => LevelManager.Instance!.CurrentSongID == HubWorld.SponsorOnly, maxSeconds: 10f));
+        Assert.Equal("UnlockSong", card!.Placement);
+        Assert.Equal("home;unlock_song;1004", card.RevenueValueList);
+        Assert.True(SongDataEntity.Instance.GetSongDataById(HubWorld.SponsorOnly)!.IsUnlock);
+        Assert.Contains("\"type\":\"ads\"", w.Analytics());
+    }
+
+    [Fact]
+    public void AFavouriteShowsUnderTheFavoriteTabAndTheHintOnlyWhenThereIsNone()
+    {
+        using var w = new HubWorld();
+        w.OpenHub();
+        var songs = w.Get<SongListUI>(Consts.UIName.SongListUI)!;
+        w.Press(songs.tagToggles[(int)SongListEnum.Favorite]);
+        Assert.Empty(w.ListedSongs());
+        Assert.True(songs.favoriteText!.activeSelf);
+        Assert.True(songs.isFavouriteOnFlag!.activeSelf);
+
+        w.Press(songs.tagToggles[(int)SongListEnum.All]);
+        Assert.False(songs.isFavouriteOnFlag.activeSelf);
+        var cell = w.Cell(HubWorld.FreeHot);
+        w.Press(cell.favoriteOffButton!);
+        Assert.True(SongDataEntity.Instance.GetSongDataById(HubWorld.FreeHot)!.IsFavorite());
+        Assert.True(cell.favoriteOnButton!.gameObject.activeSelf);
+        Assert.False(cell.favoriteOffButton!.gameObject.activeSelf);
+
+        w.Press(songs.tagToggles[(int)SongListEnum.Favorite]);
+        Assert.Equal([HubWorld.FreeHot], w.ListedSongs());
+        Assert.False(songs.favoriteText.activeSelf);
+    }
+
+    [Fact]
+    public void ThePausePressStopsThePreview()
+    {
+        using var w = new HubWorld();
+        w.OpenHub();
+        var cell = w.Cell(HubWorld.FreeNew);
+        var audio = AudioManager.Instance!;
+        Assert.True(cell.previewPauseButton!.gameObject.activeSelf);
+        w.Press(cell.previewPauseButton);
+        Assert.False(audio.previewSource!.isPlaying);
+        Assert.True(cell.previewStartButton!.gameObject.activeSelf);
+        w.Press(cell.previewStartButton);
+        Assert.Equal("audition_1001", audio.GetCurrentPreviewName());
+        Assert.True(audio.previewSource.isPlaying, "playing");
+        Assert.True(cell.previewPauseButton.gameObject.activeSelf);
+    }
+}
