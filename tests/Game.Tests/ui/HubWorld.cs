@@ -50,6 +50,15 @@ internal sealed class HubWorld : IDisposable
     }
 
     public TestWorld World { get; }
+
+    /// <summary>A relaunch on the same folders, with the hub's scenes and templates registered again.</summary>
+    public void Restart()
+    {
+        World.Restart();
+        RankManager.Release();
+        FlowScenes.Register(Host.Runtime);
+        SceneManager.RegisterScene("GameScene", _ => new GameObject("GameMarker"));
+    }
     public HeadlessHost Host => World.Host;
     public MemoryLogSink Log => World.Log;
     public RecordDataManager Records => RecordDataManager.Instance!;
@@ -101,6 +110,8 @@ internal sealed class HubWorld : IDisposable
     {
         NotEnoughUI.PickIndex = count => Random.Shared.Next(count);
         World.Dispose();
+        ServerTimeManager.FetchOverride = null;
+        OnlineTime.Provider = TimeProvider.System;
         RankManager.Release();
         RedPointManager.Release();
     }

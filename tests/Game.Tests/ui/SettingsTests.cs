@@ -148,7 +148,7 @@ public class SettingsTests
         Assert.Equal("歌曲", title.text);
         Assert.Equal(SettingsUI.ChineseLabel, settings.languageLabel.text);
 
-        w.World.Restart();
+        w.Restart();
         Assert.Equal("EN", LanguageManager.curLanguage);
         LanguageManager.InitLanguage();
         Assert.Equal("CN", LanguageManager.GetLanguage());
