@@ -34,7 +34,6 @@ public static class UserHeadUIPrefab
         placeholder.rectTransform.Inset(40f, 0f, 40f, 0f);
         input.textComponent = text;
         input.placeholder = placeholder;
-        input.characterLimit = 16;
         ui.nameInput = input;
 
         HubParts.Localised(panel, "ChooseIcon", "choose_icon", 40, UiPalette.TextDim).rectTransform.Place(

@@ -17,6 +17,8 @@ public sealed class RankGuideUI : BaseUI
     public Button? closeBtn;
     public List<GameObject> guideItems = new();
 
+    private bool _revealPending;
+
     protected override void Init()
     {
         var records = RecordDataManager.Instance;
@@ -32,9 +34,17 @@ public sealed class RankGuideUI : BaseUI
         else
         {
             foreach (var item in guideItems) item.SetActive(false);
-            StartCoroutine(Reveal());
+            // Routines start once the object is enabled, in its first frame.
+            _revealPending = true;
         }
         records?.Save(RankGuideKey, 1);
+    }
+
+    protected override void Start()
+    {
+        if (!_revealPending) return;
+        _revealPending = false;
+        StartCoroutine(Reveal());
     }
 
     private IEnumerator Reveal()
