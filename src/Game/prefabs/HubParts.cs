@@ -97,6 +97,10 @@ public static class HubParts
         on.raycastTarget = false;
         var toggle = rt.GetComponent<Toggle>()!;
         toggle.graphic = on;
+        // The dim knob on the left shows while the switch is off.
+        var offKnob = rt.gameObject.AddComponent<MultiGraphicToggleVisual>();
+        offKnob.Invert = true;
+        offKnob.AddGraphic(off);
         return toggle;
     }
 

@@ -21,7 +21,7 @@ public static class SongListUIPrefab
 
         // Header: a violet glow behind the title, the coin counter and the settings button.
         var effect = UiParts.Image(root, "UiEffect", UiPalette.Violet with { a = 0.22f }, 160f);
-        effect.rectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(200f, -110f), new Vector2(520f, 200f));
+        effect.rectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(250f, -110f), new Vector2(440f, 170f));
         effect.raycastTarget = false;
         ui.uiEffect = effect.gameObject;
         HubParts.Localised(root, "Title", "song_list", 76, UiPalette.Cyan, TextAnchor.MiddleLeft).rectTransform.Place(

@@ -37,9 +37,9 @@ public sealed class SongListCellView : RecyclingCellView
     private Coroutine? _maskRoutine;
     private bool _listening;
 
-    protected override void Awake()
+    // A copied cell must not share its template's image list (copies share list fields): read its own star root.
+    private void FindStarImages()
     {
-        // A copied cell must not share its template's image list: rebuild it from its own star root.
         starOnImages = starListRoot is null
             ? new List<Image>()
             : starListRoot.GetComponentsInChildren<Image>(true).Where(i => i.name.StartsWith(StarOnPrefix, StringComparison.Ordinal)).ToList();
@@ -68,7 +68,13 @@ public sealed class SongListCellView : RecyclingCellView
         if (lockFlagObj) lockFlagObj!.SetActive(!unlocked);
         if (starListRoot) starListRoot!.SetActive(unlocked);
         int stars = unlocked ? data.Star : 0;
-        for (int i = 0; i < starOnImages.Count; i++) starOnImages[i].enabled = i < stars;
+        FindStarImages();
+        for (int i = 0; i < starOnImages.Count; i++)
+        {
+            // The lit star's glyph sits under its image, so the object goes with it.
+            starOnImages[i].enabled = i < stars;
+            starOnImages[i].gameObject.SetActive(i < stars);
+        }
 
         if (playButton) playButton!.gameObject.SetActive(unlocked);
         if (playAdButton) playAdButton!.gameObject.SetActive(!unlocked && data.CanAdUnlock);

@@ -58,7 +58,13 @@ public class SongListTests
     public void RowsShowTheHotBadgeForTagOneAndTheNewBadgeForTagTwoWithTheirUnlockButtons()
     {
         using var w = new HubWorld();
+        SongDataEntity.Instance.GetSongDataById(HubWorld.FreeNew)!.Star = 2;
+        SongDataEntity.Instance.GetSongDataById(HubWorld.CoinLocked)!.Star = 3;
         w.OpenHub();
+        // Best stars: two lit of three; a locked song shows none.
+        Assert.Equal(2, w.Cell(HubWorld.FreeNew).starOnImages.Count(i => i.gameObject.activeInHierarchy));
+        Assert.Equal(3, w.Cell(HubWorld.FreeNew).starOnImages.Count);
+        Assert.False(w.Cell(HubWorld.CoinLocked).starListRoot!.activeSelf);
         var hot = w.Cell(HubWorld.FreeHot);
         Assert.True(hot.hotTagObj!.activeSelf);
         Assert.False(hot.newTagObj!.activeSelf);
