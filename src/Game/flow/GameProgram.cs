@@ -36,6 +36,7 @@ public static class GameProgram
         ArgumentNullException.ThrowIfNull(options);
         var runtime = host.Runtime;
         GameSceneBuilder.Register(runtime);
+        UIPrefabs.Register(runtime.Resources);
         if (options.PlayerRuns is int runs) RecordDataManager.Instance?.Save(RecordDataManager.PlayGameCountKey, runs);
 
         var launcher = RunLauncher.Instance!;
