@@ -134,11 +134,12 @@ public sealed class GamePlayUI : BaseUI
         run.OnComboChanged += OnComboChanged;
         run.OnGameStateChanged += OnGameStateChanged;
         run.OnHitGoldCoin += OnGoldHit;
-        Invoke(PlayStartAnimations, 0.11f);
         ReadClipLength();
         endFadeStarted = false;
         isInitialized = true;
     }
+
+    protected override void Start() => Invoke(PlayStartAnimations, 0.11f);
 
     protected override void OnShow()
     {
@@ -168,7 +169,7 @@ public sealed class GamePlayUI : BaseUI
             if (startButtonRect is not null)
                 startButtonRect.anchoredPosition = new Vector2(
                     startButtonOriginalPos.X + animationAmplitude * MathF.Sin(Time.unscaledTime * animationSpeed), startButtonOriginalPos.Y);
-            if (StartPressed()) StartGame();
+            if (StartPressed(backButton)) StartGame();
             return;
         }
         if (state == GameState.Playing && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P)))
@@ -195,13 +196,26 @@ public sealed class GamePlayUI : BaseUI
         }
     }
 
-    // Any finger that touched down this frame, the left mouse button, or the desktop's start keys.
-    internal static bool StartPressed()
+    // Any finger that touched down this frame, the left mouse button, or the desktop's start keys. A press on the
+    // Back button is left to that button: starting play would hide it before its click completes.
+    internal static bool StartPressed(Button? except)
     {
+        var excluded = except is not null && except.gameObject.activeInHierarchy ? except.transform as RectTransform : null;
         for (int i = 0; i < Input.touchCount; i++)
-            if (Input.GetTouch(i).phase == TouchPhase.Began) return true;
-        return Input.GetMouseButtonDown(0) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return);
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.phase == TouchPhase.Began && !Over(excluded, touch.position)) return true;
+        }
+        if (Input.GetMouseButtonDown(0))
+        {
+            var mouse = Input.mousePosition;
+            if (!Over(excluded, new Vector2(mouse.X, mouse.Y))) return true;
+        }
+        return Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return);
     }
+
+    private static bool Over(RectTransform? rect, Vector2 screenPoint) =>
+        rect is not null && RectTransformUtility.RectangleContainsScreenPoint(rect, screenPoint);
 
     private void FadeOutMusic(AudioSource bgm)
     {

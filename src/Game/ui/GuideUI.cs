@@ -107,7 +107,7 @@ public sealed class GuideUI : BaseUI
         if (GameDataManager.Instance.GameState != GameState.ReviveSuccess) return;
         var hud = UIRoot.Instance?.GetUI<GamePlayUI>(Consts.UIName.GamePlayingUI);
         if (hud is null || hud.IsVisible) return;
-        if (GamePlayUI.StartPressed()) hud.StartGame();
+        if (GamePlayUI.StartPressed(null)) hud.StartGame();
     }
 
     private void ShowStep()
