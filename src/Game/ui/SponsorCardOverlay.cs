@@ -28,10 +28,12 @@ public sealed class SponsorCardOverlay : Behaviour
     /// <summary>The card on screen, or null.</summary>
     public SponsorCard? Card => _card;
 
-    protected override void Awake()
+    // Wired at Start: the overlay is built live (not from a template), so its fields are set after Awake.
+    protected override void Start()
     {
         closeButton?.onClick.AddListener(OnCloseClicked);
-        cardRoot?.SetActive(false);
+        if (_card is null) cardRoot?.SetActive(false);
+        if (_toolkit is not null) OnBannerChanged(_toolkit.BannerVisible);
     }
 
     protected override void OnEnable()
@@ -61,6 +63,7 @@ public sealed class SponsorCardOverlay : Behaviour
         _card = card;
         Time.timeScale = 0f;
         cardRoot?.SetActive(true);
+        cardRoot?.transform.SetAsLastSibling();
         if (placementText is not null)
             placementText.text = card.Kind == SponsorCardKind.Rewarded ? "Watch to earn your reward" : "A word from our sponsor";
         Refresh();
