@@ -37,7 +37,8 @@ public static class ResultUIPrefab
         Icon(starPill.transform, "StarIcon", UiSprites.Star, UiPalette.Gold, Left, new Vector2(48f, 0f), 70f);
         resources.starText = Text(starPill.transform, "Stars", "0", 50, UiPalette.Text, Right, new Vector2(-26f, 0f), new Vector2(190f, 80f), TextAnchor.MiddleRight);
         resources.starText.rectTransform.pivot = new Vector2(1f, 0.5f);
-        resources.autoInit = true;
+        // The screen shows the balance before its reward itself; showing the saved balance would spoil the count-up.
+        resources.autoInit = false;
         screen.resourceUI = resources;
 
         screen.songNameText = Text(root, "SongName", "Song - Artist", 64, UiPalette.Text, Top, new Vector2(0f, -230f), new Vector2(1000f, 90f));

@@ -52,8 +52,6 @@ public sealed class ResultUI : BaseUI
         int before = store?.Coin ?? 0;
         resourceUI?.Refresh(before);
         if (store is not null && gainedGold != 0) store.AddCoin(gainedGold);
-        // The store raises its coin notice; the counter shows the old balance until the count-up.
-        resourceUI?.Refresh(before);
         if (goldText is not null) goldText.text = "+" + gainedGold.ToString(CultureInfo.InvariantCulture);
         if (rankText is not null) rankText.text = "+" + RankManager.CalcStarBonus(starCount).ToString(CultureInfo.InvariantCulture);
 
