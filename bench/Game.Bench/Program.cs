@@ -4,6 +4,13 @@ using System.Text;
 using Tamborin;
 using Tamborin.Engine;
 
+// "load": loading a packaged song from the start of a run to Ready in the game scene (BenchmarkDotNet).
+if (args.Length > 0 && args[0] == "load")
+{
+    BenchmarkDotNet.Running.BenchmarkRunner.Run<Tamborin.Game.Bench.SongLoadBench>(args: args[1..]);
+    return 0;
+}
+
 // Per-frame cost of the game scene (spawner, car, contacts, camera, tweens) during the densest 10 s of a
 // 10-notes-per-second chart, played by the autoplay bot at fixed 1/60 s steps. Prints median and 99th percentile.
 const int SongId = 7001;

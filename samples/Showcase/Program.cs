@@ -4,11 +4,12 @@ using Tamborin.Engine;
 using Tamborin.Showcase;
 
 // Engine showcase: --screenshot FILE --quit-after SECONDS (game time), --bench FRAMES (vsync off, prints frame times),
-// --blur AMOUNT (motion blur on a swaying camera).
+// --blur AMOUNT (motion blur on a swaying camera), --ui-list (the UI toolkit's 50-row list screen instead of the road).
 string? screenshot = null;
 float quitAfter = -1f;
 int benchFrames = 0;
 float blur = 0f;
+bool uiList = false;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -18,8 +19,9 @@ for (int i = 0; i < args.Length; i++)
         case "--quit-after": quitAfter = float.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--bench": benchFrames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--blur": blur = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--ui-list": uiList = true; break;
         case "--help":
-            Console.WriteLine("Showcase [--screenshot FILE] [--quit-after SECONDS] [--bench FRAMES] [--blur AMOUNT]");
+            Console.WriteLine("Showcase [--screenshot FILE] [--quit-after SECONDS] [--bench FRAMES] [--blur AMOUNT] [--ui-list]");
             return 0;
         default:
             Console.Error.WriteLine("unknown option " + args[i]);
@@ -41,7 +43,8 @@ using var host = new DesktopHost(new DesktopHostOptions
     Runtime = new RuntimeOptions { DataPath = dataDir },
 });
 var runtime = host.Runtime;
-ShowcaseScene.Build(host.Backend, blur);
+if (uiList) UiSampleScreen.Build(50);
+else ShowcaseScene.Build(host.Backend, blur);
 bool captured = false;
 runtime.AddFrameHook(FramePhase.EndOfFrame, () =>
 {

@@ -35,6 +35,10 @@ public abstract class Behaviour : Component
     /// <summary>True when enabled, on an active object and not destroyed.</summary>
     public bool isActiveAndEnabled => Live && !IsDestroyed;
 
+    // Routines may start from Awake already (before OnEnable has made the behaviour live), as long as
+    // the behaviour is enabled on an active object; disabling or destroying it stops them.
+    internal bool CanRunRoutines => !IsDestroyed && enabled && gameObject.activeInHierarchy;
+
     /// <summary>Called once, when the object is first active.</summary>
     protected virtual void Awake() { }
     /// <summary>Called each time the behaviour becomes enabled and active.</summary>
@@ -69,7 +73,7 @@ public abstract class Behaviour : Component
     {
         ArgumentNullException.ThrowIfNull(routine);
         var coroutine = new Coroutine(this, routine);
-        if (!isActiveAndEnabled)
+        if (!CanRunRoutines)
         {
             Debug.LogWarning($"[Engine] Coroutine couldn't be started because the game object '{name}' is inactive or the behaviour disabled");
             coroutine.Finish();

@@ -97,7 +97,7 @@ internal sealed class RoutineScheduler(FrameClock clock)
     {
         while (!c.IsFinished)
         {
-            if (!c.Host.isActiveAndEnabled)
+            if (!c.Host.CanRunRoutines)
             {
                 c.Finish();
                 return;

@@ -31,10 +31,10 @@ public sealed class Runtime : IDisposable
         Input = new InputState();
         Platform = new PlatformInfo(options);
         Resources = new ResourceRegistry(options.AssetRoot);
-        Store = new KeyValueStore(Path.Combine(Platform.PersistentDataPath, KeyValueStore.DefaultFileName), () => Clock.UnscaledTime);
-        Prefs.Current = Store;
         Resources.RegisterLoader(AudioClip.LoadFromFile, ".ogg", ".wav", ".mp3");
         Resources.RegisterLoader(SpriteAtlas.LoadFromFile, ".json");
+        Store = new KeyValueStore(Path.Combine(Platform.PersistentDataPath, KeyValueStore.DefaultFileName), () => Clock.UnscaledTime);
+        Prefs.Current = Store;
         _current = this;
         RenderWorld = new RenderWorld(this);
         AddFrameHook(FramePhase.EndOfFrame, () => Store.FlushIfDue());
@@ -60,6 +60,8 @@ public sealed class Runtime : IDisposable
     public TweenManager Tweens { get; } = new();
     /// <summary>Input state for this frame.</summary>
     public InputState Input { get; }
+    /// <summary>Input fed by code in any backend (a demo bot, a replay): applied after the backend's own events each frame.</summary>
+    public QueuedInputSource InjectedInput { get; } = new();
     /// <summary>Data folder, version, device facts.</summary>
     public PlatformInfo Platform { get; }
     /// <summary>Templates and packaged files by path.</summary>
@@ -100,7 +102,7 @@ public sealed class Runtime : IDisposable
         try
         {
             Clock.Advance(unscaledDeltaTime);
-            Input.BeginFrame(Backend.Input);
+            Input.BeginFrame(Backend.Input, InjectedInput);
             RunHooks(FramePhase.EarlyUpdate);
             RunStarts();
             Behaviours.RunUpdate();

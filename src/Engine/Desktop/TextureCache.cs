@@ -38,7 +38,7 @@ internal sealed unsafe class TextureCache : IDisposable
             else
             {
                 if (e is not null) Raylib.UnloadTexture(e.Gpu);
-                var image = new Rl.Image
+                var image = new Raylib_cs.Image
                 {
                     Data = pixels,
                     Width = texture.width,

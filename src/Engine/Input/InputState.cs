@@ -67,7 +67,7 @@ public sealed class InputState
         }
     }
 
-    internal void BeginFrame(IInputSource? source)
+    internal void BeginFrame(IInputSource? source, IInputSource? injected = null)
     {
         _down.Clear();
         _up.Clear();
@@ -82,6 +82,7 @@ public sealed class InputState
         _incoming.AddRange(_carry);
         _carry.Clear();
         source?.Drain(_incoming);
+        injected?.Drain(_incoming);
 
         for (int i = 0; i < _incoming.Count; i++)
         {

@@ -31,6 +31,7 @@ public sealed class UiSystem
     private readonly PointerEventData _pointer = new();
     private ITextMeasurer _textMeasurer = new ApproximateTextMeasurer();
     private GameObject? _selected;
+    private GameObject? _lastPressed;
     private Vector2 _lastPointer;
     private float _dragThresholdPx = 10f;
 
@@ -309,9 +310,10 @@ public sealed class UiSystem
         var click = GetEventHandler<IPointerClickHandler>(hitGo);
         pressed ??= click;
         var now = Runtime.Clock.UnscaledTime;
-        if (pressed is not null && ReferenceEquals(pressed, p.pointerPress) && now - p.clickTime < doubleClickTime) p.clickCount++;
+        if (pressed is not null && ReferenceEquals(pressed, _lastPressed) && now - p.clickTime < doubleClickTime) p.clickCount++;
         else p.clickCount = 1;
         p.clickTime = now;
+        _lastPressed = pressed;
         p.pointerPress = pressed;
         p.pointerClick = click;
 

@@ -114,6 +114,8 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
             StopPreview();
             return;
         }
+        // Preview names come from tables that may be downloaded; they become file names and URLs.
+        if (!SafeName.Check(preview, "AudioManager")) return;
         nowPreview = preview;
         var packaged = LoadPackaged(preview);
         if (packaged is not null)

@@ -4,7 +4,7 @@ using Debug = Tamborin.Engine.Debug;
 
 namespace Tamborin;
 
-/// <summary>Starts the game for the parsed command line.</summary>
+/// <summary>Starts the game for the parsed command line, in a window or headless, through one start path.</summary>
 public static class GameProgram
 {
     /// <summary>A headless run without --quit-after stops after this much game time, whatever happens.</summary>
@@ -13,19 +13,42 @@ public static class GameProgram
     public static int Run(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        Console.WriteLine("[Launch] Tamborin " + (options.Headless ? "headless" : "window"));
-        if (!options.Headless)
+        var dataDir = options.DataDir is null ? new RuntimeOptions().DataPath : Path.GetFullPath(options.DataDir);
+        Directory.CreateDirectory(dataDir);
+        using var fileLog = new RollingFileLogSink(dataDir);
+        var console = new ConsoleLogSink();
+        Debug.AddSink(console);
+        Debug.AddSink(fileLog);
+        try
         {
-            Console.Error.WriteLine("[Launch] the window host is not part of this build yet; run with --headless");
-            return 1;
+            Debug.Log("[Launch] Tamborin " + (options.Headless ? "headless" : "window") + ", data folder " + dataDir);
+            GameSettings.Load(Path.Combine(dataDir, GameSettings.FileName), Environment.GetCommandLineArgs().Skip(1).ToArray());
+            return options.Headless ? RunHeadless(options, dataDir) : RunWindow(options, dataDir);
         }
+        catch (SettingsException e)
+        {
+            Debug.LogError("[Launch] " + e.Message);
+            return 2;
+        }
+        finally
+        {
+            Debug.RemoveSink(fileLog);
+            Debug.RemoveSink(console);
+        }
+    }
+
+    private static int RunHeadless(LaunchOptions options, string dataDir)
+    {
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
             AssetRoot = ResourceRegistry.FindAssetRoot(),
-            DataPath = options.DataDir is null ? null : Path.GetFullPath(options.DataDir),
+            DataPath = dataDir,
             Realtime = options.Realtime,
+            RethrowExceptions = false,
         });
-        Debug.AddSink(new ConsoleLogSink());
+        // Downloads take real time: the level loader's time limit must not run out in fast simulated steps.
+        var wallClock = Stopwatch.StartNew();
+        host.Runtime.Clock.RealtimeSource = () => wallClock.Elapsed.TotalSeconds;
         return RunHeadless(host, options);
     }
 
@@ -34,51 +57,73 @@ public static class GameProgram
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
-        var runtime = host.Runtime;
-        GameSceneBuilder.Register(runtime);
-        UIPrefabs.Register(runtime.Resources);
-        if (options.PlayerRuns is int runs) RecordDataManager.Instance?.Save(RecordDataManager.PlayGameCountKey, runs);
-
-        var launcher = RunLauncher.Instance!;
-        int exit = 0;
-        if (options.SongId is int songId)
-        {
-            if (!launcher.StartSong(songId)) exit = 3;
-            else
-            {
-                if (options.Autoplay) AttachBot(host);
-                if (options.ExitAfterResult) launcher.ResultReached += Application.Quit;
-            }
-        }
-        else Console.WriteLine("[Launch] no --song given: nothing to play headless");
-
-        var frames = new List<double>();
-        var watch = new Stopwatch();
+        var session = GameSession.Start(host.Runtime, options, host.FixedStep);
+        if (options.ScreenshotFile is not null) Debug.LogWarning("[Launch] --screenshot needs a window; headless runs draw nothing");
+        if (options.SongId is null && options.QuitAfterSeconds is null)
+            Console.WriteLine("[Launch] headless without --song or --quit-after: nothing to run");
         float limit = options.QuitAfterSeconds ?? HeadlessSafetyLimit;
-        while (exit == 0 && options.SongId is not null && !runtime.QuitRequested && Time.time < limit)
+        var watch = new Stopwatch();
+        while (session.ExitCode == 0 && (options.SongId is not null || options.QuitAfterSeconds is not null) &&
+               !host.Runtime.QuitRequested && Time.time < limit)
         {
             watch.Restart();
             host.Step();
-            frames.Add(watch.Elapsed.TotalMilliseconds);
+            session.FrameTimes.Add(watch.Elapsed.TotalMilliseconds);
         }
         if (options.QuitAfterSeconds is null && Time.time >= limit)
             Console.Error.WriteLine("[Launch] stopped at the safety limit of " + HeadlessSafetyLimit + " s of game time");
-
-        if (options.ReportFile is { } report && options.SongId is int id)
-            RunReport.Write(report, id, launcher.chartId, frames);
-        return exit;
+        session.Finish();
+        return session.ExitCode;
     }
 
-    /// <summary>The autoplay bot steers with the stick through the headless input queue.</summary>
+    private static int RunWindow(LaunchOptions options, string dataDir)
+    {
+        if (!DisplayCheck.HasDisplay)
+        {
+            Console.Error.WriteLine("[Launch] " + DisplayCheck.NoDisplayMessage + " Run with --headless to play without a window.");
+            return 1;
+        }
+        using var host = new DesktopHost(new DesktopHostOptions
+        {
+            Runtime = new RuntimeOptions { DataPath = dataDir, AssetRoot = ResourceRegistry.FindAssetRoot(), Version = "1.0.0" },
+        });
+        var session = GameSession.Start(host.Runtime, options, 1f / 60f);
+        var runtime = host.Runtime;
+        var watch = Stopwatch.StartNew();
+        bool captured = false;
+        runtime.AddFrameHook(FramePhase.EndOfFrame, () =>
+        {
+            session.FrameTimes.Add(watch.Elapsed.TotalMilliseconds);
+            watch.Restart();
+            if (options.ScreenshotFile is { } shot && !captured && Time.time >= (options.ScreenshotAtSeconds ?? 0f))
+            {
+                captured = true;
+                if (ScreenCapture.CaptureScreenshot(shot)) Debug.Log("[Launch] screenshot " + Path.GetFullPath(shot));
+            }
+            if (options.QuitAfterSeconds is float quit && Time.time >= quit) Application.Quit();
+            if (session.ExitCode != 0) Application.Quit();
+        });
+        host.Run();
+        session.Finish();
+        return session.ExitCode;
+    }
+
+    /// <summary>The autoplay bot steers with the stick through the runtime's injected input, as a pad would.</summary>
     public static AutoplayBot AttachBot(HeadlessHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        return AttachBot(host.Runtime, host.FixedStep);
+    }
+
+    /// <summary>Adds the bot to a running game; it lives across scene loads.</summary>
+    public static AutoplayBot AttachBot(Runtime runtime, float planStep)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
         var go = new GameObject("AutoplayBot");
         EngineObject.DontDestroyOnLoad(go);
         var bot = go.AddComponent<AutoplayBot>();
-        bot.planStep = host.FixedStep;
-        var queue = host.Input;
-        bot.steer = queue.SetAxis;
+        bot.planStep = planStep;
+        bot.steer = runtime.InjectedInput.SetAxis;
         return bot;
     }
 }

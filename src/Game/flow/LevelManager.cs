@@ -30,7 +30,7 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
     private int _loadGeneration;
 
     /// <summary>Song of the run being loaded or played; 0 in the main scene.</summary>
-    public int CurrentSongID { get; private set; }
+    public int CurrentSongID { get; internal set; }
 
     /// <summary>Song-list tab the run was chosen from.</summary>
     public int SongGenre { get; set; }
@@ -66,8 +66,13 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
         CurrentSongID = 0;
     }
 
-    /// <summary>The run-start routine as the loading scene hosts it.</summary>
-    public IEnumerator LoadGameRoutine(bool isLaunch)
+    /// <summary>
+    /// Runs the run-start routine for <see cref="CurrentSongID"/> on this persistent object (the loading
+    /// scene's entry): a routine hosted by a scene object would stop when the game scene replaces it.
+    /// </summary>
+    public void StartGameRoutine(bool isLaunch) => Begin(LoadGameRoutine(isLaunch));
+
+    private IEnumerator LoadGameRoutine(bool isLaunch)
     {
         int generation = ++_loadGeneration;
         var ui = UIRoot.Instance;
@@ -101,7 +106,8 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
         {
             AudioManager.Instance?.LoadBGM(songId);
             NoteDataEntity.Instance.ParseCsv(chartId);
-            run.NoteDatas = NoteDataEntity.Instance.GetNoteData(chartId);
+            // A copy: the run must never edit the table's cached chart.
+            run.NoteDatas = new List<NoteData>(NoteDataEntity.Instance.GetNoteData(chartId));
             musicReady = chartReady = true;
         }
         else if (song is not null && ResourceManager.Instance is { } resources)
@@ -146,6 +152,7 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
         {
             if (Time.realtimeSinceStartup - waitStart > maxLoadTime)
             {
+                if (downloaded) ResourceManager.Instance?.PauseSongDownloads(songName, chartName);
                 GiveUp(ui);
                 yield break;
             }

@@ -11,6 +11,7 @@ public sealed class LoadingScene : Behaviour
         ObjectPool.Instance?.Clear();
         Resources.UnloadUnusedAssets();
         GC.Collect();
-        if (LevelManager.Instance is { } levels) StartCoroutine(levels.LoadGameRoutine(isLaunch: false));
+        // Hosted by the level loader, not by this component: loading the game scene destroys this one.
+        LevelManager.Instance?.StartGameRoutine(isLaunch: false);
     }
 }

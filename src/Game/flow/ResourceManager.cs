@@ -90,6 +90,17 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
         return DownloadManager.Instance?.GetProgress(resourceServerUrl + "/mp3/" + file) ?? 0f;
     }
 
+    /// <summary>
+    /// Stops the running downloads of a song's music and chart; what arrived stays on disk and the next
+    /// load resumes from it. A stalled transfer would otherwise hold its URL and refuse every later try.
+    /// </summary>
+    public void PauseSongDownloads(string audioName, string textName)
+    {
+        if (resourceServerUrl.Length == 0 || !DownloadManager.HasInstance || DownloadManager.Instance is not { } downloads) return;
+        downloads.PauseDownload(resourceServerUrl + "/mp3/" + audioName + ".mp3");
+        downloads.PauseDownload(resourceServerUrl + "/song/" + textName + ".csv");
+    }
+
     /// <summary>A packaged resource, or null with the error logged.</summary>
     public T? LoadResource<T>(string resourcePath) where T : class
     {

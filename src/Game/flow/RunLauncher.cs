@@ -75,8 +75,73 @@ public sealed class RunLauncher : MonoSingleton<RunLauncher>
         return true;
     }
 
+    // ---- Runs started by the level loader (the --song path) ----
+    private bool _followingLoader;
+
+    /// <summary>True when a run handed to <see cref="FollowLevelLoad"/> ended in the hub instead of the game scene.</summary>
+    public bool LoadFailed { get; private set; }
+
+    /// <summary>
+    /// Starts a run of <paramref name="id"/> through the level loader (music and chart, packaged or
+    /// downloaded, run state, pool, scene) and plays it once the loader is done; false when the song is unknown.
+    /// </summary>
+    public bool FollowLevelLoad(int id)
+    {
+        if (SongDataEntity.Instance.GetSongDataById(id) is null)
+        {
+            Debug.LogError("[Launch] 找不到歌曲：" + id);
+            return false;
+        }
+        var levels = LevelManager.Instance;
+        if (levels is null) return false;
+        int playCount = RecordDataManager.Instance?.GetInt(RecordDataManager.PlayGameCountKey, 0) ?? 0;
+        songId = id;
+        chartId = playCount == 0 ? TutorialChartId : id;
+        HasResult = false;
+        LoadFailed = false;
+        _resultSaved = false;
+        _hudDriven = false;
+        if (!_subscribed)
+        {
+            var data = GameDataManager.Instance;
+            data.OnGameStateChanged += OnGameStateChanged;
+            data.OnHpChanged += OnHpChanged;
+            _subscribed = true;
+        }
+        Time.timeScale = 1f;
+        levels.LoadLoadingLevel(id, isLaunch: false);
+        _followingLoader = true;
+        return true;
+    }
+
+    private void FollowLoader()
+    {
+        var levels = LevelManager.Instance;
+        if (levels is null || levels.IsLoading) return;
+        _followingLoader = false;
+        if (!GameMainScene.HasInstance)
+        {
+            LoadFailed = true;
+            Debug.LogError("[Launch] 歌曲加载失败：" + songId);
+            return;
+        }
+        // The loader has started the camera's glide and opened the HUD; play begins as the HUD's start would.
+        PlayStats.Instance.BeginRun();
+        var hud = UIRoot.HasInstance ? UIRoot.Instance?.GetUI<GamePlayUI>(Consts.UIName.GamePlayingUI) : null;
+        _hudDriven = hud is not null;
+        if (!autoStart) return;
+        if (hud is not null)
+        {
+            hud.StartGame();
+            return;
+        }
+        RecordDataManager.Instance?.LogEventOnce("newuser_song_enter", null);
+        GameDataManager.Instance.GameState = GameState.Playing;
+    }
+
     protected override void Update()
     {
+        if (_followingLoader) FollowLoader();
         if (!_waitingForScene || !GameMainScene.HasInstance) return;
         _waitingForScene = false;
         var hud = Runtime.Current.Resources.Exists(Consts.UI_TEMPLATE_PATH + nameof(Consts.UIName.GamePlayingUI))

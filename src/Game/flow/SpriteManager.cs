@@ -19,7 +19,7 @@ public sealed class SpriteManager : MonoSingleton<SpriteManager>
             return null;
         }
         if (_atlasCache.TryGetValue(atlasName, out var cached)) return cached;
-        var atlas = SpriteAtlas.Load(AtlasFolder + atlasName);
+        var atlas = Runtime.Current.Resources.TryLoad<SpriteAtlas>(AtlasFolder + atlasName);
         if (atlas is null)
         {
             Debug.LogError("[SpriteManager] 无法加载 SpriteAtlas: " + atlasName + "，请检查路径 Resources/SpriteAtlases/" + atlasName + ".spriteatlas 是否存在");
@@ -45,14 +45,13 @@ public sealed class SpriteManager : MonoSingleton<SpriteManager>
 
     public void UnloadAtlas(string atlasName)
     {
-        if (atlasName is null || !_atlasCache.Remove(atlasName, out var atlas)) return;
-        atlas.Release();
+        // The resource registry owns the atlas itself; it is freed with the other unused assets.
+        if (atlasName is null || !_atlasCache.Remove(atlasName)) return;
         Debug.Log("[SpriteManager] 已卸载 SpriteAtlas: " + atlasName);
     }
 
     public void ClearAllAtlases()
     {
-        foreach (var atlas in _atlasCache.Values) atlas.Release();
         _atlasCache.Clear();
         Debug.Log("[SpriteManager] 已清空所有 SpriteAtlas 缓存");
     }

@@ -210,6 +210,28 @@ public sealed class RoutineTests : IDisposable
         Assert.True(self.IsFinished);
     }
 
+    private sealed class StartsInAwake : Behaviour
+    {
+        public int Steps;
+        protected override void Awake() => StartCoroutine(Count());
+        private IEnumerator Count()
+        {
+            while (true) { Steps++; yield return null; }
+        }
+    }
+
+    [Fact]
+    public void RoutinesMayStartInAwake()
+    {
+        var b = new GameObject("a").AddComponent<StartsInAwake>();
+        Assert.Equal(1, b.Steps);
+        _host.Step(2);
+        Assert.Equal(3, b.Steps);
+        b.gameObject.SetActive(false);
+        _host.Step(2);
+        Assert.Equal(3, b.Steps);
+    }
+
     [Fact]
     public void StartingOnAnInactiveHostDoesNothing()
     {

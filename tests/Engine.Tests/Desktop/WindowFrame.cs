@@ -2,6 +2,9 @@ using Raylib_cs;
 
 namespace Tamborin.Engine.Tests.Desktop;
 
+// The UI toolkit has an Image too; here Image is Raylib's pixel buffer.
+using Image = Raylib_cs.Image;
+
 /// <summary>A window host for rendering tests, with the drawn frame read back as pixels.</summary>
 internal sealed class WindowFrame : IDisposable
 {

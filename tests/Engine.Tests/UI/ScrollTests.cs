@@ -3,44 +3,6 @@ using Tamborin.Engine;
 
 namespace Tamborin.Engine.Tests.UI;
 
-public class RowView : RecyclingCellView
-{
-    public Text? Label;
-    public Button? Button;
-    public int Shown = -1;
-}
-
-/// <summary>A list delegate of fixed-height rows, each with a label and a button.</summary>
-public sealed class RowSource : IRecyclingScrollerDelegate
-{
-    public RowSource(RowView template, int count, float height)
-    {
-        Template = template;
-        Count = count;
-        Height = height;
-    }
-
-    public RowView Template { get; }
-    public int Count { get; set; }
-    public float Height { get; }
-    public List<int> Clicked { get; } = new();
-
-    public int GetNumberOfCells(RecyclingScroller scroller) => Count;
-    public float GetCellViewSize(RecyclingScroller scroller, int dataIndex) => Height;
-
-    public RecyclingCellView GetCellView(RecyclingScroller scroller, int dataIndex, int cellIndex)
-    {
-        var view = (RowView)scroller.GetCellView(Template);
-        view.Label ??= view.GetComponentInChildren<Text>();
-        view.Button ??= view.GetComponentInChildren<Button>();
-        view.Shown = dataIndex;
-        view.Label!.text = "Row " + dataIndex;
-        view.Button!.onClick.RemoveAllListeners();
-        view.Button.onClick.AddListener(() => Clicked.Add(dataIndex));
-        return view;
-    }
-}
-
 public class ScrollTests
 {
     private static (RecyclingScroller scroller, RowSource source) BuildList(UiFixture ui, int rows, float height)
@@ -176,10 +138,6 @@ public class ScrollTests
         Assert.Equal(scroller.ScrollSize, scroller.ScrollPosition, 1);
         Assert.Equal(99, scroller.EndDataIndex);
     }
-}
-
-public class ScrollCloneTests
-{
     [Fact]
     public void A_copied_list_screen_gets_its_own_views_and_listeners()
     {
@@ -198,5 +156,28 @@ public class ScrollCloneTests
         Assert.Equal(originalViews, original.ActiveCellViewCount);
         Assert.True(cloned.ActiveCellViewCount > 0);
         Assert.All(cloned.ActiveCellViews, v => Assert.True(v.transform.IsChildOf(copy.transform)));
+    }
+    [Fact]
+    public void Horizontal_list_runs_left_to_right_and_a_leftward_drag_advances_it()
+    {
+        using var ui = new UiFixture(1080, 1920);
+        var canvas = ui.Canvas();
+        var listRt = UiFixture.Element("Strip", canvas, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(0, 300),
+            typeof(Image), typeof(RectMask2D), typeof(RecyclingScroller));
+        var scroller = listRt.GetComponent<RecyclingScroller>()!;
+        scroller.scrollDirection = RecyclingScrollDirection.Horizontal;
+        var template = UiFixture.Element("Cell", canvas, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, typeof(Image), typeof(RowView));
+        UiFixture.Element("Label", template, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, typeof(Text));
+        UiFixture.Box("Button", template, Vector2.Zero, new Vector2(50, 50), typeof(Image), typeof(Button));
+        template.gameObject.SetActive(false);
+        scroller.Delegate = new RowSource(template.GetComponent<RowView>()!, 40, 250);
+        scroller.ReloadData();
+        ui.Host.Step();
+        Assert.Equal((0, 4), (scroller.StartDataIndex, scroller.EndDataIndex));
+        Assert.Equal(new Rect(250, 810, 250, 300), scroller.GetCellViewAtDataIndex(1)!.rectTransform.worldRect);
+
+        ui.Drag(new Vector2(900, 960), new Vector2(300, 960), steps: 6);
+        Assert.True(scroller.ScrollPosition > 550f, $"scrolled {scroller.ScrollPosition}");
+        Assert.True(scroller.StartDataIndex >= 2);
     }
 }

@@ -163,4 +163,57 @@ public class LevelManagerTests
         levels.SetLoadingProgress(set);
         Assert.Equal(expected, levels.lastProgress);
     }
+
+    [Fact]
+    public void TheLoadingSceneEntryFinishesTheRunAfterItsOwnSceneIsGone()
+    {
+        using var flow = new FlowWorld(playerRuns: 1);
+        LevelManager.Instance!.LoadMainScene(false);
+        Assert.True(flow.FramesUntil(() => !LevelManager.Instance.IsLoading) >= 0);
+        // The song is chosen first, then the loading scene carries the preload.
+        LevelManager.Instance.CurrentSongID = FlowWorld.PackagedSong;
+        SceneManager.LoadScene(LoadingSceneBuilder.SceneName);
+        Assert.True(flow.FramesUntil(() => flow.ActiveScene == "GameScene" && !LevelManager.Instance.IsLoading, 120) >= 0);
+        Assert.Null(UIRoot.Instance!.GetUI<LoadingUI>(Consts.UIName.LoadingUI));
+        Assert.Equal(1f, LevelManager.Instance.lastProgress);
+        Assert.Equal(GameState.Ready, GameDataManager.Instance.GameState);
+        Assert.Equal(FlowWorld.PackagedSong, GameDataManager.Instance.songData?.Id);
+    }
+
+    [Fact]
+    public void AStalledDownloadIsStoppedAtTheTimeLimitAndTheNextRunResumesIt()
+    {
+        using var flow = new FlowWorld(playerRuns: 1);
+        var music = flow.Server.Files[$"/mp3/{FlowWorld.ServedSong}.mp3"];
+        var release = new TaskCompletionSource();
+        flow.Server.Override = async (r, s) =>
+        {
+            if (r.Method != "GET" || !r.Path.StartsWith("/mp3/", StringComparison.Ordinal) || release.Task.IsCompleted) return false;
+            var answer = online.LoopbackFileServer.Response(200, "OK", music, false);
+            await s.WriteAsync(answer.AsMemory(0, answer.Length - music.Length / 2));
+            await s.FlushAsync();
+            await release.Task; // never finishes while the loader waits
+            return true;
+        };
+        // The loader's clock stands still until half the music has arrived, then jumps past the limit.
+        double now = 0;
+        flow.Host.Runtime.Clock.RealtimeSource = () => now;
+        var levels = LevelManager.Instance!;
+        levels.LoadLoadingLevel(FlowWorld.ServedSong, isLaunch: false);
+        string temp = Path.Combine(flow.World.Data, "mp3", $"{FlowWorld.ServedSong}.mp3" + DownloadManager.TempSuffix);
+        Assert.True(flow.StepUntil(() => File.Exists(temp) && new FileInfo(temp).Length >= music.Length / 2));
+        now = 100;
+        Assert.True(flow.StepUntil(() => flow.ActiveScene == MainSceneBuilder.SceneName, 30));
+        var url = flow.Server.Url($"/mp3/{FlowWorld.ServedSong}.mp3");
+        Assert.False(DownloadManager.Instance!.IsDownloading(url));
+        long kept = new FileInfo(temp).Length;
+        Assert.Equal(music.Length / 2, kept);
+        release.SetResult();
+
+        flow.RealNetworkClock();
+        levels.LoadLoadingLevel(FlowWorld.ServedSong, isLaunch: false);
+        Assert.True(flow.StepUntil(() => flow.ActiveScene == "GameScene"));
+        Assert.Equal($"bytes={kept}-", flow.Server.Gets($"/mp3/{FlowWorld.ServedSong}.mp3")[^1].Header("Range"));
+        Assert.Equal(music, File.ReadAllBytes(Path.Combine(flow.World.Data, "mp3", $"{FlowWorld.ServedSong}.mp3")));
+    }
 }

@@ -25,14 +25,17 @@ public class ResourceManagerTests
     public void AnUnsafePreviewNameIsRefusedBeforeAnyFileOrRequest()
     {
         using var flow = new FlowWorld();
+        // A file the name would reach if it were taken as a path inside the packaged audio folder.
+        File.WriteAllBytes(Path.Combine(flow.World.Assets, "x.wav"), FlowWorld.Wav(1f));
         var errors = new List<string>();
         ResourceManager.Instance!.LoadAudioClip("../x", _ => errors.Add("loaded"), errors.Add);
         Assert.Single(errors);
         Assert.StartsWith("Refused unsafe name", errors[0]);
+        Assert.True(flow.Log.Contains("[ResourceManager] Refused unsafe name \"../x\"", LogLevel.Error));
 
         AudioManager.Instance!.StartPreview("../x");
         flow.Host.Step(5);
-        Assert.True(flow.Log.Contains("[ResourceManager] Refused unsafe name \"../x\"", LogLevel.Error));
+        Assert.True(flow.Log.Contains("[AudioManager] Refused unsafe name \"../x\"", LogLevel.Error));
         Assert.Empty(flow.Server.Requests);
         Assert.False(File.Exists(Path.Combine(flow.World.Data, "x.mp3")));
         Assert.Null(AudioManager.Instance.previewSource!.clip);

@@ -8,7 +8,21 @@ public static class RectTransformUtility
     /// <summary>A screen point in the element's local space (pivot at the origin); false when the element is degenerate.</summary>
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, out Vector2 localPoint)
     {
-        if (!Matrix4x4.Invert(rect.localToWorldMatrix, out var inv))
+        var m = rect.localToWorldMatrix;
+        if (m.M13 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f)
+        {
+            // Flat UI (turned about Z only): invert the 2D part alone, much cheaper than a full 4×4 inverse.
+            float det = m.M11 * m.M22 - m.M12 * m.M21;
+            if (MathF.Abs(det) < 1e-12f)
+            {
+                localPoint = Vector2.Zero;
+                return false;
+            }
+            float dx = screenPoint.X - m.M41, dy = screenPoint.Y - m.M42;
+            localPoint = new Vector2((dx * m.M22 - dy * m.M21) / det, (dy * m.M11 - dx * m.M12) / det);
+            return true;
+        }
+        if (!Matrix4x4.Invert(m, out var inv))
         {
             localPoint = Vector2.Zero;
             return false;

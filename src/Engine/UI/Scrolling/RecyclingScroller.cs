@@ -23,8 +23,20 @@ public class RecyclingScroller : Behaviour
     /// <summary>Answers count, sizes and views. Setting it does not reload; call <see cref="ReloadData"/>.</summary>
     public IRecyclingScrollerDelegate? Delegate { get; set; }
 
-    /// <summary>Vertical (top to bottom) or horizontal (left to right).</summary>
-    public RecyclingScrollDirection scrollDirection { get; set; } = RecyclingScrollDirection.Vertical;
+    private RecyclingScrollDirection _direction = RecyclingScrollDirection.Vertical;
+
+    /// <summary>Vertical (top to bottom) or horizontal (left to right); sets the scroll view's axes. Reload after changing it.</summary>
+    public RecyclingScrollDirection scrollDirection
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            if (gameObject is null) return;
+            scrollRect.vertical = Vertical;
+            scrollRect.horizontal = !Vertical;
+        }
+    }
 
     /// <summary>Gap between cells in canvas units.</summary>
     public float spacing { get; set; }
