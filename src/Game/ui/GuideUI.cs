@@ -119,8 +119,10 @@ public sealed class GuideUI : BaseUI
         guideAni?.SetTrigger(first ? RightTrigger : LeftTrigger);
         if (guideText is not null)
         {
-            var text = LanguageManager.GetValueByKey(first ? HitNoteKey : DodgeKey);
-            if (!string.IsNullOrEmpty(text)) guideText.text = text;
+            var key = first ? HitNoteKey : DodgeKey;
+            var text = LanguageManager.GetValueByKey(key);
+            // A missing text comes back as its key: the template's own words stay.
+            if (!string.IsNullOrEmpty(text) && text != key) guideText.text = text;
         }
         flag1?.SetActive(first);
         flag2?.SetActive(!first);
