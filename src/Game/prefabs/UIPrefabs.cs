@@ -11,5 +11,10 @@ public static class UIPrefabs
         resources.RegisterPrefab(LoadingUIPrefab.Path, LoadingUIPrefab.Build);
         resources.RegisterPrefab(LaunchUIPrefab.Path, LaunchUIPrefab.Build);
         HubPrefabs.Register(resources);
+        resources.RegisterPrefab(GamePlayUIPrefab.Path, GamePlayUIPrefab.Build);
+        resources.RegisterPrefab(PauseUIPrefab.Path, PauseUIPrefab.Build);
+        resources.RegisterPrefab(ReviveUIPrefab.Path, ReviveUIPrefab.Build);
+        resources.RegisterPrefab(GuideUIPrefab.Path, GuideUIPrefab.Build);
+        resources.RegisterPrefab(ResultUIPrefab.Path, ResultUIPrefab.Build);
     }
 }

@@ -38,8 +38,9 @@ public class LevelManagerTests
 
         flow.Host.Step(2);
         Assert.Null(UIRoot.Instance!.GetUI<LoadingUI>(Consts.UIName.LoadingUI));
-        // The HUD arrives with the run screens; until then its open is logged as a missing template.
-        Assert.True(flow.Log.Contains("[UIRoot] UI 预制体未找到: GamePlayingUI", LogLevel.Error));
+        // The HUD opens over the game scene and waits for the player's tap.
+        Assert.NotNull(UIRoot.Instance.GetUI<GamePlayUI>(Consts.UIName.GamePlayingUI));
+        Assert.Equal(GameState.Ready, run.GameState);
     }
 
     [Fact]

@@ -40,6 +40,8 @@ public sealed class LanguageComponent : Behaviour
         text ??= GetComponent<Text>();
         if (text is null) return;
         var value = LanguageManager.GetValueByKey(key, "");
+        // The table answers a missing key with the key itself: that is no text.
+        if (value == key) value = string.Empty;
         if (extra is { Length: > 0 })
         {
             if (string.IsNullOrEmpty(value)) return;
