@@ -170,7 +170,10 @@ public class SongListTests
         w.Press(w.Cell(HubWorld.SponsorOnly).playAdButton!);
         Assert.NotNull(card);
         Assert.False(SongDataEntity.Instance.GetSongDataById(HubWorld.SponsorOnly)!.IsUnlock);
-        // The card counts down, then pays out.
+        // The card counts down; closing it then pays out.
+        Assert.True(w.Host.RunUntil(() => card!.CountdownDone, maxSeconds: 10f));
+        var overlay = EngineObject.FindObjectOfType<SponsorCardOverlay>();
+        if (overlay is not null) w.Press(overlay.closeButton!);
         Assert.True(w.Host.RunUntil(() => LevelManager.Instance!.CurrentSongID == HubWorld.SponsorOnly, maxSeconds: 10f));
         Assert.Equal("UnlockSong", card!.Placement);
         Assert.Equal("home;unlock_song;1004", card.RevenueValueList);
