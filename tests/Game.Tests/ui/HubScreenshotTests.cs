@@ -104,5 +104,12 @@ public sealed class HubScreenshotTests : IDisposable
         hub.SwitchTo(PivotUI.Tab.Rank, true);
         root.OpenUI<UserHeadUI>(Consts.UIName.UserHeadUI, Consts.UICanvasType.Pop);
         Shot(host, "profile_editor");
+
+        // The developer screenshot (F12) lands in the data folder under its sized, timed name.
+        DeveloperTools.Install().Capture();
+        Frames(host, 3);
+        var saved = Directory.GetFiles(Application.persistentDataPath, "GameView_*x*_*.png");
+        Assert.Single(saved);
+        Assert.Matches(@"GameView_\d+x\d+_\d{8}_\d{6}\.png$", saved[0]);
     }
 }
