@@ -201,4 +201,22 @@ public class RankTests
         w.Press(hub.rankToggle);
         Assert.False(RedPointManager.Instance.ShouldShowRedPoint(RedPointFeature.Leaderboard));
     }
+
+    [Fact]
+    public void ShowingAnEndedWeekSettlesItSoTheNextReloadShowsTheCurrentWeek()
+    {
+        var (w, _) = World();
+        using var __ = w;
+        w.Records.RankUserId = "me-000001";
+        var manager = RankManager.Instance;
+        long ended = _now.AddDays(-2).ToUnixTimeMilliseconds();
+        long current = new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds();
+        manager.ArchiveWeekRecord(Row("me-000001", 4, 33, expire: ended));
+        manager.weekSaveDatas.Add(Row("now-0001", 1, 5, expire: current));
+        var ui = OpenRank(w);
+        manager.State = RankConnectState.Connected;
+        Assert.Equal(ended, manager.GetSettledExpireTimestamp());
+        ui.scrollView!.RefreshCurrent();
+        Assert.Equal(["now-0001"], Shown(ui).Select(r => r.userId));
+    }
 }

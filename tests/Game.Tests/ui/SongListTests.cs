@@ -221,4 +221,38 @@ public class SongListTests
         Assert.True(audio.previewSource.isPlaying, "playing");
         Assert.True(cell.previewPauseButton.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void TheHubHidesTheBannerAndTheSettingsScreenShowsIt()
+    {
+        using var w = new HubWorld();
+        var toolkit = DesktopToolkit.Current;
+        toolkit.SetBannerVisible(true);
+        var hub = w.OpenHub();
+        Assert.False(toolkit.BannerVisible);
+        w.Press(w.Get<SongListUI>(Consts.UIName.SongListUI)!.settingBtn!);
+        Assert.True(toolkit.BannerVisible);
+        w.Press(w.Get<SettingsUI>(Consts.UIName.SettingsUI)!.closeButton!);
+        Assert.False(toolkit.BannerVisible);
+        hub.Close();
+        w.Host.Step(2);
+        Assert.True(toolkit.BannerVisible);
+    }
+
+    [Fact]
+    public void ShowingTheHubAgainStartsOnTheSongListWithoutASecondList()
+    {
+        using var w = new HubWorld();
+        var hub = w.OpenHub();
+        var songs = w.Get<SongListUI>(Consts.UIName.SongListUI)!;
+        w.Press(hub.rankToggle!);
+        w.Root.OpenUI<PivotUI>(Consts.UIName.PivotUI, Consts.UICanvasType.Main);
+        w.Host.Step(2);
+        Assert.Equal(PivotUI.Tab.Song, hub.Current);
+        Assert.True(hub.songToggle!.isOn);
+        Assert.False(hub.rankToggle!.isOn);
+        Assert.Same(songs, w.Get<SongListUI>(Consts.UIName.SongListUI));
+        Assert.Single(w.Root.mainRoot!.GetComponentsInChildren<SongListUI>(true));
+        Assert.False(w.Visible(Consts.UIName.RankUI));
+    }
 }
