@@ -24,7 +24,7 @@ public sealed class MyRankFooterView : Behaviour
     public string defaultAvatarId = "Tamborin_Rank_HeadIcon1";
 
     private Action? _onProfile;
-    private bool _listening;
+    private RecordDataManager? _records;
 
     public void SetCallbacks(Action? onProfile) => _onProfile = onProfile;
 
@@ -98,22 +98,22 @@ public sealed class MyRankFooterView : Behaviour
 
     protected override void OnEnable()
     {
-        if (RecordDataManager.Instance is { } records && !_listening)
+        if (_records is null && RecordDataManager.Instance is { } records)
         {
             records.OnUserNameChanged += OnNameChanged;
             records.OnUserHeadChanged += OnHeadChanged;
-            _listening = true;
+            _records = records;
         }
     }
 
     protected override void OnDisable()
     {
-        if (_listening && RecordDataManager.HasInstance && RecordDataManager.Instance is { } records)
+        if (_records is not null)
         {
-            records.OnUserNameChanged -= OnNameChanged;
-            records.OnUserHeadChanged -= OnHeadChanged;
+            _records.OnUserNameChanged -= OnNameChanged;
+            _records.OnUserHeadChanged -= OnHeadChanged;
         }
-        _listening = false;
+        _records = null;
     }
 
     private void OnNameChanged(string name)

@@ -18,7 +18,8 @@ public sealed class NotEnoughCellView : RecyclingCellView
     public Image? waitDownloadMask;
 
     private Coroutine? _maskRoutine;
-    private bool _listening;
+    // The audio service this cell listens to, kept so that leaving never asks for the service again.
+    private AudioManager? _audio;
 
     public void SetData(SongData songData)
     {
@@ -36,10 +37,10 @@ public sealed class NotEnoughCellView : RecyclingCellView
         playButton?.onClick.AddListener(OnPlay);
         previewStartButton?.onClick.AddListener(OnPreviewStart);
         previewPauseButton?.onClick.AddListener(OnPreviewPause);
-        if (AudioManager.Instance is { } audio && !_listening)
+        if (_audio is null && AudioManager.Instance is { } audio)
         {
             audio.OnPreviewChanged += OnPreviewChanged;
-            _listening = true;
+            _audio = audio;
         }
         // A preview may have started while the cell was not listening.
         if (mData is not null && _maskRoutine is null) PreviewMask.ShowButtons(previewStartButton, previewPauseButton, PreviewMask.IsPlaying(mData.Preview));
@@ -50,8 +51,8 @@ public sealed class NotEnoughCellView : RecyclingCellView
         playButton?.onClick.RemoveListener(OnPlay);
         previewStartButton?.onClick.RemoveListener(OnPreviewStart);
         previewPauseButton?.onClick.RemoveListener(OnPreviewPause);
-        if (_listening && AudioManager.HasInstance && AudioManager.Instance is { } audio) audio.OnPreviewChanged -= OnPreviewChanged;
-        _listening = false;
+        if (_audio is not null) _audio.OnPreviewChanged -= OnPreviewChanged;
+        _audio = null;
         if (_maskRoutine is not null) StopCoroutine(_maskRoutine);
         _maskRoutine = null;
         if (waitDownloadMask) waitDownloadMask!.gameObject.SetActive(false);

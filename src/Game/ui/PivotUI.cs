@@ -41,11 +41,19 @@ public sealed class PivotUI : BaseUI
 
     protected override void OnShow() => SwitchTo(Tab.Song, true);
 
-    protected override void OnEnable() => AdAndroidUtil.Instance?.UpdateBannerVisiable(false);
+    private AdAndroidUtil? _ads;
 
+    protected override void OnEnable()
+    {
+        _ads = AdAndroidUtil.Instance;
+        _ads?.UpdateBannerVisiable(false);
+    }
+
+    // The service found on enable: leaving (also while the game quits) never asks for it again.
     protected override void OnDisable()
     {
-        if (AdAndroidUtil.HasInstance) AdAndroidUtil.Instance?.UpdateBannerVisiable(true);
+        if (_ads) _ads!.UpdateBannerVisiable(true);
+        _ads = null;
     }
 
     /// <summary>Selects a tab: opens its page on the Main layer and hides the other two.</summary>

@@ -66,11 +66,18 @@ public sealed class SettingsUI : BaseUI
         ShowLanguage();
     }
 
-    protected override void OnEnable() => AdAndroidUtil.Instance?.UpdateBannerVisiable(true);
+    private AdAndroidUtil? _ads;
+
+    protected override void OnEnable()
+    {
+        _ads = AdAndroidUtil.Instance;
+        _ads?.UpdateBannerVisiable(true);
+    }
 
     protected override void OnDisable()
     {
-        if (AdAndroidUtil.HasInstance) AdAndroidUtil.Instance?.UpdateBannerVisiable(false);
+        if (_ads) _ads!.UpdateBannerVisiable(false);
+        _ads = null;
     }
 
     private void OnMusicChanged(bool isOn)

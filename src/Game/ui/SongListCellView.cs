@@ -35,7 +35,8 @@ public sealed class SongListCellView : RecyclingCellView
     public string uplogStr = string.Empty;
 
     private Coroutine? _maskRoutine;
-    private bool _listening;
+    // The audio service this cell listens to, kept so that leaving never asks for the service again.
+    private AudioManager? _audio;
 
     // A copied cell must not share its template's image list (copies share list fields): read its own star root.
     private void FindStarImages()
@@ -124,10 +125,10 @@ public sealed class SongListCellView : RecyclingCellView
         favoriteOffButton?.onClick.AddListener(OnFavoriteOff);
         previewStartButton?.onClick.AddListener(OnPreviewStart);
         previewPauseButton?.onClick.AddListener(OnPreviewPause);
-        if (AudioManager.Instance is { } audio && !_listening)
+        if (_audio is null && AudioManager.Instance is { } audio)
         {
             audio.OnPreviewChanged += OnPreviewChanged;
-            _listening = true;
+            _audio = audio;
         }
         // A preview may have started while the cell was not listening.
         if (mData is not null && _maskRoutine is null) PreviewMask.ShowButtons(previewStartButton, previewPauseButton, PreviewMask.IsPlaying(mData.Preview));
@@ -142,8 +143,8 @@ public sealed class SongListCellView : RecyclingCellView
         favoriteOffButton?.onClick.RemoveListener(OnFavoriteOff);
         previewStartButton?.onClick.RemoveListener(OnPreviewStart);
         previewPauseButton?.onClick.RemoveListener(OnPreviewPause);
-        if (_listening && AudioManager.HasInstance && AudioManager.Instance is { } audio) audio.OnPreviewChanged -= OnPreviewChanged;
-        _listening = false;
+        if (_audio is not null) _audio.OnPreviewChanged -= OnPreviewChanged;
+        _audio = null;
         StopMask();
         if (waitDownloadMask) waitDownloadMask!.gameObject.SetActive(false);
     }

@@ -20,8 +20,11 @@ public sealed class SongListUI : BaseUI
 
     public SongListEnum CurrentTab { get; private set; } = SongListEnum.All;
 
+    private AudioManager? _audio;
+
     protected override void Init()
     {
+        _audio = AudioManager.Instance;
         tagLabelTexts = new List<Text>();
         for (int i = 0; i < tagToggles.Count; i++)
         {
@@ -86,6 +89,6 @@ public sealed class SongListUI : BaseUI
 
     protected override void OnDestroy()
     {
-        if (AudioManager.HasInstance) AudioManager.Instance?.StopPreview();
+        if (_audio) _audio!.StopPreview();
     }
 }
