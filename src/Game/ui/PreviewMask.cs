@@ -35,7 +35,7 @@ internal static class PreviewMask
         }
         while (true)
         {
-            float progress = ResourceManager.HasInstance ? ResourceManager.Instance?.GetAudioDownloadProgress(preview) ?? 0f : 0f;
+            float progress = ResourceManager.Instance?.GetAudioDownloadProgress(preview) ?? 0f;
             if (mask) mask!.fillAmount = 1f - Math.Clamp(progress, 0f, 1f);
             if (progress >= 1f) break;
             yield return null;

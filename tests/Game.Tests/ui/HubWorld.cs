@@ -79,6 +79,10 @@ internal sealed class HubWorld : IDisposable
     {
         Assert.True(control.gameObject.activeInHierarchy, control.name + " is not shown");
         var at = ((RectTransform)control.transform).worldRect.center;
+        // The press must land on the control itself (or its own graphics), not on something drawn over it.
+        var hit = UiSystem.For(Host.Runtime).Raycast(at);
+        Assert.True(hit is not null && (hit.transform == control.transform || hit.transform.IsChildOf(control.transform)),
+            $"{control.name} is covered by {hit?.name ?? "nothing"}");
         Host.Input.Click(at);
         Host.Step(3);
     }

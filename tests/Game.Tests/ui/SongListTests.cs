@@ -255,4 +255,30 @@ public class SongListTests
         Assert.Single(w.Root.mainRoot!.GetComponentsInChildren<SongListUI>(true));
         Assert.False(w.Visible(Consts.UIName.RankUI));
     }
+
+    [Fact]
+    public void APreviewThatIsNotPackagedCoversItsButtonsWithTheMaskUntilItsMusicIsOnDisk()
+    {
+        using var w = new HubWorld();
+        w.OpenHub();
+        SongDataEntity.Instance.GetSongDataById(HubWorld.FreeHot)!.IsLocalInt = 0;
+        var cell = w.Cell(HubWorld.FreeHot);
+        w.Press(cell.previewStartButton!);
+        var mask = cell.waitDownloadMask!;
+        Assert.True(mask.gameObject.activeSelf);
+        Assert.Equal(1f, mask.fillAmount);
+        Assert.False(cell.previewStartButton!.gameObject.activeSelf);
+        Assert.False(cell.previewPauseButton!.gameObject.activeSelf);
+        Assert.False(cell.previewBg!.activeSelf);
+
+        string dir = Path.Combine(w.World.Data, ResourceManager.AudioFolder);
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "audition_1002.mp3"), [1, 2, 3]);
+        w.Host.Step(2);
+        Assert.Equal(0f, mask.fillAmount);
+        w.Host.RunSeconds(0.2f);
+        Assert.False(mask.gameObject.activeSelf);
+        Assert.True(cell.previewBg.activeSelf);
+        Assert.True(cell.previewPauseButton.gameObject.activeSelf);
+    }
 }
