@@ -4,9 +4,9 @@ namespace Tamborin;
 
 /// <summary>
 /// Starts a run of one song straight into the game scene: music clip, chart, run state, pool warm-up, scene
-/// load, the camera's opening glide and play. Until the in-game screen exists it also stands in for the
-/// screen's part of the run: it starts the music when play starts, stops play when health runs out (no
-/// revive offer yet, so the run ends there) and saves the result when the run is over.
+/// load, the in-game screen, the camera's opening glide and play. The in-game screen then drives the run
+/// (music, revive offer, result). Where its template is not registered, the launcher stands in for it: it
+/// starts the music when play starts, ends the run when health runs out and saves the result.
 /// </summary>
 public sealed class RunLauncher : MonoSingleton<RunLauncher>
 {
@@ -17,7 +17,10 @@ public sealed class RunLauncher : MonoSingleton<RunLauncher>
 
     public int songId;
     public int chartId;
+    /// <summary>Starts play as soon as the scene is ready; off, the run waits in Ready for the player's tap.</summary>
+    public bool autoStart = true;
     private bool _waitingForScene;
+    private bool _hudDriven;
     private bool _subscribed;
     private bool _resultSaved;
 
@@ -56,6 +59,7 @@ public sealed class RunLauncher : MonoSingleton<RunLauncher>
         PlayStats.Instance.BeginRun();
         HasResult = false;
         _resultSaved = false;
+        _hudDriven = false;
         if (!_subscribed)
         {
             data.OnGameStateChanged += OnGameStateChanged;
@@ -96,6 +100,7 @@ public sealed class RunLauncher : MonoSingleton<RunLauncher>
         HasResult = false;
         LoadFailed = false;
         _resultSaved = false;
+        _hudDriven = false;
         if (!_subscribed)
         {
             var data = GameDataManager.Instance;
@@ -120,8 +125,16 @@ public sealed class RunLauncher : MonoSingleton<RunLauncher>
             Debug.LogError("[Launch] 歌曲加载失败：" + songId);
             return;
         }
-        // The loader has started the camera's glide; play begins as the HUD's start would.
+        // The loader has started the camera's glide and opened the HUD; play begins as the HUD's start would.
         PlayStats.Instance.BeginRun();
+        var hud = UIRoot.HasInstance ? UIRoot.Instance?.GetUI<GamePlayUI>(Consts.UIName.GamePlayingUI) : null;
+        _hudDriven = hud is not null;
+        if (!autoStart) return;
+        if (hud is not null)
+        {
+            hud.StartGame();
+            return;
+        }
         RecordDataManager.Instance?.LogEventOnce("newuser_song_enter", null);
         GameDataManager.Instance.GameState = GameState.Playing;
     }
@@ -131,13 +144,32 @@ public sealed class RunLauncher : MonoSingleton<RunLauncher>
         if (_followingLoader) FollowLoader();
         if (!_waitingForScene || !GameMainScene.HasInstance) return;
         _waitingForScene = false;
+        var hud = Runtime.Current.Resources.Exists(Consts.UI_TEMPLATE_PATH + nameof(Consts.UIName.GamePlayingUI))
+            ? UIRoot.Instance?.OpenUI<GamePlayUI>(Consts.UIName.GamePlayingUI, Consts.UICanvasType.Main)
+            : null;
+        _hudDriven = hud is not null;
         if (CameraFollow.HasInstance) CameraFollow.Instance?.StartTransition();
+        if (!autoStart) return;
+        if (hud is not null)
+        {
+            hud.StartGame();
+            return;
+        }
         RecordDataManager.Instance?.LogEventOnce("newuser_song_enter", null);
         GameDataManager.Instance.GameState = GameState.Playing;
     }
 
     private void OnGameStateChanged(GameState state)
     {
+        if (_hudDriven)
+        {
+            // The screen saved the result; the launcher only reports it.
+            if (state != GameState.GameResult || HasResult) return;
+            _resultSaved = true;
+            HasResult = true;
+            ResultReached?.Invoke();
+            return;
+        }
         switch (state)
         {
             case GameState.Playing:
@@ -160,7 +192,7 @@ public sealed class RunLauncher : MonoSingleton<RunLauncher>
 
     private void OnHpChanged(int hp)
     {
-        if (hp > 0) return;
+        if (hp > 0 || _hudDriven) return;
         var data = GameDataManager.Instance;
         Time.timeScale = 0f;
         AudioManager.Instance?.PauseBGM();

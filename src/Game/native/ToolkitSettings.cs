@@ -8,7 +8,7 @@ public sealed class ToolkitSettings
     public AdProvider AdProvider { get; set; } = AdProvider.Simulated;
 
     /// <summary>Seconds a sponsor card counts down before it may close with the reward.</summary>
-    public float SponsorSeconds { get; set; } = 3f;
+    public float SponsorSeconds { get; set; } = 5f;
 
     /// <summary>Writes analytics events to the data folder when true.</summary>
     public bool AnalyticsEnabled { get; set; } = true;

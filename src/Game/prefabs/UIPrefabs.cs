@@ -10,5 +10,11 @@ public static class UIPrefabs
         ArgumentNullException.ThrowIfNull(resources);
         resources.RegisterPrefab(LoadingUIPrefab.Path, LoadingUIPrefab.Build);
         resources.RegisterPrefab(LaunchUIPrefab.Path, LaunchUIPrefab.Build);
+        HubPrefabs.Register(resources);
+        resources.RegisterPrefab(GamePlayUIPrefab.Path, GamePlayUIPrefab.Build);
+        resources.RegisterPrefab(PauseUIPrefab.Path, PauseUIPrefab.Build);
+        resources.RegisterPrefab(ReviveUIPrefab.Path, ReviveUIPrefab.Build);
+        resources.RegisterPrefab(GuideUIPrefab.Path, GuideUIPrefab.Build);
+        resources.RegisterPrefab(ResultUIPrefab.Path, ResultUIPrefab.Build);
     }
 }

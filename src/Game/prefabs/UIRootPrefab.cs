@@ -19,6 +19,8 @@ public static class UIRootPrefab
         root.guideRoot = guide;
         // Last child of the top canvas: drawn over every screen.
         root.tipsUI = TipsPrefab.Build(root.guideCanvas.transform);
+        // The desktop's sponsor cards and strip, over every screen.
+        SponsorCardPrefab.Build(root.transform);
     }
 
     private static Canvas Layer(Transform parent, string name, UiLayer layer, out RectTransform screens)

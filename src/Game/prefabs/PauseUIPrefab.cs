@@ -1,0 +1,38 @@
+using System.Numerics;
+using Tamborin.Engine;
+using static Tamborin.ScreenKit;
+
+namespace Tamborin;
+
+/// <summary>Template "UIPrefab/PauseUI": a dimmed game behind a neon panel with the two switches and Resume.</summary>
+public static class PauseUIPrefab
+{
+    public const string Path = Consts.UI_TEMPLATE_PATH + nameof(Consts.UIName.PauseUI);
+
+    public static GameObject Build()
+    {
+        var root = UiParts.Root(nameof(Consts.UIName.PauseUI), typeof(PauseUI));
+        var screen = root.GetComponent<PauseUI>()!;
+        Backdrop(root, 0.78f);
+        var panel = Panel(root, "Panel", UiPalette.Violet, Centre, new Vector2(0f, 40f), new Vector2(860f, 920f));
+        Text(panel, "Title", "PAUSED", 96, UiPalette.Cyan, Top, new Vector2(0f, -130f), new Vector2(700f, 130f));
+        UiParts.Image(panel, "Line", UiPalette.Cyan with { a = 0.5f }).rectTransform.At(Top, new Vector2(0f, -220f), new Vector2(600f, 3f));
+
+        Text(panel, "SoundLabel", "Sound effects", 54, UiPalette.Text, Left, new Vector2(80f, 150f), new Vector2(460f, 90f), TextAnchor.MiddleLeft)
+            .rectTransform.pivot = new Vector2(0f, 0.5f);
+        screen.musicToggle = Switch(panel, "MusicToggle", Right, new Vector2(-80f - 100f, 150f));
+        ((RectTransform)screen.musicToggle.transform).pivot = Centre;
+        Text(panel, "VibrateLabel", "Vibration", 54, UiPalette.Text, Left, new Vector2(80f, 10f), new Vector2(460f, 90f), TextAnchor.MiddleLeft)
+            .rectTransform.pivot = new Vector2(0f, 0.5f);
+        screen.vibrateToggle = Switch(panel, "VibrateToggle", Right, new Vector2(-80f - 100f, 10f));
+        ((RectTransform)screen.vibrateToggle.transform).pivot = Centre;
+
+        screen.resumeButton = Button(panel, "ResumeButton", "Resume", UiPalette.Cyan, Bottom, new Vector2(0f, 170f), new Vector2(560f, 150f), 62);
+        ((RectTransform)screen.resumeButton.transform).pivot = Centre;
+        Icon(screen.resumeButton.transform, "PlayIcon", UiSprites.Play, UiPalette.Night, Left, new Vector2(70f, 0f), 60f);
+
+        screen.closeButton = Button(panel, "CloseButton", "\u00D7", UiPalette.Hex(0x2A1C55), TopRight, new Vector2(-80f, -80f), new Vector2(100f, 100f), 70, UiPalette.Text);
+        ((RectTransform)screen.closeButton.transform).pivot = Centre;
+        return root.gameObject;
+    }
+}

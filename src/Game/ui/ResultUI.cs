@@ -1,0 +1,216 @@
+using System.Globalization;
+using System.Numerics;
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>
+/// The result screen: title, the run's stars one by one, the coin reward for the stars (saved at once, then
+/// flown and counted up), the leaderboard points, the song's preview, Replay / Home / Next, and a list of
+/// suggested songs.
+/// </summary>
+public sealed class ResultUI : BaseUI
+{
+    public const string RevenuePrefix = "gameover;game_over;";
+    public const float CountUpSeconds = 0.6f;
+    public const float ListSlideSeconds = 0.3f;
+
+    public Text? songNameText;
+    public Text? goldText;
+    public Text? rankText;
+    public Image?[] starOnImages = new Image?[3];
+    public GameObject?[] starEffects = new GameObject?[3];
+    public Animator?[] starEffectsAni = new Animator?[3];
+    public float starInterval = 0.2f;
+    public int goldPerScore = 10;
+    public Button? replayButton;
+    public Button? homeButton;
+    public Button? nextButton;
+    public ResultScrollView? resultScrollView;
+    public ResourceUI? resourceUI;
+    public FlyGoldRoot? flyRoot;
+    public int finalScore;
+    public int gainedGold;
+    public int starCount;
+
+    private Sequence? _starSequence;
+    private Tween? _countUp;
+
+    /// <summary>True once the counter has reached the balance after the reward.</summary>
+    public bool CountUpDone { get; private set; }
+
+    protected override void Init()
+    {
+        var run = GameDataManager.Instance;
+        var song = run.songData;
+        var store = RecordDataManager.Instance;
+        finalScore = run.Score;
+        starCount = run.Stars;
+        if (songNameText is not null) songNameText.text = song is null ? string.Empty : song.Name + " - " + song.Artist;
+
+        gainedGold = CoinsForStars(starCount);
+        int before = store?.Coin ?? 0;
+        resourceUI?.Refresh(before);
+        if (store is not null && gainedGold != 0) store.AddCoin(gainedGold);
+        if (goldText is not null) goldText.text = "+" + gainedGold.ToString(CultureInfo.InvariantCulture);
+        if (rankText is not null) rankText.text = "+" + RankManager.CalcStarBonus(starCount).ToString(CultureInfo.InvariantCulture);
+
+        for (int i = 0; i < 3; i++)
+        {
+            if (i < starOnImages.Length && starOnImages[i] is { } star) star.enabled = false;
+            if (i < starEffects.Length && starEffects[i] is { } effect) effect.SetActive(false);
+            if (i < starEffectsAni.Length && starEffectsAni[i] is { } animator) animator.enabled = false;
+        }
+        StartStarSequence();
+        Time.timeScale = 1f;
+        store?.Increment(RecordDataManager.PlayGameCountKey);
+        if (song is not null) AudioManager.Instance?.StartPreview(song.Preview);
+        var ads = AdAndroidUtil.Instance;
+        if (ads is not null && ads.IsHaveFullAd()) ads.ShowFullAd(null, RevenuePrefix + SongId);
+        if (resultScrollView?.transform is RectTransform list) PlaySlideIn(list, ListSlideSeconds);
+
+        store?.LogEventOnce("newuser_song_end_enter", null);
+        if (PlayCount > 1)
+            AnalyticsUtil.Instance?.LogEventWithParam("song_end_enter",
+                [new KeyValue("id", SongId), new KeyValue("star", starCount.ToString(CultureInfo.InvariantCulture))]);
+        resultScrollView?.Init();
+        ads?.UpdateBannerVisiable(false);
+    }
+
+    /// <summary>Coins for 0–3 stars from global rows 2, 3 and 4; 0 unless all three hold an integer.</summary>
+    public static int CoinsForStars(int stars)
+    {
+        var table = GlobalDataEntity.Instance;
+        int?[] values = new int?[3];
+        for (int i = 0; i < 3; i++)
+            values[i] = table.TryGetGlobalData(i + 2, out var row) ? row.ConfigValueInt : null;
+        if (values.Any(v => v is null)) return 0;
+        return stars is >= 1 and <= 3 ? values[stars - 1]!.Value : 0;
+    }
+
+    private static int PlayCount => RecordDataManager.Instance?.GetInt(RecordDataManager.PlayGameCountKey, 0) ?? 0;
+
+    private static string SongId => (GameDataManager.Instance.songData?.Id ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    private void StartStarSequence()
+    {
+        if (starCount <= 0)
+        {
+            OnStarsRevealed();
+            return;
+        }
+        _starSequence = Tween.CreateSequence().SetTarget(this);
+        for (int i = 0; i < starCount && i < 3; i++)
+        {
+            int index = i;
+            _starSequence.AppendInterval(starInterval);
+            _starSequence.AppendCallback(() => RevealStar(index));
+        }
+        _starSequence.OnComplete(OnStarsRevealed);
+    }
+
+    private void RevealStar(int i)
+    {
+        if (i < starOnImages.Length && starOnImages[i] is { } star && star)
+        {
+            star.enabled = true;
+            star.transform.localScale = Vector3.Zero;
+            star.transform.DOScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+        }
+        if (i < starEffects.Length && starEffects[i] is { } effect && effect) effect.SetActive(true);
+        if (i < starEffectsAni.Length && starEffectsAni[i] is { } animator && animator) animator.enabled = true;
+        AudioManager.Instance?.PlaySFX(StarSound(i + 1), 1f);
+    }
+
+    public static string StarSound(int n) => "game_end_star_" + n.ToString(CultureInfo.InvariantCulture);
+
+    private void OnStarsRevealed()
+    {
+        if (gainedGold == 0) return;
+        if (flyRoot is null)
+        {
+            CountUp();
+            return;
+        }
+        flyRoot.Play(CountUp);
+    }
+
+    private void CountUp()
+    {
+        if (IsDestroyed) return;
+        int balance = RecordDataManager.Instance?.Coin ?? 0;
+        int from = balance - gainedGold;
+        var counter = resourceUI;
+        float value = from;
+        _countUp = Tween.To(() => value, v =>
+            {
+                value = v;
+                if (counter) counter!.Refresh((int)MathF.Round(v));
+            }, balance, CountUpSeconds)
+            .SetEase(Ease.OutCubic)
+            .OnComplete(() =>
+            {
+                if (counter) counter!.Refresh(balance);
+                CountUpDone = true;
+            });
+    }
+
+    protected override void OnEnable()
+    {
+        replayButton?.onClick.AddListener(OnReplay);
+        homeButton?.onClick.AddListener(OnHome);
+        nextButton?.onClick.AddListener(OnNext);
+    }
+
+    protected override void OnDisable()
+    {
+        replayButton?.onClick.RemoveAllListeners();
+        homeButton?.onClick.RemoveAllListeners();
+        nextButton?.onClick.RemoveAllListeners();
+        AudioManager.Instance?.PauseBGM();
+    }
+
+    private void OnReplay()
+    {
+        var store = RecordDataManager.Instance;
+        store?.LogEventOnce("newuser_song_end_click", [new KeyValue("action", "restart")]);
+        int id = GameDataManager.Instance.songData?.Id ?? 0;
+        string songId = SongId;
+        LevelManager.Instance?.LoadLoadingLevel(id, false);
+        Close();
+        var analytics = AnalyticsUtil.Instance;
+        analytics?.LogEventWithParam("song_enter", [new KeyValue("id", songId), new KeyValue("action", "song_end_restart")]);
+        if (PlayCount > 0) analytics?.LogEventWithParam("song_end_click", [new KeyValue("id", songId), new KeyValue("action", "restart")]);
+    }
+
+    private void OnHome()
+    {
+        RecordDataManager.Instance?.LogEventOnce("newuser_song_end_click", [new KeyValue("action", "home")]);
+        string songId = SongId;
+        LevelManager.Instance?.LoadMainScene(false);
+        Close();
+        if (PlayCount > 0)
+            AnalyticsUtil.Instance?.LogEventWithParam("song_end_click", [new KeyValue("id", songId), new KeyValue("action", "home")]);
+    }
+
+    private void OnNext()
+    {
+        var next = GameDataManager.Instance.ResultToNextSongData;
+        if (next is null) return;
+        string finished = SongId;
+        LevelManager.Instance?.LoadLoadingLevel(next.Id, false);
+        var root = UIRoot.Instance;
+        if (root is not null && ReferenceEquals(root.GetUI<ResultUI>(Consts.UIName.ResultUI), this)) root.CloseUI(Consts.UIName.ResultUI);
+        else Close();
+        var analytics = AnalyticsUtil.Instance;
+        analytics?.LogEventWithParam("song_enter", [new KeyValue("id", next.Id.ToString(CultureInfo.InvariantCulture)), new KeyValue("action", "song_end_list")]);
+        if (PlayCount > 0) analytics?.LogEventWithParam("song_end_click", [new KeyValue("id", finished), new KeyValue("action", "continue")]);
+    }
+
+    protected override void OnDestroy()
+    {
+        _starSequence?.Kill();
+        _countUp?.Kill();
+        base.OnDestroy();
+    }
+}

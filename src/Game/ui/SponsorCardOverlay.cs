@@ -1,0 +1,111 @@
+using System.Globalization;
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>
+/// Draws the desktop toolkit's sponsor cards: a full-screen card over every layer with a countdown and a close
+/// button. Closing after the countdown reports the reward, closing early reports none. Game time stands still
+/// while a card shows. Also shows the sponsor strip at the bottom of the window while the banner is visible.
+/// </summary>
+public sealed class SponsorCardOverlay : Behaviour
+{
+    public const string RewardReadyText = "Reward earned! Close to continue";
+    public const string InterstitialText = "Close";
+
+    public GameObject? cardRoot;
+    public Text? countdownText;
+    public Text? statusText;
+    public Text? placementText;
+    public Button? closeButton;
+    public Text? closeLabel;
+    public GameObject? sponsorStrip;
+
+    private DesktopToolkit? _toolkit;
+    private SponsorCard? _card;
+    private float _savedTimeScale = 1f;
+
+    /// <summary>The card on screen, or null.</summary>
+    public SponsorCard? Card => _card;
+
+    // Wired at Start: the overlay is built live (not from a template), so its fields are set after Awake.
+    protected override void Start()
+    {
+        closeButton?.onClick.AddListener(OnCloseClicked);
+        if (_card is null) cardRoot?.SetActive(false);
+        if (_toolkit is not null) OnBannerChanged(_toolkit.BannerVisible);
+    }
+
+    protected override void OnEnable()
+    {
+        _toolkit = DesktopToolkit.Current;
+        _toolkit.SponsorCardShown += OnCardShown;
+        _toolkit.BannerVisibilityChanged += OnBannerChanged;
+        OnBannerChanged(_toolkit.BannerVisible);
+        if (_toolkit.CurrentCard is { IsClosed: false, Claimed: false } pending) OnCardShown(pending);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_toolkit is null) return;
+        _toolkit.SponsorCardShown -= OnCardShown;
+        _toolkit.BannerVisibilityChanged -= OnBannerChanged;
+        _toolkit = null;
+    }
+
+    private void OnBannerChanged(bool visible) => sponsorStrip?.SetActive(visible && _toolkit?.ShowsSponsorStrip == true);
+
+    private void OnCardShown(SponsorCard card)
+    {
+        card.Claim();
+        // A card replacing another keeps the time scale saved before the first one.
+        if (_card is null) _savedTimeScale = Time.timeScale;
+        _card = card;
+        Time.timeScale = 0f;
+        cardRoot?.SetActive(true);
+        cardRoot?.transform.SetAsLastSibling();
+        if (placementText is not null)
+            placementText.text = card.Kind == SponsorCardKind.Rewarded ? "Watch to earn your reward" : "A word from our sponsor";
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (_card is null) return;
+        if (_card.IsClosed)
+        {
+            Finish();
+            return;
+        }
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (_card is null) return;
+        int seconds = (int)MathF.Ceiling(_card.Remaining);
+        if (countdownText is not null) countdownText.text = _card.CountdownDone ? "OK" : seconds.ToString(CultureInfo.InvariantCulture);
+        if (statusText is not null)
+        {
+            statusText.text = _card.Kind != SponsorCardKind.Rewarded
+                ? string.Empty
+                : _card.CountdownDone ? RewardReadyText : "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+        }
+        if (closeLabel is not null) closeLabel.text = InterstitialText;
+    }
+
+    private void OnCloseClicked()
+    {
+        var card = _card;
+        if (card is null) return;
+        card.Close();
+        Finish();
+    }
+
+    private void Finish()
+    {
+        _card = null;
+        cardRoot?.SetActive(false);
+        Time.timeScale = _savedTimeScale;
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Tamborin.Engine;
+
+namespace Tamborin.Game.Tests.ui;
+
+public sealed class HudFlowTests
+{
+    private static ScreenWorld GuideDone(ScreenWorld w)
+    {
+        w.Store.Save(GamePlayUI.GuideStepKey, "1", true);
+        w.Store.Save(GamePlayUI.GuideStepKey, "2", true);
+        return w;
+    }
+
+    [Fact]
+    public void A_tap_starts_the_run_and_the_pause_screen_freezes_and_resumes_it()
+    {
+        using var w = GuideDone(new ScreenWorld(30f, []));
+        var hud = w.Start();
+        Assert.Equal(GameState.Ready, w.Data.GameState);
+        Assert.True(hud.gameReadyRoot!.activeSelf);
+        Assert.False(hud.gamePlayRoot!.activeSelf);
+        Assert.Equal("Test Song", hud.songNameText!.text);
+        Assert.Equal("", hud.beforeScoreText!.text);
+        Assert.Equal(ScreenWorld.SongId, w.Store.GetInt(GamePlayUI.LastPlayGameKey, 0));
+        Assert.True(DesktopToolkit.Current.BannerVisible);
+        Assert.True(w.Sponsor.sponsorStrip!.activeSelf);
+
+        w.Tap(hud.startButton!);
+        Assert.Equal(GameState.Playing, w.Data.GameState);
+        Assert.True(hud.gamePlayRoot.activeSelf);
+        Assert.False(hud.gameReadyRoot.activeSelf);
+        Assert.False(hud.downUIRoot!.activeSelf);
+        Assert.True(AudioManager.Instance!.bgmSource!.isPlaying);
+        Assert.Equal("Pause", hud.pauseButton!.GetComponentInChildren<Text>()!.text);
+        Assert.Single(w.Events("newuser_song_enter"));
+
+        w.Host.RunSeconds(1f);
+        w.Tap(hud.pauseButton);
+        Assert.Equal(GameState.Paused, w.Data.GameState);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(AudioManager.Instance.bgmSource.isPlaying);
+        Assert.Equal("Continue", hud.pauseButton.GetComponentInChildren<Text>()!.text);
+        var pause = w.Pause!;
+        Assert.True(pause.IsVisible);
+        float music = w.MusicTime;
+
+        // Touches on the dimmed game do nothing while paused; the game clock stands still.
+        w.TapScreen();
+        w.Host.RunSeconds(1f);
+        Assert.Equal(GameState.Paused, w.Data.GameState);
+        Assert.Equal(music, w.MusicTime, 3);
+
+        w.Tap(pause.musicToggle!);
+        Assert.False(w.Store.GetBool(RecordDataManager.MusicOnKey, true));
+        Assert.True(AudioManager.Instance.sfxSource!.mute);
+        w.Tap(pause.vibrateToggle!);
+        Assert.False(w.Store.GetBool(RecordDataManager.VibrateOnKey, true));
+
+        w.Tap(pause.resumeButton!);
+        Assert.Equal(GameState.Playing, w.Data.GameState);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(AudioManager.Instance.bgmSource.isPlaying);
+        Assert.Null(w.Pause);
+        Assert.Equal("Pause", hud.pauseButton.GetComponentInChildren<Text>()!.text);
+
+        // A second pause opens a fresh screen with the saved switches.
+        w.Tap(hud.pauseButton);
+        Assert.False(w.Pause!.musicToggle!.isOn);
+        w.Tap(w.Pause.closeButton!);
+        Assert.Equal(GameState.Playing, w.Data.GameState);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Stars_light_by_progress_in_order_even_when_progress_jumps_and_are_never_taken_back(int playerRuns)
+    {
+        using var w = GuideDone(new ScreenWorld(30f, [], playerRuns));
+        var hud = w.Start();
+        hud.RefreshProgressUI(0.3f);
+        Assert.Equal(1, w.Data.Stars);
+        Assert.Equal([true, false, false], hud.starOnImages.Select(s => s!.enabled));
+        hud.RefreshProgressUI(0.5f);
+        Assert.Equal(1, w.Data.Stars);
+        var order = new List<int>();
+        w.Data.OnStarsChanged += order.Add;
+        hud.RefreshProgressUI(1f);
+        Assert.Equal([2, 3], order);
+        Assert.Equal([true, true, true], hud.starOnImages.Select(s => s!.enabled));
+        hud.RefreshProgressUI(0.1f);
+        Assert.Equal(3, w.Data.Stars);
+        Assert.Equal(0.1f, hud.progressBar!.value, 3);
+        w.Host.RunSeconds(0.35f);
+        Assert.Equal(1f, hud.starOnImages[2]!.transform.localScale.X, 3);
+
+        var starEvents = w.Analytics().Select(e => e.name).Where(n => n.StartsWith("newuser_star_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(playerRuns == 0 ? ["newuser_star_1", "newuser_star_2", "newuser_star_3"] : [], starEvents);
+    }
+
+    [Fact]
+    public void At_the_end_of_the_song_the_music_fades_once_then_pauses_at_its_old_volume()
+    {
+        using var w = GuideDone(new ScreenWorld(4f, []));
+        var hud = w.Start();
+        w.Tap(hud.startButton!);
+        w.Data.Score = 321;
+        var bgm = AudioManager.Instance!.bgmSource!;
+        Assert.True(w.Host.RunUntil(() => hud.endFadeStarted, 10f));
+        Assert.InRange(hud.progressBar!.value, 0.99f, 1f);
+        Assert.Equal(3, w.Data.Stars);
+        Assert.True(hud.goldRoot!.activeSelf);
+        Assert.Equal(321, w.Store.GetInt(GamePlayUI.LastScoreKey, 0));
+        // Game time frozen or not, the fade runs on unscaled time.
+        Time.timeScale = 0f;
+        w.Host.RunSeconds(0.6f);
+        Assert.InRange(bgm.volume, 0.05f, 0.95f);
+        Time.timeScale = 1f;
+        w.Host.RunSeconds(0.7f);
+        Assert.False(bgm.isPlaying);
+        Assert.Equal(1f, bgm.volume, 3);
+        w.Host.RunSeconds(1f);
+        Assert.False(bgm.isPlaying);
+        Assert.Equal(1f, bgm.volume, 3);
+    }
+
+    [Fact]
+    public void A_new_combo_restarts_the_pop_up_and_a_reset_leaves_it_to_fade()
+    {
+        using var w = GuideDone(new ScreenWorld(30f, []));
+        var hud = w.Start();
+        w.Tap(hud.startButton!);
+        w.Data.Combo = 5;
+        w.Host.Step(3);
+        Assert.True(hud.comboRoot!.activeSelf);
+        Assert.Equal("x5", hud.comboText!.text);
+        w.Data.Combo = 6;
+        Assert.Equal("x6", hud.comboText.text);
+        Assert.Equal(0f, hud.comboRoot.transform.localScale.X);
+        Assert.Equal(1f, hud.comborootCanvasGroup!.alpha);
+        w.Host.RunSeconds(0.15f);
+        Assert.Equal(1f, hud.comboRoot.transform.localScale.X, 2);
+        w.Data.Combo = 0;
+        Assert.Equal("x6", hud.comboText.text);
+        Assert.True(hud.comboRoot.activeSelf);
+        w.Host.RunSeconds(0.5f);
+        Assert.False(hud.comboRoot.activeSelf);
+    }
+
+    [Fact]
+    public void Health_hearts_follow_the_run_and_the_back_button_leaves_for_the_hub()
+    {
+        using var w = GuideDone(new ScreenWorld(30f, []));
+        var hud = w.Start();
+        Assert.Equal([true, true, true, false, false], hud.healthBgImages.Select(h => h!.gameObject.activeSelf));
+        w.Tap(hud.startButton!);
+        w.Contact("block_1");
+        Assert.Equal([true, true, false], hud.healthOnImages.Take(3).Select(h => h!.enabled));
+        w.Data.GameState = GameState.Paused;
+        w.Host.Step(2);
+        w.Tap(w.Pause!.resumeButton!);
+        w.Data.GameState = GameState.Ready;
+        w.Host.Step(2);
+        Assert.True(hud.gameReadyRoot!.activeSelf);
+        // A press on Back is not taken as the tap that starts play.
+        w.Tap(hud.backButton!);
+        Assert.Equal(GameState.Ready, w.Data.GameState);
+        Assert.True(w.Host.RunUntil(() => SceneManager.GetActiveScene().name == MainSceneBuilder.SceneName, 10f));
+    }
+}
