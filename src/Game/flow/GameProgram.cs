@@ -126,6 +126,7 @@ public static class GameProgram
         var bot = go.AddComponent<AutoplayBot>();
         bot.planStep = planStep;
         bot.steer = runtime.InjectedInput.SetAxis;
+        bot.press = runtime.InjectedInput.Tap;
         return bot;
     }
 }

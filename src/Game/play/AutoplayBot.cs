@@ -6,7 +6,8 @@ namespace Tamborin;
 /// A player that never tires: it looks at the blocks standing on the road ahead (and the coin rows after the
 /// song) and steers with the horizontal stick, through the same input the player uses, to touch every score
 /// block and coin it can reach while keeping clear of obstacles. It plans a second ahead over a grid of
-/// sideways positions and never touches the run state.
+/// sideways positions and never touches the run state. Where the in-game screen waits for the player's
+/// tap to start (or to go on after a revive), it presses Space, as a player would.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
@@ -23,6 +24,14 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Where the stick value goes: the engine's input queue in a headless run.</summary>
     public Action<float>? steer;
 
+    /// <summary>Presses a key through the player's input: the engine's input queue in a run started by the program.</summary>
+    public Action<KeyCode>? press;
+
+    /// <summary>Real seconds between start presses while the run waits for one.</summary>
+    public const float StartPressInterval = 0.5f;
+
+    private float _nextPress;
+
     private float _lastAxis = float.NaN;
     private float[] _value = [];
     private float[] _next = [];
@@ -36,6 +45,7 @@ public sealed class AutoplayBot : Behaviour
         var car = CarController.Instance;
         if (car is null || steer is null) return;
         var state = GameDataManager.Instance.GameState;
+        PressStartWhileWaiting(state);
         if (state is not (GameState.Ready or GameState.Playing))
         {
             Send(0f);
@@ -46,6 +56,15 @@ public sealed class AutoplayBot : Behaviour
         float axis = Math.Clamp((target - car.lateralOffset) / (car.axisSteerSpeed * dt), -1f, 1f);
         if (MathF.Abs(axis) < 1e-3f) axis = 0f;
         Send(axis);
+    }
+
+    private void PressStartWhileWaiting(GameState state)
+    {
+        if (press is null || state is not (GameState.Ready or GameState.ReviveSuccess)) return;
+        if (!GameMainScene.HasInstance || (LevelManager.HasInstance && LevelManager.Instance is { IsLoading: true })) return;
+        if (Time.unscaledTime < _nextPress) return;
+        _nextPress = Time.unscaledTime + StartPressInterval;
+        press(KeyCode.Space);
     }
 
     private void Send(float axis)
