@@ -17,7 +17,7 @@ public sealed partial class VelloroApiClient
     /// <summary>Fetches one page of a leaderboard (signed GET of getRecords).</summary>
     public Coroutine FetchLeaderboard(string? leaderboardCode, int page, int pageSize,
         Action<LeaderboardResponse>? onSuccess, Action<string>? onError) =>
-        StartCoroutine(WhenServerKnown(FetchLeaderboardRoutine(leaderboardCode, page, pageSize, onSuccess, onError), onError));
+        StartCoroutine(WhenServerKnown(FetchLeaderboardRoutine(leaderboardCode, page, pageSize, onSuccess, onError)));
 
     /// <summary>The top of the board, at least 21 rows or the whole window of 2 × <paramref name="halfWindow"/> + 1.</summary>
     public IEnumerator FetchLeaderboardAroundUserRoutine(string? leaderboardCode, string? userId, int halfWindow,
@@ -27,13 +27,13 @@ public sealed partial class VelloroApiClient
         LeaderboardResponse? page = null;
         bool failed = false;
         yield return WhenServerKnown(FetchLeaderboardRoutine(leaderboardCode, 1, Math.Max(21, 2 * halfWindow + 1),
-            r => page = r, e => { failed = true; onError?.Invoke(e); }), e => { failed = true; onError?.Invoke(e); });
+            r => page = r, e => { failed = true; onError?.Invoke(e); }));
         if (!failed && page is not null) onSuccess?.Invoke(page);
     }
 
     /// <summary>The window of the board around the stored player, as the server computes it.</summary>
     public Coroutine FetchLeaderboardAroundUserFromServer(string? leaderboardCode, Action<LeaderboardResponse>? onSuccess, Action<string>? onError) =>
-        StartCoroutine(WhenServerKnown(AroundRoutine(leaderboardCode, onSuccess, onError), onError));
+        StartCoroutine(WhenServerKnown(AroundRoutine(leaderboardCode, onSuccess, onError)));
 
     /// <summary>Reads the stored player's record; without a stored id it fails at once and sends nothing.</summary>
     public Coroutine? FetchPlayerInfo(Action<PlayerInfoData>? onSuccess, Action<string>? onError)
@@ -55,12 +55,12 @@ public sealed partial class VelloroApiClient
             onError?.Invoke(EmptyIdText);
             return null;
         }
-        return StartCoroutine(WhenServerKnown(PlayerInfoRoutine(userId, onSuccess, onError), onError));
+        return StartCoroutine(WhenServerKnown(PlayerInfoRoutine(userId, onSuccess, onError)));
     }
 
     /// <summary>Reads the server's clock (unsigned GET of /api/system/time).</summary>
     public Coroutine FetchServerTime(Action<ServerTimeDto>? onSuccess, Action<string>? onError) =>
-        StartCoroutine(WhenServerKnown(ServerTimeRoutine(onSuccess, onError), onError));
+        StartCoroutine(WhenServerKnown(ServerTimeRoutine(onSuccess, onError)));
 
     /// <summary>
     /// The tolerant reader of leaderboard answers: rows under data.records, records or items, with

@@ -29,8 +29,6 @@ public sealed partial class VelloroApiClient : MonoSingleton<VelloroApiClient>
     /// <summary>True when a signing secret has been set.</summary>
     public bool HasAppSecret => _appSecret.Length > 0;
 
-    public const string NoServerText = "No game server: the address is not configured";
-
     /// <summary>
     /// True while the server's address is still coming (the in-process server is starting): requests
     /// made meanwhile wait for it instead of failing, so the launch's early reads and saves go out once it listens.
@@ -56,18 +54,14 @@ public sealed partial class VelloroApiClient : MonoSingleton<VelloroApiClient>
         Debug.Log("[VelloroApiClient] server " + (baseUrl.Length == 0 ? "(none)" : baseUrl) + (remote ? "" : " (in-process)"));
     }
 
-    // Every request goes through here: it waits while the address is coming, fails at once with no address.
-    private IEnumerator WhenServerKnown(IEnumerator request, Action<string>? onError)
+    // Every request goes through here: it waits while the address is coming. Without one it goes out as it is and
+    // fails as a malformed address, through the request's own completion, a frame later like any network error.
+    private IEnumerator WhenServerKnown(IEnumerator request)
     {
         PendingRequests++;
         try
         {
             while (AwaitingServer) yield return null;
-            if (baseUrl.Length == 0)
-            {
-                onError?.Invoke(NoServerText);
-                yield break;
-            }
             yield return request;
         }
         finally
@@ -100,7 +94,7 @@ public sealed partial class VelloroApiClient : MonoSingleton<VelloroApiClient>
         var records = RecordDataManager.Instance;
         string storedId = records?.RankUserId ?? "";
         var body = BuildSaveRequest(storedId.Length == 0 ? null : storedId, nickname, records?.UserHead, totalScore, weeklyScore);
-        return StartCoroutine(WhenServerKnown(PostJson("/api/" + appCode + "/player/save", "", body, onSuccess, onError), onError));
+        return StartCoroutine(WhenServerKnown(PostJson("/api/" + appCode + "/player/save", "", body, onSuccess, onError)));
     }
 
     /// <summary>Stores the player id of a save answer ("data.userId") when it is new.</summary>
@@ -142,7 +136,7 @@ public sealed partial class VelloroApiClient : MonoSingleton<VelloroApiClient>
                 Debug.Log("[GM_CreateRandomAccount] created. resp=" + resp);
                 onSuccess?.Invoke(resp);
             },
-            failed), failed));
+            failed)));
     }
 
     /// <summary>Compact JSON with the device model, the operating system and the graphics device.</summary>
