@@ -3,7 +3,7 @@
 #   1. every packaged song autoplayed headless by a returning player, to the result with no obstacle hit;
 #   2. the songs the in-process server serves, downloaded and played the same way;
 #   3. a song imported with Forge (rendered, imported into a data folder, played);
-#   4. a first launch on a fresh data folder, headless: the tutorial (song 1001, chart 999) is played;
+#   4. a first launch on a fresh data folder, headless: the tutorial (song 1001, chart 999) is played to its result;
 #   5. a first launch in a window (needs DISPLAY): the tutorial's game scene is reached.
 # Prints one line per check and "e2e: N passed, N failed"; exits non-zero when a check failed.
 set -uo pipefail
@@ -79,7 +79,7 @@ rc=$?
 j=$(compact "$work/tutorial.json" 2>/dev/null || true)
 if [ "$rc" -eq 0 ] && grep -q "\[LevelManager\] game scene ready: song 1001, chart 999" "$work/tutorial.log" &&
    [ "$(num songId "$j")" = "1001" ] && [ "$(num chartId "$j")" = "999" ] &&
-   { ! has_hud "$work/tutorial.log" || grep -q '"Playing"' <<< "$j"; }; then
+   { ! has_hud "$work/tutorial.log" || [ "$(str finalState "$j")" = "GameResult" ]; }; then
   pass "tutorial (fresh data folder, headless): song 1001 chart 999, ended in $(str finalState "$j"), $(figures "$j") ($((SECONDS - start)) s)"
 else
   fail "tutorial (fresh data folder, headless): exit $rc, report ${j:-missing} (see $work/tutorial.log)"
