@@ -42,7 +42,7 @@ public static class ResultUIPrefab
         screen.resourceUI = resources;
 
         screen.songNameText = Text(root, "SongName", "Song - Artist", 64, UiPalette.Text, Top, new Vector2(0f, -230f), new Vector2(1000f, 90f));
-        Text(root, "Cleared", "SONG COMPLETE", 40, UiPalette.Cyan, Top, new Vector2(0f, -300f), new Vector2(1000f, 60f));
+        Text(root, "Cleared", "RESULTS", 40, UiPalette.Cyan, Top, new Vector2(0f, -300f), new Vector2(1000f, 60f));
 
         // Stars: the middle one larger and higher.
         var stars = UiParts.Child(root, "Stars").At(Top, new Vector2(0f, -380f), new Vector2(900f, 280f));
