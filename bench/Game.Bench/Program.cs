@@ -1,8 +1,16 @@
 using System.Diagnostics;
+using BenchmarkDotNet.Running;
 using System.Globalization;
 using System.Text;
 using Tamborin;
 using Tamborin.Engine;
+
+// "road [BenchmarkDotNet options]": the road builder's benchmarks (building a 180 s road, 10,000 pose queries).
+if (args.Length > 0 && args[0] == "road")
+{
+    BenchmarkSwitcher.FromTypes([typeof(Tamborin.Game.Bench.RoadBench)]).Run(args[1..]);
+    return 0;
+}
 
 // "load": loading a packaged song from the start of a run to Ready in the game scene (BenchmarkDotNet).
 if (args.Length > 0 && args[0] == "load")

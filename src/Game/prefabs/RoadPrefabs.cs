@@ -152,8 +152,9 @@ public static class RoadPrefabs
             var at = UprightAt(pointRoot, bone);
             foreach (var side in new[] { -1f, 1f })
             {
-                float h = 22f + 9f * ((n + (side > 0 ? 1 : 0)) % 3);
-                float x = side * (26f + 6f * (n % 2));
+                // Far enough out that a neighbouring bend of the road does not run into them.
+                float h = 18f + 8f * ((n + (side > 0 ? 1 : 0)) % 3);
+                float x = side * (52f + 10f * (n % 2));
                 Piece(at, "peak", peak, ThemePalette.MountainKey, new Vector3(x, -3.5f, 0f), new Vector3(h * 1.2f, h, h));
                 Piece(at, "peakCap", peak, ThemePalette.DecorKey, new Vector3(x, -3.5f + h * 0.72f, 0f), new Vector3(h * 0.34f, h * 0.28f, h * 0.28f));
             }

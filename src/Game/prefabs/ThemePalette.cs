@@ -23,10 +23,10 @@ public static class ThemePalette
     // Scheme 0 violet night with cyan edges, 1 deep blue with magenta, 2 ember with gold.
     private static readonly (string key, string shader, Color[] colors)[] _schemes =
     [
-        (RoadStyleKey, OpaqueShader, [Hex(0x1B1035), Hex(0x0B1A3A), Hex(0x2A0F12)]),
+        (RoadStyleKey, OpaqueShader, [Hex(0x150B2C), Hex(0x061226), Hex(0x1E0A08)]),
         (EdgeKey, GlowShader, [Hex(0x21F3FF), Hex(0xFF2FD6), Hex(0xFFB224)]),
-        (GroundKey, OpaqueShader, [Hex(0x0A0618), Hex(0x040B1C), Hex(0x140606)]),
-        (SkyKey, OpaqueShader, [Hex(0x7A3CFF), Hex(0x2F7BFF), Hex(0xFF5A2A)]),
+        (GroundKey, OpaqueShader, [Hex(0x24144E), Hex(0x0D2A4A), Hex(0x3A1208)]),
+        (SkyKey, OpaqueShader, [Hex(0x8A4BFF), Hex(0x3AA0FF), Hex(0xFF6A2A)]),
         (BlockKey, GlowShader, [Hex(0xFF4FD8), Hex(0x3CFFB4), Hex(0x43D5FF)]),
         (DecorKey, GlowShader, [Hex(0xB46BFF), Hex(0x3FA9FF), Hex(0xFF7A3D)]),
         (MountainKey, OpaqueShader, [Hex(0x2C1458), Hex(0x10285A), Hex(0x4A1A10)]),

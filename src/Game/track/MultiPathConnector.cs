@@ -50,6 +50,9 @@ public sealed class MultiPathConnector : Behaviour
         pathSegments.Clear();
         if (CombinedRoad != null) DestroyImmediate(CombinedRoad);
         CombinedRoad = null;
+        // A rebuilt road places a new door: the old one goes back to the pool instead of staying behind.
+        if (finalDoor != null && ObjectPool.Instance is { } pool) pool.ReturnObject(Consts.BlockDoor, finalDoor);
+        finalDoor = null;
         GeneratePathsFromData();
     }
 
@@ -229,6 +232,16 @@ public sealed class MultiPathConnector : Behaviour
         road.AddComponent<MeshRenderer>().sharedMaterial = material;
         road.AddComponent<Colorable>().SetColorKey(SceneColorManager.RoadStyleKey);
         CombinedRoad = road;
+    }
+
+    /// <summary>Song time the developer key jumps to.</summary>
+    public const float DeveloperJumpTime = 50f;
+
+    // Developer shortcut: A jumps the music to 50 s (the car's clock follows in the car's own code).
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.A)) return;
+        if (AudioManager.HasInstance && AudioManager.Instance?.bgmSource is { clip: not null } bgm) bgm.time = DeveloperJumpTime;
     }
 
     protected override void OnDestroy()

@@ -190,8 +190,13 @@ public class MultiPathConnectorTests
         using var world = new RoadWorld();
         var road = world.Road(Clip, Row(4));
         var old = road.pathSegments.ToArray();
+        var door = road.finalDoor;
         road.Init();
         Assert.All(old, s => Assert.True(s == null));
         Assert.Equal(4, road.pathSegments.Count);
+        // The door is reused, not left standing at the old road's end.
+        Assert.Same(door, road.finalDoor);
+        Assert.Single(EngineObject.FindObjectsOfType<MultiPathConnector>());
+        Assert.Single(EngineObject.FindObjectsOfType<Transform>(), t => t.name.StartsWith("Door", StringComparison.Ordinal) && t.parent is null);
     }
 }
