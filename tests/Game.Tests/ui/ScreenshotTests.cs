@@ -5,21 +5,13 @@ namespace Tamborin.Game.Tests.ui;
 /// <summary>
 /// Draws the play screens in a real window over the real game scene and saves each as a PNG (to the folder in
 /// TAMBORIN_SHOTS when set, else a temporary folder): the HUD before play, during play with a combo, the
-/// revive screen, the sponsor card and the result screen. Skipped without a display.
+/// revive screen, the sponsor card and the result screen. Skipped without a display (outside CI).
 /// </summary>
 public sealed class ScreenshotTests
 {
     private const float Dt = 1f / 60f;
 
-    public sealed class WindowFact : FactAttribute
-    {
-        public WindowFact()
-        {
-            if (!DisplayCheck.HasDisplay) Skip = "window test skipped: " + DisplayCheck.NoDisplayMessage;
-        }
-    }
-
-    [WindowFact]
+    [Scenes.WindowFact]
     public void The_play_screens_draw_in_a_window()
     {
         var root = Path.Combine(Path.GetTempPath(), "tamborin-shots-" + Guid.NewGuid().ToString("N"));
