@@ -67,6 +67,12 @@ public sealed class ScreenshotTests
             Run(0.12f);
             Shot("2_hud_combo");
 
+            data.GameState = GameState.Paused;
+            Run(0.3f);
+            Shot("6_pause");
+            ui.GetUI<PauseUI>(Consts.UIName.PauseUI)!.Resume();
+            Run(0.5f);
+
             store.Save(ReviveUI.FirstReviveKey, true);
             while (data.Hp > 0) data.Hp--;
             Run(3.3f);
