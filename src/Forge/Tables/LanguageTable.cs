@@ -65,6 +65,9 @@ internal static class LanguageTable
         ("save", "Save", "保存"),
         ("coins", "Coins", "金币"),
         ("stars", "Stars", "星星"),
+        ("favorite_empty", "No favourites yet. Tap the heart of a song.", "还没有收藏，点歌曲的爱心收藏吧。"),
+        ("rank_offline", "Cannot reach the leaderboard. Check your connection.", "无法连接排行榜，请检查网络。"),
+        ("rank_fetching", "Loading the leaderboard...", "正在加载排行榜..."),
     ];
 
     public static CsvTable Build()

@@ -25,6 +25,21 @@ public static class LanguageManager
 
     public static string GetLanguage() => curLanguage;
 
+    /// <summary>
+    /// The language at start: the stored choice when it is one of the two texts columns (EN, CN), else CN for a
+    /// Chinese system and EN for any other. The stored value is read back so a player's choice survives a restart.
+    /// </summary>
+    public static void InitLanguage()
+    {
+        string stored = Prefs.Current is not null ? Prefs.GetString(LanguageKey, string.Empty) : string.Empty;
+        string chosen = stored is "EN" or "CN"
+            ? stored
+            : Application.systemLanguage is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional or SystemLanguage.Chinese ? "CN" : "EN";
+        if (chosen == curLanguage) return;
+        curLanguage = chosen;
+        OnLanguageChanged?.Invoke();
+    }
+
     /// <summary>Switches the language, stores it (plain, written to disk at once) and tells the texts.</summary>
     public static void SetLanguage(string language)
     {

@@ -25,6 +25,7 @@ public sealed class GameSession
         GameSceneBuilder.Register(runtime);
         // The launch, hub and loading scenes; --song runs go through the level loader.
         FlowScenes.Register(runtime);
+        DeveloperTools.Install();
         if (options.PlayerRuns is int runs) RecordDataManager.Instance?.Save(RecordDataManager.PlayGameCountKey, runs);
 
         session._launcher = RunLauncher.Instance!;

@@ -27,6 +27,7 @@ public sealed class LaunchScripts : Behaviour
         DontDestroyOnLoad(gameObject);
         Application.targetFrameRate = 60;
         Tween.SetTweensCapacity(1000, 50);
+        LanguageManager.InitLanguage();
         IPManager.GetCountryCode(this, code => RecordDataManager.Instance?.Save(CountryCodeKey, code), null);
         ABTestManager.Instance.InitConfig();
         RecordDataManager.Instance?.Init();

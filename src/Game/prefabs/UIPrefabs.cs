@@ -10,6 +10,7 @@ public static class UIPrefabs
         ArgumentNullException.ThrowIfNull(resources);
         resources.RegisterPrefab(LoadingUIPrefab.Path, LoadingUIPrefab.Build);
         resources.RegisterPrefab(LaunchUIPrefab.Path, LaunchUIPrefab.Build);
+        HubPrefabs.Register(resources);
         resources.RegisterPrefab(GamePlayUIPrefab.Path, GamePlayUIPrefab.Build);
         resources.RegisterPrefab(PauseUIPrefab.Path, PauseUIPrefab.Build);
         resources.RegisterPrefab(ReviveUIPrefab.Path, ReviveUIPrefab.Build);

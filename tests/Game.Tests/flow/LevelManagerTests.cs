@@ -58,7 +58,7 @@ public class LevelManagerTests
         Assert.True(Time.unscaledTime >= LaunchScripts.RouteDelay + LevelManager.LaunchMinimumSeconds);
         Assert.Equal(0, LevelManager.Instance!.CurrentSongID);
         Assert.Equal(1f, LevelManager.Instance.lastProgress);
-        Assert.True(flow.Log.Contains("[UIRoot] UI 预制体未找到: PivotUI", LogLevel.Error));
+        Assert.NotNull(UIRoot.Instance.GetUI<PivotUI>(Consts.UIName.PivotUI));
         Assert.False(GameDataManager.HasInstance && GameDataManager.Instance.songData is not null);
     }
 
@@ -100,13 +100,14 @@ public class LevelManagerTests
         // While waiting the bar showed the music's share, at most 0.7.
         Assert.All(bar.TakeWhile(p => p < 0.71f), p => Assert.InRange(p, 0f, 0.7f));
 
-        // On the next run of that song both files come from disk: no request at all.
-        int requests = flow.Server.Requests.Count;
+        // On the next run of that song both files come from disk: no request for them (the hub may fetch a preview).
+        int SongRequests() => flow.Server.Requests.Count(r => r.Path.Contains(FlowWorld.ServedSong.ToString(), StringComparison.Ordinal));
+        int requests = SongRequests();
         LevelManager.Instance.LoadMainScene(false);
         Assert.True(flow.FramesUntil(() => !LevelManager.Instance.IsLoading) >= 0);
         LevelManager.Instance.LoadLoadingLevel(FlowWorld.ServedSong, isLaunch: false);
         Assert.True(flow.FramesUntil(() => flow.ActiveScene == "GameScene" && !LevelManager.Instance.IsLoading, 60) >= 0);
-        Assert.Equal(requests, flow.Server.Requests.Count);
+        Assert.Equal(requests, SongRequests());
     }
 
     [Theory]

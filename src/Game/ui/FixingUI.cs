@@ -1,0 +1,6 @@
+namespace Tamborin;
+
+/// <summary>The hub's left page: a placeholder whose template is the whole page.</summary>
+public sealed class FixingUI : BaseUI
+{
+}

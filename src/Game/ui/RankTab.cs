@@ -1,0 +1,8 @@
+namespace Tamborin;
+
+/// <summary>The leaderboard screen's two boards.</summary>
+public enum RankTab
+{
+    Weekly = 0,
+    AllTime = 1,
+}

@@ -1,0 +1,115 @@
+using Tamborin.Engine;
+using Tamborin.Game.Tests.Online;
+using Tamborin.Server;
+
+namespace Tamborin.Game.Tests.ui;
+
+/// <summary>
+/// The hub drawn in a window (under Xvfb in CI): the song list, the connected leaderboard with rows, the settings
+/// screen and the profile editor, each saved as a PNG. TAMBORIN_SHOTS names a folder to keep them in.
+/// </summary>
+public sealed class HubScreenshotTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tamborin-hub-shots-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        ServerTimeManager.FetchOverride = null;
+        OnlineTime.Provider = TimeProvider.System;
+        RankManager.Release();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private static void Frames(DesktopHost host, int n)
+    {
+        for (int i = 0; i < n; i++) host.Step(1f / 60f);
+    }
+
+    private string Shot(DesktopHost host, string name)
+    {
+        Frames(host, 30);
+        string keep = Environment.GetEnvironmentVariable("TAMBORIN_SHOTS") ?? _dir;
+        Directory.CreateDirectory(keep);
+        string path = Path.Combine(keep, name + ".png");
+        Assert.True(ScreenCapture.CaptureScreenshot(path));
+        Assert.True(new FileInfo(path).Length > 10_000, name + " looks empty");
+        return path;
+    }
+
+    private static bool StepUntil(DesktopHost host, Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            host.Step(1f / 60f);
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
+    [HubWindowFact]
+    public async Task TheHubScreensDrawInTheWindow()
+    {
+        RankManager.Release();
+        var clock = new ManualTimeProvider(new DateTimeOffset(2026, 12, 30, 10, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc);
+        OnlineTime.Provider = clock;
+        ServerTimeManager.FetchOverride = (ok, _) => ok(new ServerTimeDto { unixTimeSecond = clock.Now.ToUnixTimeSeconds() });
+        await using var server = await ServerHost.StartAsync(new ServerOptions { DataFolder = Path.Combine(_dir, "server"), TimeZone = "UTC" }, clock);
+        using var host = new DesktopHost(new DesktopHostOptions
+        {
+            Audio = false,
+            VSync = false,
+            Runtime = new RuntimeOptions { DataPath = Path.Combine(_dir, "data"), AssetRoot = ResourceRegistry.FindAssetRoot() },
+        });
+        SongDataEntity.Release();
+        LanguageEntity.Release();
+        RankUserNameEntity.Release();
+        FlowScenes.Register(host.Runtime);
+        SceneManager.LoadScene(MainSceneBuilder.SceneName);
+        var records = RecordDataManager.Instance!;
+        records.Coin = 260;
+        records.UserName = "Runner";
+        records.UserHead = Consts.HeadPrefixName + "7";
+        SongDataEntity.Instance.GetSongDataById(1001)!.Star = 3;
+        SongDataEntity.Instance.GetSongDataById(1002)!.Star = 2;
+        SongDataEntity.Instance.GetSongDataById(1002)!.SetFavorite(true);
+        var root = UIRoot.Instance!;
+        var hub = root.OpenUI<PivotUI>(Consts.UIName.PivotUI, Consts.UICanvasType.Main)!;
+        Shot(host, "hub_song_list");
+
+        // Other players made through the developer command, then a run of our own: the boards come from the server.
+        var client = VelloroApiClient.Instance!;
+        client.Configure(new OnlineOptions(), server.BaseUrl.ToString(), server.AppSecret);
+        for (int i = 0; i < 7; i++)
+        {
+            bool done = false;
+            client.GM_CreateRandomAccount(_ => done = true, e => Assert.Fail(e));
+            Assert.True(StepUntil(host, () => done));
+        }
+        records.RankUserId = "";
+        records.UserName = "Runner";
+        var manager = RankManager.Instance;
+        manager.ApplyGameResultRankDelta(3);
+        Assert.True(StepUntil(host, () => manager.State == RankConnectState.Connected && manager.weekSaveDatas.Count >= 8));
+        hub.SwitchTo(PivotUI.Tab.Rank, true);
+        Shot(host, "hub_leaderboard");
+
+        hub.SwitchTo(PivotUI.Tab.Song, true);
+        Frames(host, 2);
+        root.OpenUI<SettingsUI>(Consts.UIName.SettingsUI, Consts.UICanvasType.Main, root.GetUI<SongListUI>(Consts.UIName.SongListUI)!.OnSettignUIClose);
+        Shot(host, "settings");
+        root.CloseUI(Consts.UIName.SettingsUI);
+
+        hub.SwitchTo(PivotUI.Tab.Rank, true);
+        root.OpenUI<UserHeadUI>(Consts.UIName.UserHeadUI, Consts.UICanvasType.Pop);
+        Shot(host, "profile_editor");
+
+        // The developer screenshot (F12) lands in the data folder under its sized, timed name.
+        DeveloperTools.Install().Capture();
+        Frames(host, 3);
+        var saved = Directory.GetFiles(Application.persistentDataPath, "GameView_*x*_*.png");
+        Assert.Single(saved);
+        Assert.Matches(@"GameView_\d+x\d+_\d{8}_\d{6}\.png$", saved[0]);
+    }
+}

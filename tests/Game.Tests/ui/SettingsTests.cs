@@ -1,0 +1,192 @@
+using Tamborin.Engine;
+using Tamborin.Game.Tests.online;
+using Tamborin.Server;
+using static Tamborin.SettingsUI.SecretKey;
+
+namespace Tamborin.Game.Tests.ui;
+
+public class SettingsTests
+{
+    private static SettingsUI OpenFromSongList(HubWorld w)
+    {
+        w.OpenHub();
+        w.Press(w.Get<SongListUI>(Consts.UIName.SongListUI)!.settingBtn!);
+        var settings = w.Get<SettingsUI>(Consts.UIName.SettingsUI);
+        Assert.NotNull(settings);
+        w.Host.Step(2);
+        return settings;
+    }
+
+    [Fact]
+    public async Task TheSecretSwitchSequenceOpensTheConsoleWhoseRobotCommandReachesTheServer()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tamborin-hub-gm-" + Guid.NewGuid().ToString("N"));
+        using var w = new HubWorld();
+        var server = await ServerHost.StartAsync(new ServerOptions { DataFolder = dir, TimeZone = "UTC" });
+        try
+        {
+            VelloroApiClient.Instance!.Configure(new OnlineOptions(), server.BaseUrl.ToString(), server.AppSecret);
+            var settings = OpenFromSongList(w);
+            var song = w.Get<SongListUI>(Consts.UIName.SongListUI)!;
+            Assert.False(song.uiEffect!.activeSelf);
+
+            // Music ×2, Vibrate ×1, Music ×1, Vibrate ×3 (the default sequence).
+            var presses = new[] { settings.musicToggle!, settings.musicToggle!, settings.vibrateToggle!, settings.musicToggle!,
+                settings.vibrateToggle!, settings.vibrateToggle!, settings.vibrateToggle! };
+            for (int i = 0; i < presses.Length; i++)
+            {
+                Assert.Null(w.Get<GMUI>(Consts.UIName.GMUI));
+                w.Press(presses[i]);
+            }
+            var gm = w.Get<GMUI>(Consts.UIName.GMUI);
+            Assert.NotNull(gm);
+            Assert.Equal(1, settings.SecretUnlockCount);
+            Assert.Equal((0, 0), (settings._secretStepIndex, settings._secretStepCount));
+            Assert.True(w.Log.Contains("[SettingsUI] Secret unlocked!"));
+            // Each change also changed the setting: music ×3 and vibration ×4 flips end off and on.
+            Assert.False(w.Records.GetBool(RecordDataManager.MusicOnKey, true));
+            Assert.True(w.Records.GetBool(RecordDataManager.VibrateOnKey, true));
+
+            Assert.Equal(["Header_Account", "GM_AddRobot"], gm.content!.Cast<Transform>().Select(t => t.name).Where(n => n != "GmCell"));
+            var row = gm._cells.Single();
+            Assert.Equal("增加机器人", row.descText!.text);
+            Assert.False(row.inputField!.gameObject.activeSelf);
+            w.Press(row.confirmBtn!);
+            Assert.True(w.World.StepUntil(() => w.Root.tipsUI!.tipsText!.text == "创建机器人成功"));
+            Assert.True(w.Log.Contains("[GM_CreateRandomAccount] created."));
+
+            w.Press(gm.closeButton!);
+            Assert.Null(w.Get<GMUI>(Consts.UIName.GMUI));
+            w.Press(settings.closeButton!);
+            Assert.Null(w.Get<SettingsUI>(Consts.UIName.SettingsUI));
+            Assert.True(song.uiEffect.activeSelf);
+        }
+        finally
+        {
+            await server.DisposeAsync();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    public static TheoryData<SettingsUI.SecretKey[], int> Sequences => new()
+    {
+        { [Music, Music, Vibrate, Music, Vibrate, Vibrate, Vibrate], 1 },
+        // A wrong switch sends the sequence back to its start and does not count as its first change.
+        { [Music, Vibrate, Music, Vibrate, Music, Vibrate, Vibrate, Vibrate], 0 },
+        { [Music, Music, Vibrate, Vibrate, Music, Music, Vibrate, Music, Vibrate, Vibrate, Vibrate], 1 },
+        { [Music, Music, Vibrate, Music, Vibrate, Vibrate, Vibrate, Music, Music, Vibrate, Music, Vibrate, Vibrate, Vibrate], 2 },
+        { [Music, Music, Music, Vibrate, Music, Vibrate, Vibrate, Vibrate], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void OnlyTheExactSequenceUnlocks(SettingsUI.SecretKey[] keys, int unlocks)
+    {
+        using var w = new HubWorld();
+        var settings = OpenFromSongList(w);
+        foreach (var key in keys) settings.SecretFeed(key);
+        Assert.Equal(unlocks, settings.SecretUnlockCount);
+    }
+
+    [Fact]
+    public void TheSequenceIsASettingAndABrokenOneFallsBackToTheDefault()
+    {
+        Assert.True(MenuSettings.TryParse("Vibrate:1,Vibrate:1,Music:4,Music:1", out var steps));
+        Assert.Equal([(Vibrate, 1), (Vibrate, 1), (Music, 4), (Music, 1)], steps);
+        foreach (var bad in new[] { "", "Music:2,Vibrate:1,Music:1", "Music:0,Vibrate:1,Music:1,Vibrate:3", "Sound:2,Vibrate:1,Music:1,Vibrate:3", "Music:x,Vibrate:1,Music:1,Vibrate:3" })
+            Assert.False(MenuSettings.TryParse(bad, out _), bad);
+
+        using var w = new HubWorld();
+        GameSettings.Load(null, [$"--{MenuSettings.Section}:SecretSequence=Vibrate:1,Vibrate:1,Music:1,Music:1"]);
+        var settings = OpenFromSongList(w);
+        foreach (var key in new[] { Vibrate, Vibrate, Music, Music }) settings.SecretFeed(key);
+        Assert.Equal(1, settings.SecretUnlockCount);
+    }
+
+    [Fact]
+    public void OpeningWithSoundOffRecordsOneEventAndLeavesTheSequenceAtItsStart()
+    {
+        using var w = new HubWorld();
+        w.Records.Save(RecordDataManager.MusicOnKey, false);
+        var settings = OpenFromSongList(w);
+        Assert.False(settings.musicToggle!.isOn);
+        Assert.True(settings.vibrateToggle!.isOn);
+        Assert.Equal((0, 0), (settings._secretStepIndex, settings._secretStepCount));
+        string events = w.Analytics();
+        Assert.Single(events.Split('\n'), l => l.Contains("\"setting_sound\"", StringComparison.Ordinal));
+        Assert.Contains("\"name\":\"setting_sound\",\"params\":{\"action\":\"False\"}", events);
+        Assert.DoesNotContain("setting_vibration", events);
+        Assert.True(AudioManager.Instance!.sfxSource!.mute);
+    }
+
+    [Fact]
+    public void ThePrivacyButtonOpensThePackagedPageAsAFileAddress()
+    {
+        using var w = new HubWorld();
+        var settings = OpenFromSongList(w);
+        w.Press(settings.policyBtn!);
+        string url = Assert.Single(w.Host.Runtime.Platform.OpenedUrls);
+        Assert.StartsWith("file://", url);
+        Assert.EndsWith("/privacy.html", url);
+        Assert.Equal(new Uri(Path.Combine(w.World.Assets, "privacy.html")).AbsoluteUri, url);
+
+        GameSettings.Load(null, [$"--{MenuSettings.Section}:PrivacyPolicyUrl=https://example.org/privacy"]);
+        w.Press(settings.policyBtn!);
+        Assert.Equal("https://example.org/privacy", w.Host.Runtime.Platform.OpenedUrls[^1]);
+    }
+
+    [Fact]
+    public void TheLanguageSwitchChangesTheTextsAndTheChoiceSurvivesARestart()
+    {
+        using var w = new HubWorld();
+        var settings = OpenFromSongList(w);
+        var title = w.Get<SongListUI>(Consts.UIName.SongListUI)!.GetComponentsInChildren<LanguageComponent>(true).First(l => l.key == "song_list").text!;
+        Assert.Equal("Songs", title.text);
+        Assert.Equal(SettingsUI.EnglishLabel, settings.languageLabel!.text);
+        w.Press(settings.languageToggle!);
+        Assert.Equal("CN", LanguageManager.GetLanguage());
+        Assert.Equal("歌曲", title.text);
+        Assert.Equal(SettingsUI.ChineseLabel, settings.languageLabel.text);
+
+        w.Restart();
+        Assert.Equal("EN", LanguageManager.curLanguage);
+        LanguageManager.InitLanguage();
+        Assert.Equal("CN", LanguageManager.GetLanguage());
+    }
+
+    [Theory]
+    [InlineData("zh-CN", "CN")]
+    [InlineData("zh-TW", "CN")]
+    [InlineData("en-US", "EN")]
+    [InlineData("fr-FR", "EN")]
+    public void WithNothingStoredTheSystemLanguagePicksTheStartLanguage(string system, string expected)
+    {
+        using var world = new TestWorld(system);
+        LanguageManager.InitLanguage();
+        Assert.Equal(expected, LanguageManager.GetLanguage());
+        // A stored column that the texts do not have is not used.
+        Prefs.SetString(LanguageManager.LanguageKey, "FR");
+        LanguageManager.InitLanguage();
+        Assert.Equal(expected, LanguageManager.GetLanguage());
+    }
+
+    [Fact]
+    public void TheConfirmDialogCrossRunsOnlyTheLeftAction()
+    {
+        using var w = new HubWorld();
+        int left = 0, right = 0;
+        ConfirmUI.Show("Title", "Message", "Yes", () => left++, () => right++);
+        var dialog = w.Get<ConfirmUI>(Consts.UIName.ConfirmUI)!;
+        w.Host.Step(2);
+        Assert.Equal(("Title", "Message", "Yes"), (dialog.titleText!.text, dialog.messageText!.text, dialog.rightLabel!.text));
+        Assert.Same(w.Root.guideRoot, dialog.transform.parent);
+        w.Press(dialog.closeX!);
+        Assert.Equal((1, 0), (left, right));
+        Assert.Null(w.Get<ConfirmUI>(Consts.UIName.ConfirmUI));
+
+        ConfirmUI.Show("T", "M", "OK", () => left++, () => right++);
+        w.Host.Step(2);
+        w.Press(w.Get<ConfirmUI>(Consts.UIName.ConfirmUI)!.rightBtn!);
+        Assert.Equal((1, 1), (left, right));
+    }
+}
