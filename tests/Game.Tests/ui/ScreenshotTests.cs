@@ -90,9 +90,6 @@ public sealed class ScreenshotTests
             overlay.closeButton!.Press();
             Run(11f);
             Assert.Equal(0, store.GetInt(SongData.SongStarKey, "1002", 0));
-            var list = ui.GetUI<ResultUI>(Consts.UIName.ResultUI)!.resultScrollView!.scroller!;
-            var dump = string.Join("; ", list.ActiveCellViews.Cast<ResultCellView>().Select(c => c.mData!.Id + ":" + c.dataIndex + ":" + c.starOnImages.Count(x => x!.enabled) + ":" + c.rectTransform.anchoredPosition.Y));
-            File.WriteAllText(Path.Combine(shots, "cells.txt"), dump + " | container children " + list.container.childCount);
             Shot("5_result");
         }
         finally
