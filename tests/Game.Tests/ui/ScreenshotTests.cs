@@ -31,13 +31,20 @@ public sealed class ScreenshotTests
             FlowScenes.Register(host.Runtime);
             var store = RecordDataManager.Instance!;
             store.Save(RecordDataManager.PlayGameCountKey, 3);
-            store.Save(GamePlayUI.GuideStepKey, "1", true);
-            store.Save(GamePlayUI.GuideStepKey, "2", true);
             store.Coin = 1250;
             store.Save(SongData.SongScoreKey, "1001", 18420);
             void Run(float seconds)
             {
                 for (float t = 0f; t < seconds; t += Dt) host.Step(Dt);
+            }
+            bool Runs(Func<bool> until, float limit)
+            {
+                for (float t = 0f; t < limit; t += Dt)
+                {
+                    if (until()) return true;
+                    host.Step(Dt);
+                }
+                return until();
             }
             void Shot(string name)
             {
@@ -58,7 +65,15 @@ public sealed class ScreenshotTests
             // The bot steers, so the run is still going when the screens below are wanted.
             GameProgram.AttachBot(host.Runtime, Dt);
             hud.StartGame();
-            Run(22f);
+            // The tutorial guide over the road; then it is marked done and the HUD comes back.
+            Assert.True(Runs(() => ui.GetUI<GuideUI>(Consts.UIName.GuideUI)?.guideRoot?.activeSelf == true, 10f));
+            Run(0.6f);
+            Shot("7_guide");
+            store.Save(GamePlayUI.GuideStepKey, "1", true);
+            store.Save(GamePlayUI.GuideStepKey, "2", true);
+            ui.CloseUI(Consts.UIName.GuideUI);
+            ui.OpenUI<GamePlayUI>(Consts.UIName.GamePlayingUI, Consts.UICanvasType.Main);
+            Run(20f);
             Assert.Equal(GameState.Playing, GameDataManager.Instance.GameState);
             var data = GameDataManager.Instance;
             data.Score = 2480;
