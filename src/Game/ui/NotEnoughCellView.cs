@@ -101,6 +101,6 @@ public sealed class NotEnoughCellView : RecyclingCellView
     {
         // The download mask owns the buttons until it is done.
         if (mData is null || _maskRoutine is not null) return;
-        PreviewMask.OnChanged(preview, mData.Preview, previewStartButton, previewPauseButton);
+        PreviewMask.FollowChange(preview, mData.Preview, previewStartButton, previewPauseButton);
     }
 }

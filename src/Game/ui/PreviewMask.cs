@@ -4,8 +4,8 @@ using Tamborin.Engine;
 namespace Tamborin;
 
 /// <summary>
-/// The preview buttons of a song cell: which of start and pause shows, and the radial mask that covers them
-/// while a preview that is not packaged downloads.
+/// The preview buttons of a song cell: what start and pause do, which of them shows, and the radial mask that
+/// covers them while a preview that is not packaged downloads.
 /// </summary>
 internal static class PreviewMask
 {
@@ -40,7 +40,7 @@ internal static class PreviewMask
     }
 
     /// <summary>Follows the audio service's preview change: pause shows only on the cell whose preview now plays.</summary>
-    public static void OnChanged(string playing, string preview, Button? start, Button? pause) =>
+    public static void FollowChange(string playing, string preview, Button? start, Button? pause) =>
         ShowButtons(start, pause, !string.IsNullOrEmpty(playing) && playing == preview);
 
     /// <summary>Covers the preview buttons and empties the mask as the preview's music downloads.</summary>

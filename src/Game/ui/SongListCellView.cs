@@ -254,7 +254,7 @@ public sealed class SongListCellView : RecyclingCellView
     {
         // The download mask owns the buttons until it is done.
         if (mData is null || _maskRoutine is not null) return;
-        PreviewMask.OnChanged(preview, mData.Preview, previewStartButton, previewPauseButton);
+        PreviewMask.FollowChange(preview, mData.Preview, previewStartButton, previewPauseButton);
     }
 
     /// <summary>Starts this song's preview and shows pause (true), or stops it and shows start (false).</summary>
