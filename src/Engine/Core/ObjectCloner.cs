@@ -84,9 +84,33 @@ internal static class ObjectCloner
     {
         foreach (var field in Fields(clone.GetType()))
         {
-            if (field.GetValue(clone) is EngineObject target && map.TryGetValue(target, out var replacement))
-                field.SetValue(clone, replacement);
+            var value = field.GetValue(clone);
+            if (value is EngineObject target)
+            {
+                if (map.TryGetValue(target, out var replacement)) field.SetValue(clone, replacement);
+            }
+            // Arrays and lists of objects: the copy gets its own collection, pointing into the copied tree.
+            else if (value is Array array)
+            {
+                var copy = (Array)array.Clone();
+                for (int i = 0; i < copy.Length; i++)
+                    if (copy.GetValue(i) is EngineObject e && map.TryGetValue(e, out var r)) copy.SetValue(r, i);
+                field.SetValue(clone, copy);
+            }
+            else if (value is System.Collections.IList list && value.GetType().IsGenericType)
+            {
+                var copy = (System.Collections.IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var item in list) copy.Add(item is EngineObject e && map.TryGetValue(e, out var r) ? r : item);
+                field.SetValue(clone, copy);
+            }
         }
+    }
+
+    private static bool IsObjectCollection(Type type)
+    {
+        if (type.IsArray) return typeof(EngineObject).IsAssignableFrom(type.GetElementType());
+        return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) &&
+               typeof(EngineObject).IsAssignableFrom(type.GetGenericArguments()[0]);
     }
 
     private static FieldInfo[] Fields(Type type)
@@ -97,7 +121,7 @@ internal static class ObjectCloner
             var list = new List<FieldInfo>();
             for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (typeof(EngineObject).IsAssignableFrom(f.FieldType) || f.FieldType == typeof(object)) list.Add(f);
+                    if (typeof(EngineObject).IsAssignableFrom(f.FieldType) || f.FieldType == typeof(object) || IsObjectCollection(f.FieldType)) list.Add(f);
             cached = [.. list];
             _fieldCache[type] = cached;
             return cached;

@@ -54,7 +54,9 @@ public sealed class RunLauncher : MonoSingleton<RunLauncher>
         songId = id;
         chartId = playCount == 0 ? TutorialChartId : id;
         var data = GameDataManager.Instance;
-        data.NoteDatas = new List<NoteData>(NoteDataEntity.Instance.GetNoteData(chartId));
+        // The tutorial chart is no catalogue song, so the table has not read it yet.
+        var charts = NoteDataEntity.Instance;
+        data.NoteDatas = new List<NoteData>(charts.TryGetNoteData(chartId, out var cached) ? cached : charts.ParseCsv(chartId));
         data.Init(id);
         PlayStats.Instance.BeginRun();
         HasResult = false;

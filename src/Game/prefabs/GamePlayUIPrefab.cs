@@ -31,7 +31,6 @@ public static class GamePlayUIPrefab
             var pos = new Vector2(70f + i * 84f, -80f);
             var bg = Icon(play, "HeartBg" + i, UiSprites.Heart, UiPalette.Hex(0xFFFFFF, 0.16f), TopLeft, pos, 70f);
             var on = Icon(bg.transform, "Heart", UiSprites.Heart, Pink, Centre, Vector2.Zero, 70f);
-            Glow(on.transform, "Halo", Pink with { a = 0.45f }, Centre, Vector2.Zero, new Vector2(120f, 120f)).transform.SetAsFirstSibling();
             hud.healthBgImages[i] = bg;
             hud.healthOnImages[i] = on;
         }
@@ -50,7 +49,6 @@ public static class GamePlayUIPrefab
             var slot = UiParts.Child(bar, "Star" + i).At(Centre, new Vector2(x, 0f), new Vector2(76f, 76f));
             var bg = Icon(slot, "StarBg", UiSprites.Star, UiPalette.Hex(0x4A3C7A), Centre, Vector2.Zero, 76f);
             var on = Icon(slot, "StarOn", UiSprites.Star, UiPalette.Gold, Centre, Vector2.Zero, 76f);
-            Glow(on.transform, "Halo", UiPalette.Gold with { a = 0.5f }, Centre, Vector2.Zero, new Vector2(150f, 150f)).transform.SetAsFirstSibling();
             hud.starBgImages[i] = bg;
             hud.starOnImages[i] = on;
         }
@@ -84,7 +82,7 @@ public static class GamePlayUIPrefab
         Glow(ready, "TitleHalo", UiPalette.Violet with { a = 0.35f }, Centre, new Vector2(0f, 430f), new Vector2(1000f, 360f));
         hud.songNameText = Text(ready, "SongName", "Song", 84, UiPalette.Text, Centre, new Vector2(0f, 460f), new Vector2(980f, 120f));
         hud.beforeScoreText = Text(ready, "BestScore", "", 50, UiPalette.Cyan, Centre, new Vector2(0f, 360f), new Vector2(900f, 70f));
-        var start = Button(ready, "StartButton", "START", UiPalette.Cyan, Centre, new Vector2(0f, -40f), new Vector2(460f, 150f), 64);
+        var start = Button(ready, "StartButton", "START", UiPalette.Cyan, Centre, new Vector2(0f, 40f), new Vector2(460f, 150f), 64);
         hud.startButton = start;
         hud.startButtonRect = (RectTransform)start.transform;
         Icon(start.transform, "PlayIcon", UiSprites.Play, UiPalette.Night, Left, new Vector2(60f, 0f), 60f);
@@ -92,10 +90,14 @@ public static class GamePlayUIPrefab
         // ---- bottom, before play and after a revive ----
         var down = Group(root, "DownUIRoot");
         hud.downUIRoot = down.gameObject;
-        var hint = UiParts.Child(down, "SwipeHint").At(Bottom, new Vector2(0f, 420f), new Vector2(900f, 120f));
-        Text(hint, "Arrows", "\u25C0                    \u25B6", 56, UiPalette.Cyan, Centre, Vector2.Zero, new Vector2(900f, 100f));
-        Text(hint, "Text", "Drag to steer", 50, UiPalette.Text, Centre, Vector2.Zero, new Vector2(600f, 100f));
-        Text(hint, "Sub", "Tap anywhere to play", 38, UiPalette.TextDim, Centre, new Vector2(0f, -80f), new Vector2(800f, 60f));
+        // Between the start button and the car, on a dark pill so it reads over the road.
+        var hint = UiParts.Child(down, "SwipeHint").At(Centre, new Vector2(0f, -210f), new Vector2(760f, 170f));
+        var pill = UiParts.Image(hint, "Pill", UiPalette.Hex(0x07031A, 0.72f), 50f);
+        pill.rectTransform.Stretch();
+        pill.raycastTarget = false;
+        Text(hint, "Arrows", "\u25C0                         \u25B6", 50, UiPalette.Cyan, Centre, new Vector2(0f, 28f), new Vector2(740f, 70f));
+        Text(hint, "Text", "Drag to steer", 50, UiPalette.Text, Centre, new Vector2(0f, 28f), new Vector2(560f, 70f));
+        Text(hint, "Sub", "Tap anywhere to play", 36, UiPalette.TextDim, Centre, new Vector2(0f, -40f), new Vector2(700f, 56f));
         hud.swipeHint = hint.gameObject;
         hud.backButton = Button(down, "BackButton", "Back", UiPalette.Hex(0x2A1C55), BottomLeft, new Vector2(40f + 100f, 250f), new Vector2(200f, 96f), 42, UiPalette.Text);
         ((RectTransform)hud.backButton.transform).pivot = Centre;

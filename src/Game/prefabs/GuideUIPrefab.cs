@@ -23,14 +23,14 @@ public static class GuideUIPrefab
 
         var band = UiParts.Image(guide, "Band", UiPalette.Hex(0x07031A, 0.6f), 48f);
         band.raycastTarget = false;
-        band.rectTransform.At(Centre, new Vector2(0f, -420f), new Vector2(960f, 380f));
-        screen.guideText = Text(guide, "GuideText", "Steer into the notes", 60, UiPalette.Text, Centre, new Vector2(0f, -320f), new Vector2(900f, 100f));
+        band.rectTransform.At(Centre, new Vector2(0f, -140f), new Vector2(960f, 300f));
+        screen.guideText = Text(guide, "GuideText", "Steer into the notes", 60, UiPalette.Text, Centre, new Vector2(0f, -70f), new Vector2(900f, 100f));
 
-        var flag1 = UiParts.Child(guide, "Flag1").At(Centre, new Vector2(160f, 80f), new Vector2(180f, 180f));
+        var flag1 = UiParts.Child(guide, "Flag1").At(Centre, new Vector2(160f, 200f), new Vector2(180f, 180f));
         Glow(flag1, "Halo", UiPalette.Cyan with { a = 0.6f }, Centre, Vector2.Zero, new Vector2(260f, 260f));
         Icon(flag1, "Ring", UiSprites.Ring, UiPalette.Cyan, Centre, Vector2.Zero, 170f);
         screen.flag1 = flag1.gameObject;
-        var flag2 = UiParts.Child(guide, "Flag2").At(Centre, new Vector2(0f, 80f), new Vector2(180f, 180f));
+        var flag2 = UiParts.Child(guide, "Flag2").At(Centre, new Vector2(0f, 200f), new Vector2(180f, 180f));
         Glow(flag2, "Halo", Pink with { a = 0.6f }, Centre, Vector2.Zero, new Vector2(260f, 260f));
         Icon(flag2, "Ring", UiSprites.Ring, Pink, Centre, Vector2.Zero, 170f);
         Text(flag2, "Cross", "\u00D7", 150, Pink, Centre, Vector2.Zero, new Vector2(180f, 180f));
@@ -39,8 +39,8 @@ public static class GuideUIPrefab
 
         var track = UiParts.Image(guide, "SwipeTrack", UiPalette.Hex(0xFFFFFF, 0.18f), 12f);
         track.raycastTarget = false;
-        track.rectTransform.At(Centre, new Vector2(0f, -470f), new Vector2(560f, 24f));
-        var hand = UiParts.Child(guide, "Hand", typeof(Animator)).At(Centre, new Vector2(0f, -470f), new Vector2(120f, 120f));
+        track.rectTransform.At(Centre, new Vector2(0f, -200f), new Vector2(560f, 24f));
+        var hand = UiParts.Child(guide, "Hand", typeof(Animator)).At(Centre, new Vector2(0f, -200f), new Vector2(120f, 120f));
         Glow(hand, "Halo", UiPalette.Text with { a = 0.5f }, Centre, Vector2.Zero, new Vector2(200f, 200f));
         var tip = UiParts.Image(hand, "Tip", UiPalette.Text, 50f);
         tip.raycastTarget = false;

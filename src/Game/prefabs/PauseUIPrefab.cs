@@ -16,15 +16,15 @@ public static class PauseUIPrefab
         Backdrop(root, 0.78f);
         var panel = Panel(root, "Panel", UiPalette.Violet, Centre, new Vector2(0f, 40f), new Vector2(860f, 920f));
         Text(panel, "Title", "PAUSED", 96, UiPalette.Cyan, Top, new Vector2(0f, -130f), new Vector2(700f, 130f));
-        UiParts.Image(panel, "Line", UiPalette.Cyan with { a = 0.5f }).rectTransform.At(Top, new Vector2(0f, -220f), new Vector2(600f, 3f));
+        UiParts.Image(panel, "Line", UiPalette.Cyan with { a = 0.5f }).rectTransform.At(Top, new Vector2(0f, -285f), new Vector2(600f, 3f));
 
-        Text(panel, "SoundLabel", "Sound effects", 54, UiPalette.Text, Left, new Vector2(80f, 150f), new Vector2(460f, 90f), TextAnchor.MiddleLeft)
+        Text(panel, "SoundLabel", "Sound effects", 54, UiPalette.Text, Left, new Vector2(80f, 90f), new Vector2(460f, 90f), TextAnchor.MiddleLeft)
             .rectTransform.pivot = new Vector2(0f, 0.5f);
-        screen.musicToggle = Switch(panel, "MusicToggle", Right, new Vector2(-80f - 100f, 150f));
+        screen.musicToggle = Switch(panel, "MusicToggle", Right, new Vector2(-80f - 100f, 90f));
         ((RectTransform)screen.musicToggle.transform).pivot = Centre;
-        Text(panel, "VibrateLabel", "Vibration", 54, UiPalette.Text, Left, new Vector2(80f, 10f), new Vector2(460f, 90f), TextAnchor.MiddleLeft)
+        Text(panel, "VibrateLabel", "Vibration", 54, UiPalette.Text, Left, new Vector2(80f, -60f), new Vector2(460f, 90f), TextAnchor.MiddleLeft)
             .rectTransform.pivot = new Vector2(0f, 0.5f);
-        screen.vibrateToggle = Switch(panel, "VibrateToggle", Right, new Vector2(-80f - 100f, 10f));
+        screen.vibrateToggle = Switch(panel, "VibrateToggle", Right, new Vector2(-80f - 100f, -60f));
         ((RectTransform)screen.vibrateToggle.transform).pivot = Centre;
 
         screen.resumeButton = Button(panel, "ResumeButton", "Resume", UiPalette.Cyan, Bottom, new Vector2(0f, 170f), new Vector2(560f, 150f), 62);

@@ -42,10 +42,10 @@ public static class ResultUIPrefab
         screen.resourceUI = resources;
 
         screen.songNameText = Text(root, "SongName", "Song - Artist", 64, UiPalette.Text, Top, new Vector2(0f, -230f), new Vector2(1000f, 90f));
-        Text(root, "Cleared", "SONG COMPLETE", 40, UiPalette.Cyan, Top, new Vector2(0f, -300f), new Vector2(1000f, 60f));
+        Text(root, "Cleared", "RESULTS", 40, UiPalette.Cyan, Top, new Vector2(0f, -300f), new Vector2(1000f, 60f));
 
         // Stars: the middle one larger and higher.
-        var stars = UiParts.Child(root, "Stars").At(Top, new Vector2(0f, -500f), new Vector2(900f, 280f));
+        var stars = UiParts.Child(root, "Stars").At(Top, new Vector2(0f, -380f), new Vector2(900f, 280f));
         for (int i = 0; i < 3; i++)
         {
             float size = i == 1 ? 230f : 180f;
@@ -60,7 +60,7 @@ public static class ResultUIPrefab
         }
 
         // Rewards.
-        var rewards = UiParts.Child(root, "Rewards").At(Top, new Vector2(0f, -730f), new Vector2(900f, 110f));
+        var rewards = UiParts.Child(root, "Rewards").At(Top, new Vector2(0f, -690f), new Vector2(900f, 110f));
         var goldPill = UiParts.Image(rewards, "GoldPill", UiPalette.Hex(0x2A1C55, 0.9f), 50f);
         goldPill.raycastTarget = false;
         goldPill.rectTransform.At(Centre, new Vector2(-220f, 0f), new Vector2(380f, 100f));
@@ -84,7 +84,7 @@ public static class ResultUIPrefab
         var listRt = UiParts.Child(root, "SuggestionList", typeof(RectMask2D), typeof(ScrollRect), typeof(RecyclingScroller), typeof(ResultScrollView));
         listRt.Stretch();
         listRt.offsetMax = new Vector2(-30f, -1030f);
-        listRt.offsetMin = new Vector2(30f, 150f);
+        listRt.offsetMin = new Vector2(30f, 40f);
         var scroller = listRt.GetComponent<RecyclingScroller>()!;
         scroller.spacing = 14f;
         scroller.paddingStart = 8f;
@@ -95,7 +95,7 @@ public static class ResultUIPrefab
         screen.resultScrollView = list;
 
         // The coins fly from the middle of the rewards to the counter's coin.
-        var fly = UiParts.Child(root, "FlyGold", typeof(FlyGoldRoot)).At(Top, new Vector2(-220f, -730f), new Vector2(10f, 10f));
+        var fly = UiParts.Child(root, "FlyGold", typeof(FlyGoldRoot)).At(Top, new Vector2(-220f, -745f), new Vector2(10f, 10f));
         for (int i = 0; i < FlyingCoins; i++)
         {
             var coin = Icon(fly, "Coin" + i, UiSprites.Coin, UiPalette.Gold, Centre, Vector2.Zero, 72f);

@@ -48,9 +48,9 @@ public static class ReviveUIPrefab
         screen.reviveButton = revive;
         var ad = UiParts.Image(revive.transform, "AdFlag", UiPalette.Night, 30f);
         ad.raycastTarget = false;
-        ad.rectTransform.At(Left, new Vector2(90f, 0f), new Vector2(110f, 64f));
-        Icon(ad.transform, "Play", UiSprites.Play, UiPalette.Gold, Left, new Vector2(28f, 0f), 34f);
-        Text(ad.transform, "Ad", "AD", 34, UiPalette.Gold, Right, new Vector2(-36f, 0f), new Vector2(60f, 50f));
+        ad.rectTransform.At(Left, new Vector2(70f, 0f), new Vector2(130f, 64f));
+        Icon(ad.transform, "Play", UiSprites.Play, UiPalette.Gold, Left, new Vector2(14f, 0f), 34f);
+        Text(ad.transform, "Ad", "AD", 34, UiPalette.Gold, Right, new Vector2(-16f, 0f), new Vector2(60f, 50f));
         screen.reviveAdFlage = ad.gameObject;
 
         var giveUp = Button(root, "GiveUpButton", "No thanks", UiPalette.Hex(0x2A1C55), Centre, new Vector2(0f, -520f), new Vector2(420f, 110f), 46, UiPalette.TextDim);

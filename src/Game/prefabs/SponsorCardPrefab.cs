@@ -34,7 +34,7 @@ public static class SponsorCardPrefab
         ad.raycastTarget = false;
         ad.rectTransform.At(Left, new Vector2(80f, 0f), new Vector2(90f, 50f));
         UiParts.Label(ad.transform, "Label", "AD", 30, UiPalette.Night).rectTransform.Stretch();
-        Text(strip.transform, "Text", "Sponsored \u00B7 Neon Nights Festival \u00B7 tickets on sale", 36, UiPalette.Text, Left, new Vector2(150f, 0f), new Vector2(880f, 80f), TextAnchor.MiddleLeft)
+        Text(strip.transform, "Text", "Sponsored \u00B7 Neon Nights Festival \u00B7 tickets on sale", 36, UiPalette.Text, Left, new Vector2(200f, 0f), new Vector2(860f, 80f), TextAnchor.MiddleLeft)
             .rectTransform.pivot = new Vector2(0f, 0.5f);
         strip.gameObject.SetActive(false);
         overlay.sponsorStrip = strip.gameObject;
@@ -43,18 +43,17 @@ public static class SponsorCardPrefab
         var card = Group(rootRt, "Card");
         Backdrop(card, 0.96f);
         var panel = Panel(card, "Panel", UiPalette.Gold, Centre, new Vector2(0f, 20f), new Vector2(920f, 1400f), 60f);
-        Text(panel, "Sponsored", "SPONSORED", 40, UiPalette.TextDim, Top, new Vector2(0f, -80f), new Vector2(800f, 60f));
-        Glow(panel, "ArtGlow", UiPalette.Violet with { a = 0.7f }, Top, new Vector2(0f, -400f), new Vector2(900f, 620f));
-        Icon(panel, "ArtRing", UiSprites.Ring, UiPalette.Cyan, Top, new Vector2(0f, -400f), 380f);
-        Icon(panel, "ArtStar", UiSprites.Star, UiPalette.Gold, Top, new Vector2(0f, -400f), 220f);
-        Text(panel, "Brand", "NEON NIGHTS FESTIVAL", 64, UiPalette.Text, Top, new Vector2(0f, -700f), new Vector2(860f, 90f));
-        overlay.placementText = Text(panel, "Placement", "A word from our sponsor", 44, UiPalette.Cyan, Top, new Vector2(0f, -790f), new Vector2(860f, 70f));
+        Text(panel, "Sponsored", "SPONSORED", 40, UiPalette.TextDim, Centre, new Vector2(0f, 610f), new Vector2(800f, 60f));
+        Glow(panel, "ArtGlow", UiPalette.Violet with { a = 0.7f }, Centre, new Vector2(0f, 330f), new Vector2(900f, 620f));
+        Icon(panel, "ArtRing", UiSprites.Ring, UiPalette.Cyan, Centre, new Vector2(0f, 330f), 380f);
+        Icon(panel, "ArtStar", UiSprites.Star, UiPalette.Gold, Centre, new Vector2(0f, 330f), 220f);
+        Text(panel, "Brand", "NEON NIGHTS FESTIVAL", 64, UiPalette.Text, Centre, new Vector2(0f, 60f), new Vector2(860f, 90f));
+        overlay.placementText = Text(panel, "Placement", "A word from our sponsor", 44, UiPalette.Cyan, Centre, new Vector2(0f, -20f), new Vector2(860f, 70f));
 
-        Icon(panel, "ClockRing", UiSprites.Ring, UiPalette.Gold, Bottom, new Vector2(0f, 480f), 200f);
-        overlay.countdownText = Text(panel, "Countdown", "5", 100, UiPalette.Gold, Bottom, new Vector2(0f, 480f), new Vector2(200f, 150f));
-        overlay.statusText = Text(panel, "Status", "", 44, UiPalette.Text, Bottom, new Vector2(0f, 330f), new Vector2(860f, 70f));
-        var close = Button(panel, "CloseButton", "Close", UiPalette.Gold, Bottom, new Vector2(0f, 170f), new Vector2(480f, 130f), 56);
-        ((RectTransform)close.transform).pivot = Centre;
+        Icon(panel, "ClockRing", UiSprites.Ring, UiPalette.Gold, Centre, new Vector2(0f, -230f), 200f);
+        overlay.countdownText = Text(panel, "Countdown", "5", 100, UiPalette.Gold, Centre, new Vector2(0f, -230f), new Vector2(200f, 150f));
+        overlay.statusText = Text(panel, "Status", "", 44, UiPalette.Text, Centre, new Vector2(0f, -400f), new Vector2(860f, 70f));
+        var close = Button(panel, "CloseButton", "Close", UiPalette.Gold, Centre, new Vector2(0f, -550f), new Vector2(480f, 130f), 56);
         overlay.closeButton = close;
         overlay.closeLabel = close.GetComponentInChildren<Text>();
         overlay.cardRoot = card.gameObject;

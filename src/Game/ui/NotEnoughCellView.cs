@@ -29,7 +29,7 @@ public sealed class NotEnoughCellView : RecyclingCellView
         var cover = UiText.Sprite(Consts.HeadAtlas, songData.Cover);
         if (cover is not null && coverImage) coverImage!.sprite = cover;
         if (waitDownloadMask) waitDownloadMask!.gameObject.SetActive(false);
-        PreviewMask.ShowButtons(previewStartButton, previewPauseButton, PreviewMask.IsPlaying(songData.Preview));
+        PreviewMask.Refresh(songData.Preview, previewStartButton, previewPauseButton);
     }
 
     protected override void OnEnable()
@@ -43,7 +43,7 @@ public sealed class NotEnoughCellView : RecyclingCellView
             _audio = audio;
         }
         // A preview may have started while the cell was not listening.
-        if (mData is not null && _maskRoutine is null) PreviewMask.ShowButtons(previewStartButton, previewPauseButton, PreviewMask.IsPlaying(mData.Preview));
+        if (mData is not null && _maskRoutine is null) PreviewMask.Refresh(mData.Preview, previewStartButton, previewPauseButton);
     }
 
     protected override void OnDisable()
@@ -53,9 +53,14 @@ public sealed class NotEnoughCellView : RecyclingCellView
         previewPauseButton?.onClick.RemoveListener(OnPreviewPause);
         if (_audio is not null) _audio.OnPreviewChanged -= OnPreviewChanged;
         _audio = null;
+        StopMask();
+        if (waitDownloadMask) waitDownloadMask!.gameObject.SetActive(false);
+    }
+
+    private void StopMask()
+    {
         if (_maskRoutine is not null) StopCoroutine(_maskRoutine);
         _maskRoutine = null;
-        if (waitDownloadMask) waitDownloadMask!.gameObject.SetActive(false);
     }
 
     private void OnPlay()
@@ -76,10 +81,8 @@ public sealed class NotEnoughCellView : RecyclingCellView
     private void OnPreviewStart()
     {
         if (mData is null) return;
-        AudioManager.Instance?.StartPreview(mData.Preview);
-        PreviewMask.ShowButtons(previewStartButton, previewPauseButton, true);
-        if (_maskRoutine is not null) StopCoroutine(_maskRoutine);
-        _maskRoutine = null;
+        PreviewMask.Play(mData.Preview, previewStartButton, previewPauseButton);
+        StopMask();
         if (!mData.IsLocal) _maskRoutine = StartCoroutine(MaskRoutine(mData.Preview));
     }
 
@@ -89,17 +92,15 @@ public sealed class NotEnoughCellView : RecyclingCellView
         _maskRoutine = null;
     }
 
-    // A pause button is expected to pause: it stops this song's preview.
     private void OnPreviewPause()
     {
-        if (mData is null) return;
-        if (AudioManager.Instance is { } audio && audio.GetCurrentPreviewName() == mData.Preview) audio.StopPreview();
-        PreviewMask.ShowButtons(previewStartButton, previewPauseButton, false);
+        if (mData is not null) PreviewMask.Pause(mData.Preview, previewStartButton, previewPauseButton);
     }
 
     private void OnPreviewChanged(string preview)
     {
+        // The download mask owns the buttons until it is done.
         if (mData is null || _maskRoutine is not null) return;
-        PreviewMask.ShowButtons(previewStartButton, previewPauseButton, !string.IsNullOrEmpty(preview) && preview == mData.Preview);
+        PreviewMask.FollowChange(preview, mData.Preview, previewStartButton, previewPauseButton);
     }
 }

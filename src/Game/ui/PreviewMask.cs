@@ -4,8 +4,8 @@ using Tamborin.Engine;
 namespace Tamborin;
 
 /// <summary>
-/// The preview buttons of a song cell: which of start and pause shows, and the radial mask that covers them
-/// while a preview that is not packaged downloads.
+/// The preview buttons of a song cell: what start and pause do, which of them shows, and the radial mask that
+/// covers them while a preview that is not packaged downloads.
 /// </summary>
 internal static class PreviewMask
 {
@@ -21,6 +21,27 @@ internal static class PreviewMask
         if (pause) pause!.gameObject.SetActive(playing);
         if (start) start!.gameObject.SetActive(!playing);
     }
+
+    /// <summary>Shows pause when this preview is the one playing, start otherwise.</summary>
+    public static void Refresh(string preview, Button? start, Button? pause) => ShowButtons(start, pause, IsPlaying(preview));
+
+    /// <summary>Starts this preview and shows pause.</summary>
+    public static void Play(string preview, Button? start, Button? pause)
+    {
+        AudioManager.Instance?.StartPreview(preview);
+        ShowButtons(start, pause, true);
+    }
+
+    // A pause button is expected to pause: it stops this song's preview, never another song's.
+    public static void Pause(string preview, Button? start, Button? pause)
+    {
+        if (AudioManager.Instance is { } audio && audio.GetCurrentPreviewName() == preview) audio.StopPreview();
+        ShowButtons(start, pause, false);
+    }
+
+    /// <summary>Follows the audio service's preview change: pause shows only on the cell whose preview now plays.</summary>
+    public static void FollowChange(string playing, string preview, Button? start, Button? pause) =>
+        ShowButtons(start, pause, !string.IsNullOrEmpty(playing) && playing == preview);
 
     /// <summary>Covers the preview buttons and empties the mask as the preview's music downloads.</summary>
     public static IEnumerator Run(string preview, Image? mask, Button? start, Button? pause, GameObject? background)
@@ -43,7 +64,7 @@ internal static class PreviewMask
         if (mask) mask!.fillAmount = 0f;
         yield return new WaitForSeconds(0.1f);
         if (mask) mask!.gameObject.SetActive(false);
-        ShowButtons(start, pause, IsPlaying(preview));
+        Refresh(preview, start, pause);
         if (background) background!.SetActive(true);
     }
 }

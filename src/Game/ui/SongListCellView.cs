@@ -89,7 +89,7 @@ public sealed class SongListCellView : RecyclingCellView
 
         if (waitDownloadMask) waitDownloadMask!.gameObject.SetActive(false);
         if (previewBg) previewBg!.SetActive(true);
-        PreviewMask.ShowButtons(previewStartButton, previewPauseButton, PreviewMask.IsPlaying(data.Preview));
+        PreviewMask.Refresh(data.Preview, previewStartButton, previewPauseButton);
     }
 
     // Both unlock ways stack in the action slot; a single one takes the whole slot.
@@ -131,7 +131,7 @@ public sealed class SongListCellView : RecyclingCellView
             _audio = audio;
         }
         // A preview may have started while the cell was not listening.
-        if (mData is not null && _maskRoutine is null) PreviewMask.ShowButtons(previewStartButton, previewPauseButton, PreviewMask.IsPlaying(mData.Preview));
+        if (mData is not null && _maskRoutine is null) PreviewMask.Refresh(mData.Preview, previewStartButton, previewPauseButton);
     }
 
     protected override void OnDisable()
@@ -234,8 +234,7 @@ public sealed class SongListCellView : RecyclingCellView
     private void OnPreviewStart()
     {
         if (mData is null) return;
-        AudioManager.Instance?.StartPreview(mData.Preview);
-        PreviewMask.ShowButtons(previewStartButton, previewPauseButton, true);
+        PreviewMask.Play(mData.Preview, previewStartButton, previewPauseButton);
         StopMask();
         if (!mData.IsLocal) _maskRoutine = StartCoroutine(MaskRoutine(mData.Preview));
     }
@@ -246,18 +245,16 @@ public sealed class SongListCellView : RecyclingCellView
         _maskRoutine = null;
     }
 
-    // A pause button is expected to pause: it stops this song's preview.
     private void OnPreviewPause()
     {
-        if (mData is null) return;
-        if (AudioManager.Instance is { } audio && audio.GetCurrentPreviewName() == mData.Preview) audio.StopPreview();
-        PreviewMask.ShowButtons(previewStartButton, previewPauseButton, false);
+        if (mData is not null) PreviewMask.Pause(mData.Preview, previewStartButton, previewPauseButton);
     }
 
     private void OnPreviewChanged(string preview)
     {
+        // The download mask owns the buttons until it is done.
         if (mData is null || _maskRoutine is not null) return;
-        PreviewMask.ShowButtons(previewStartButton, previewPauseButton, !string.IsNullOrEmpty(preview) && preview == mData.Preview);
+        PreviewMask.FollowChange(preview, mData.Preview, previewStartButton, previewPauseButton);
     }
 
     /// <summary>Starts this song's preview and shows pause (true), or stops it and shows start (false).</summary>

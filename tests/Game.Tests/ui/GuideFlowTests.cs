@@ -14,6 +14,7 @@ public sealed class GuideFlowTests
         using var w = new ScreenWorld(30f, _twoMoves, playerRuns: 0);
         var hud = w.Start();
         Assert.False(DesktopToolkit.Current.BannerVisible);
+        Assert.False(w.Sponsor.sponsorStrip!.activeSelf);
         w.Tap(hud.startButton!);
         var guide = w.Guide!;
         Assert.False(hud.IsVisible);

@@ -71,6 +71,31 @@ public sealed class HudFlowTests
         Assert.Equal(GameState.Playing, w.Data.GameState);
     }
 
+    [Fact]
+    public void The_start_button_bobs_on_unscaled_time_and_the_desktop_keys_start_pause_and_resume()
+    {
+        using var w = GuideDone(new ScreenWorld(30f, []));
+        var hud = w.Start();
+        var rest = hud.startButtonOriginalPos;
+        Time.timeScale = 0f;
+        w.Host.RunSeconds(0.4f);
+        Assert.Equal(rest.X + 50f * MathF.Sin(Time.unscaledTime * 2f), hud.startButtonRect!.anchoredPosition.X, 2);
+        Assert.NotEqual(rest.X, hud.startButtonRect.anchoredPosition.X);
+        Time.timeScale = 1f;
+
+        w.Host.Input.Tap(KeyCode.Space);
+        w.Host.Step(3);
+        Assert.Equal(GameState.Playing, w.Data.GameState);
+        w.Host.Input.Tap(KeyCode.Escape);
+        w.Host.Step(3);
+        Assert.Equal(GameState.Paused, w.Data.GameState);
+        Assert.NotNull(w.Pause);
+        w.Host.Input.Tap(KeyCode.P);
+        w.Host.Step(3);
+        Assert.Equal(GameState.Playing, w.Data.GameState);
+        Assert.Null(w.Pause);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]

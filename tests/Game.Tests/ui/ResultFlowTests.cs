@@ -148,6 +148,11 @@ public sealed class ResultFlowTests
         Assert.Equal((true, false), (cells[ScreenWorld.HotSong].hotTagObj!.activeSelf, cells[ScreenWorld.HotSong].newTagObj!.activeSelf));
         Assert.Equal((false, true), (cells[ScreenWorld.NewSong].hotTagObj!.activeSelf, cells[ScreenWorld.NewSong].newTagObj!.activeSelf));
         Assert.False(cells[ScreenWorld.SongId].tagContainer!.activeSelf);
+        // Stars shown are the song's own best: none yet for the suggestions, the played song's for its cell.
+        Assert.All(cells.Values, c => Assert.Equal(0, c.starOnImages.Count(s => s!.enabled)));
+        // Each cell drives its own images, not the template's or another cell's.
+        Assert.All(cells.Values, c => Assert.All(c.starOnImages, s => Assert.True(s!.transform.IsChildOf(c.transform))));
+        Assert.All(cells.Values, c => Assert.All(c.GetComponentsInChildren<Image>().Where(i => i.name.StartsWith("StarOn", StringComparison.Ordinal)), i => Assert.False(i.enabled)));
         var locked = cells[ScreenWorld.LockedSong];
         Assert.True(locked.playAdButton!.gameObject.activeSelf);
         Assert.False(locked.playButton!.gameObject.activeSelf);

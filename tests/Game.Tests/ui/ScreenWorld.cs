@@ -65,8 +65,6 @@ internal sealed class ScreenWorld : IDisposable
     {
         var launcher = RunLauncher.Instance!;
         launcher.autoStart = false;
-        // The tutorial chart is not a catalogue song, so it is read on demand (as the level loader does).
-        NoteDataEntity.Instance.ParseCsv(RunLauncher.TutorialChartId);
         Assert.True(launcher.StartSong(SongId));
         Host.Step(3);
         Assert.True(GameMainScene.HasInstance);
