@@ -44,7 +44,11 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         // Escape belongs to the game (it pauses); closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
-        if (options.Audio)
+        // TAMBORIN_AUDIO=off keeps the sound device closed (machines without sound, such as CI's Xvfb box,
+        // where probing for a device is only risk); sound then plays silently on the game clock.
+        bool audioAllowed = !string.Equals(Environment.GetEnvironmentVariable("TAMBORIN_AUDIO"), "off", StringComparison.OrdinalIgnoreCase);
+        if (options.Audio && !audioAllowed) Debug.Log("[Audio] sound device disabled by TAMBORIN_AUDIO=off");
+        if (options.Audio && audioAllowed)
         {
             Raylib.InitAudioDevice();
             AudioReady = Raylib.IsAudioDeviceReady();
