@@ -115,6 +115,19 @@ internal sealed unsafe class RaylibText : IDisposable
             }
     }
 
+    /// <summary>Baked characters whose atlas rectangle is empty or lies outside the atlas (diagnostics, tests).</summary>
+    public List<int> UnpackedGlyphs()
+    {
+        var bad = new List<int>();
+        foreach (var face in _faces)
+        {
+            face.Bake();
+            foreach (var (cp, index) in face.Glyphs)
+                if (!face.Packed(index)) bad.Add(cp);
+        }
+        return bad;
+    }
+
     private Face FaceFor(int codepoint)
     {
         if (_faces[0].Coverage.Has(codepoint)) return _faces[0];
@@ -129,6 +142,8 @@ internal sealed unsafe class RaylibText : IDisposable
 
     private sealed class Face : IDisposable
     {
+        private const int AtlasWidth = 1024;
+        private const int GlyphPadding = 4;
         private readonly byte[] _bytes;
         private bool _loaded;
 
@@ -159,7 +174,7 @@ internal sealed unsafe class RaylibText : IDisposable
             if (_loaded) Raylib.UnloadFont(Font);
             _loaded = false;
             Glyphs.Clear();
-            var font = Raylib.LoadFontFromMemory(".ttf", _bytes, BakeSize, codepoints, codepoints.Length);
+            var font = LoadPacked(codepoints);
             if (font.BaseSize != BakeSize || font.GlyphCount == 0)
                 Debug.LogError($"[Text] {Name} did not load (base size {font.BaseSize}); text falls back to the default font");
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -167,6 +182,69 @@ internal sealed unsafe class RaylibText : IDisposable
             _loaded = true;
             Glyphs.Clear();
             for (int i = 0; i < font.GlyphCount; i++) Glyphs[font.Glyphs[i].Value] = i;
+        }
+
+        /// <summary>Whether the glyph at the index has a rectangle inside the atlas.</summary>
+        public bool Packed(int index)
+        {
+            var rec = Font.Recs[index];
+            return float.IsFinite(rec.X) && float.IsFinite(rec.Y) && rec.Width > 0 && rec.Height > 0 && rec.X >= 0 && rec.Y >= 0 &&
+                rec.X + rec.Width <= Font.Texture.Width && rec.Y + rec.Height <= Font.Texture.Height;
+        }
+
+        // Raylib's own atlas sizes itself from an estimate and, when its last glyph does not fit, leaves that
+        // glyph without a rectangle and says nothing; so the glyphs are rasterised by Raylib and shelved here
+        // into an atlas tall enough for all of them.
+        private Font LoadPacked(int[] codepoints)
+        {
+            GlyphInfo* glyphs;
+            fixed (byte* data = _bytes)
+            fixed (int* cps = codepoints)
+                glyphs = Raylib.LoadFontData(data, _bytes.Length, BakeSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return default;
+            int count = codepoints.Length;
+            var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+            int x = GlyphPadding, y = GlyphPadding, rowHeight = 0;
+            for (int i = 0; i < count; i++)
+            {
+                var image = glyphs[i].Image;
+                if (x + image.Width + GlyphPadding > AtlasWidth)
+                {
+                    x = GlyphPadding;
+                    y += rowHeight + 2 * GlyphPadding;
+                    rowHeight = 0;
+                }
+                recs[i] = new Rectangle(x, y, image.Width, image.Height);
+                x += image.Width + 2 * GlyphPadding;
+                rowHeight = Math.Max(rowHeight, image.Height);
+            }
+            int height = 1;
+            while (height < y + rowHeight + GlyphPadding) height *= 2;
+            // Grey plus alpha, as Raylib's own atlases: white ink whose coverage is the alpha.
+            var pixels = (byte*)Raylib.MemAlloc((uint)(AtlasWidth * height * 2));
+            for (int p = 0; p < AtlasWidth * height; p++) pixels[2 * p] = 255;
+            for (int i = 0; i < count; i++)
+            {
+                var image = glyphs[i].Image;
+                if (image.Data == null || image.Format != PixelFormat.UncompressedGrayscale) continue;
+                var source = (byte*)image.Data;
+                int ox = (int)recs[i].X, oy = (int)recs[i].Y;
+                for (int row = 0; row < image.Height; row++)
+                    for (int col = 0; col < image.Width; col++)
+                        pixels[2 * ((oy + row) * AtlasWidth + ox + col) + 1] = source[row * image.Width + col];
+            }
+            var atlas = new Rl.Image { Data = pixels, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var font = new Font
+            {
+                BaseSize = BakeSize,
+                GlyphCount = count,
+                GlyphPadding = GlyphPadding,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+            };
+            Raylib.UnloadImage(atlas);
+            return font;
         }
 
         public void Dispose()

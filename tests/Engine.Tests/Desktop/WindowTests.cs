@@ -32,6 +32,20 @@ public sealed class WindowTests : IDisposable
         host.Step(1f / 60f);
     }
 
+    [WindowTheory]
+    [InlineData("LOADING")]
+    [InlineData("START")]
+    [InlineData("Drag to steer")]
+    [InlineData("The quick brown fox jumps over the lazy dog 0123456789")]
+    public void Every_baked_glyph_has_its_place_in_the_atlas(string sample)
+    {
+        WindowFactAttribute.RequireDisplay();
+        using var host = Open();
+        var text = host.Backend.Text!;
+        text.Ensure(sample);
+        Assert.Empty(text.UnpackedGlyphs().Select(cp => char.ConvertFromUtf32(cp)));
+    }
+
     [WindowFact]
     public void Closing_the_host_flushes_the_store()
     {
