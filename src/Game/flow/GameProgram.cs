@@ -53,6 +53,7 @@ public static class GameProgram
     }
 
     /// <summary>The headless loop: fixed 1/60 s steps until the game quits or a limit is reached.</summary>
+    /// <remarks>Limits count unscaled time: a pause, the revive offer or a sponsor card stops scaled time and must not stop the clock of the limit.</remarks>
     public static int RunHeadless(HeadlessHost host, LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -64,7 +65,7 @@ public static class GameProgram
         float limit = options.QuitAfterSeconds ?? HeadlessSafetyLimit;
         var watch = new Stopwatch();
         while (session.ExitCode == 0 && (options.SongId is not null || options.QuitAfterSeconds is not null) &&
-               !host.Runtime.QuitRequested && Time.time < limit)
+               !host.Runtime.QuitRequested && Time.unscaledTime < limit)
         {
             // While the loader waits on real time (a download) the loop spins through empty steps: not frames worth timing.
             bool loading = LevelManager.HasInstance && LevelManager.Instance is { IsLoading: true };
@@ -72,7 +73,7 @@ public static class GameProgram
             host.Step();
             if (!loading) session.FrameTimes.Add(watch.Elapsed.TotalMilliseconds);
         }
-        if (options.QuitAfterSeconds is null && Time.time >= limit)
+        if (options.QuitAfterSeconds is null && Time.unscaledTime >= limit)
             Console.Error.WriteLine("[Launch] stopped at the safety limit of " + HeadlessSafetyLimit + " s of game time");
         session.Finish();
         return session.ExitCode;
@@ -97,12 +98,12 @@ public static class GameProgram
         {
             session.FrameTimes.Add(watch.Elapsed.TotalMilliseconds);
             watch.Restart();
-            if (options.ScreenshotFile is { } shot && !captured && Time.time >= (options.ScreenshotAtSeconds ?? 0f))
+            if (options.ScreenshotFile is { } shot && !captured && Time.unscaledTime >= (options.ScreenshotAtSeconds ?? 0f))
             {
                 captured = true;
                 if (ScreenCapture.CaptureScreenshot(shot)) Debug.Log("[Launch] screenshot " + Path.GetFullPath(shot));
             }
-            if (options.QuitAfterSeconds is float quit && Time.time >= quit) Application.Quit();
+            if (options.QuitAfterSeconds is float quit && Time.unscaledTime >= quit) Application.Quit();
             if (session.ExitCode != 0) Application.Quit();
         });
         host.Run();
