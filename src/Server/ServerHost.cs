@@ -18,6 +18,7 @@ public static class ServerHost
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
         if (clock is not null)
             builder.Services.AddSingleton(clock);
         ServerApp.ConfigureServices(builder, options);

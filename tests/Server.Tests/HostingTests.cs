@@ -1,6 +1,9 @@
 using System.Net;
 using System.Text.Json;
 using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Tamborin.Server.Hosting;
 
 namespace Tamborin.Server.Tests;
 
@@ -32,6 +35,14 @@ public class HostingTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public async Task AServerHostedInsideTheGameLeavesCtrlCAndStopSignalsToTheGame()
+    {
+        await using var server = await TestServer.StartAsync();
+        // The console lifetime would take the process's signals and stop only the server.
+        Assert.IsType<EmbeddedHostLifetime>(server.Server.Services.GetRequiredService<IHostLifetime>());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Tamborin.Engine;
 using Debug = Tamborin.Engine.Debug;
 
@@ -10,9 +11,15 @@ public static class GameProgram
     /// <summary>A headless run without --quit-after stops after this much game time, whatever happens.</summary>
     public const float HeadlessSafetyLimit = 3600f;
 
+    // Set from a signal handler's thread; the frame loop turns it into a normal quit.
+    private static volatile bool _stopSignalled;
+
     public static int Run(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        // Ctrl+C and a stop signal end the game the way closing the window does, so the save store is written.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         var dataDir = options.DataDir is null ? new RuntimeOptions().DataPath : Path.GetFullPath(options.DataDir);
         Directory.CreateDirectory(dataDir);
         using var fileLog = new RollingFileLogSink(dataDir);
@@ -35,6 +42,12 @@ public static class GameProgram
             Debug.RemoveSink(fileLog);
             Debug.RemoveSink(console);
         }
+    }
+
+    private static void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopSignalled = true;
     }
 
     private static int RunHeadless(LaunchOptions options, string dataDir)
@@ -65,7 +78,7 @@ public static class GameProgram
         float limit = options.QuitAfterSeconds ?? HeadlessSafetyLimit;
         var watch = new Stopwatch();
         while (session.ExitCode == 0 && (options.SongId is not null || options.QuitAfterSeconds is not null) &&
-               !host.Runtime.QuitRequested && Time.unscaledTime < limit)
+               !host.Runtime.QuitRequested && !_stopSignalled && Time.unscaledTime < limit)
         {
             // While the loader waits on real time (a download) the loop spins through empty steps: not frames worth timing.
             bool loading = LevelManager.HasInstance && LevelManager.Instance is { IsLoading: true };
@@ -104,7 +117,7 @@ public static class GameProgram
                 if (ScreenCapture.CaptureScreenshot(shot)) Debug.Log("[Launch] screenshot " + Path.GetFullPath(shot));
             }
             if (options.QuitAfterSeconds is float quit && Time.unscaledTime >= quit) Application.Quit();
-            if (session.ExitCode != 0) Application.Quit();
+            if (session.ExitCode != 0 || _stopSignalled) Application.Quit();
         });
         host.Run();
         session.Finish();
