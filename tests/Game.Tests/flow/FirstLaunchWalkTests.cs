@@ -7,8 +7,19 @@ namespace Tamborin.Game.Tests.flow;
 /// player taps Home, the hub opens on the song list, and the leaderboard tab shows the player's own row
 /// from the built-in server.
 /// </summary>
-public sealed class FirstLaunchWalkTests
+public sealed class FirstLaunchWalkTests : IAsyncLifetime
 {
+    // The in-process server is one per process: each run of this test gets its own over its own data folder.
+    public Task InitializeAsync() => LocalServer.StopAsync();
+
+    public async Task DisposeAsync()
+    {
+        await LocalServer.StopAsync();
+        PlayStats.Release();
+        RankManager.Release();
+        IPManager.Configure(new OnlineOptions(), offline: false);
+    }
+
     private static void Press(FlowWorld flow, Component control)
     {
         Assert.True(control.gameObject.activeInHierarchy, control.name + " is not shown");
