@@ -167,7 +167,8 @@ public sealed class ResultUI : BaseUI
         replayButton?.onClick.RemoveAllListeners();
         homeButton?.onClick.RemoveAllListeners();
         nextButton?.onClick.RemoveAllListeners();
-        AudioManager.Instance?.PauseBGM();
+        // At quit the audio manager may already be gone; asking for it then would try to create one.
+        if (AudioManager.HasInstance) AudioManager.Instance?.PauseBGM();
     }
 
     private void OnReplay()
