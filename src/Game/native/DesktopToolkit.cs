@@ -303,7 +303,8 @@ public sealed class DesktopToolkit
 
     private void PollFetch()
     {
-        HttpRequest.PumpCompletions();
+        // The runtime publishes finished requests at the start of each frame; pumping here as well
+        // would make every other request's completion visible in the middle of a frame.
         var request = _fetch!;
         if (!request.isDone) return;
         _fetch = null;

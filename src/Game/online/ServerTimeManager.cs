@@ -20,7 +20,6 @@ public sealed class ServerTimeManager : MonoSingleton<ServerTimeManager>
     private int _consecutiveFailCount;
     private Coroutine? _pollCo;
     private bool _pollWhenEnabled;
-    private bool _inPollStep;
 
     /// <summary>Replaces the clock query (tests); null asks the game server through the API client.</summary>
     internal static Action<Action<ServerTimeDto>, Action<string>>? FetchOverride { get; set; }
@@ -86,8 +85,7 @@ public sealed class ServerTimeManager : MonoSingleton<ServerTimeManager>
     public void StopPolling()
     {
         _pollWhenEnabled = false;
-        // An answer given synchronously inside the polling routine: it sees the clock synchronised and ends itself.
-        if (_pollCo is null || _inPollStep) return;
+        if (_pollCo is null) return;
         StopCoroutine(_pollCo);
         _pollCo = null;
     }
@@ -144,15 +142,7 @@ public sealed class ServerTimeManager : MonoSingleton<ServerTimeManager>
                 yield break;
             }
             yield return new WaitForSecondsRealtime(Math.Max(1f, pollIntervalSeconds));
-            _inPollStep = true;
-            try
-            {
-                TrySyncOnce(null);
-            }
-            finally
-            {
-                _inPollStep = false;
-            }
+            TrySyncOnce(null);
         }
     }
 
