@@ -81,7 +81,7 @@ public static class GameProgram
                !host.Runtime.QuitRequested && !_stopSignalled && Time.unscaledTime < limit)
         {
             // While the loader waits on real time (a download) the loop spins through empty steps: not frames worth timing.
-            bool loading = LevelManager.HasInstance && LevelManager.Instance is { IsLoading: true };
+            bool loading = LevelManager.Existing is { IsLoading: true };
             watch.Restart();
             host.Step();
             if (!loading) session.FrameTimes.Add(watch.Elapsed.TotalMilliseconds);

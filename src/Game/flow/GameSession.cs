@@ -58,7 +58,7 @@ public sealed class GameSession
     private void QuitWhenUploaded()
     {
         if (_quitDeadline is not { } deadline) return;
-        int pending = VelloroApiClient.HasInstance ? VelloroApiClient.Instance?.PendingRequests ?? 0 : 0;
+        int pending = VelloroApiClient.Existing?.PendingRequests ?? 0;
         if (pending == 0 || Time.realtimeSinceStartup >= deadline) Application.Quit();
     }
 
@@ -71,7 +71,7 @@ public sealed class GameSession
         if (_options.ReportFile is not { } report) return;
         int songId, chartId;
         if (_options.SongId is int id && _launcher is not null) (songId, chartId) = (id, _launcher.chartId);
-        else if (LevelManager.HasInstance && LevelManager.Instance is { } levels) (songId, chartId) = (levels.LastRunSongID, levels.LastRunChartID);
+        else if (LevelManager.Existing is { } levels) (songId, chartId) = (levels.LastRunSongID, levels.LastRunChartID);
         else (songId, chartId) = (0, 0);
         RunReport.Write(report, songId, chartId, FrameTimes);
     }

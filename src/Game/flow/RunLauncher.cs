@@ -129,7 +129,7 @@ public sealed class RunLauncher : MonoSingleton<RunLauncher>
         }
         // The loader has started the camera's glide and opened the HUD; play begins as the HUD's start would.
         PlayStats.Instance.BeginRun();
-        var hud = UIRoot.HasInstance ? UIRoot.Instance?.GetUI<GamePlayUI>(Consts.UIName.GamePlayingUI) : null;
+        var hud = UIRoot.Existing?.GetUI<GamePlayUI>(Consts.UIName.GamePlayingUI);
         _hudDriven = hud is not null;
         if (!autoStart) return;
         if (hud is not null)
@@ -150,7 +150,7 @@ public sealed class RunLauncher : MonoSingleton<RunLauncher>
             ? UIRoot.Instance?.OpenUI<GamePlayUI>(Consts.UIName.GamePlayingUI, Consts.UICanvasType.Main)
             : null;
         _hudDriven = hud is not null;
-        if (CameraFollow.HasInstance) CameraFollow.Instance?.StartTransition();
+        CameraFollow.Existing?.StartTransition();
         if (!autoStart) return;
         if (hud is not null)
         {

@@ -47,6 +47,13 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
     /// <summary>True when a live instance exists (asking does not create one).</summary>
     public static bool HasInstance => _instance != null;
 
+    /// <summary>
+    /// The live component or null; never creates one and stays quiet while the application quits. For
+    /// teardown paths (OnDisable, OnDestroy, quit reports), which must reach a manager that is still there
+    /// but must not bring one back.
+    /// </summary>
+    public static T? Existing => _instance != null ? _instance : null;
+
     protected sealed override void Awake()
     {
         if (_instance == null)

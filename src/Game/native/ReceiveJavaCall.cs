@@ -55,13 +55,14 @@ public sealed class ReceiveJavaCall : MonoSingleton<ReceiveJavaCall>
     public void OnActivityDestroy()
     {
         Debug.Log("ReceiveJavaCall.OnActivityDestroy");
-        AdAndroidUtil.Instance?.OnActivityDestroy();
+        // Delivered while the application quits: reach the live bridge without creating one.
+        AdAndroidUtil.Existing?.OnActivityDestroy();
     }
 
     public void OnActivityStop()
     {
         Debug.Log("ReceiveJavaCall.OnActivityStop");
-        AdAndroidUtil.Instance?.OnActivityStop();
+        AdAndroidUtil.Existing?.OnActivityStop();
     }
 
     public void OnActivityStart()

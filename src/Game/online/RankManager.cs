@@ -52,7 +52,7 @@ public sealed class RankManager : Singleton<RankManager>
     {
         get
         {
-            var clock = ServerTimeManager.HasInstance ? ServerTimeManager.Instance : null;
+            var clock = ServerTimeManager.Existing;
             if (clock is not null && clock.Status == ServerConnectionStatus.Connected) return clock.NowUnixSeconds * 1000;
             return OnlineTime.UtcNow.ToUnixTimeMilliseconds();
         }
@@ -264,7 +264,7 @@ public sealed class RankManager : Singleton<RankManager>
     {
         totalSeconds = 0;
         days = hours = minutes = seconds = 0;
-        var clock = ServerTimeManager.HasInstance ? ServerTimeManager.Instance : null;
+        var clock = ServerTimeManager.Existing;
         if (clock is null || clock.Status != ServerConnectionStatus.Connected) return false;
 
         var zone = OnlineTime.LocalZone;

@@ -42,6 +42,7 @@ public sealed class AutoplayBot : Behaviour
 
     protected override void LateUpdate()
     {
+        CloseSponsorCardWhenDone();
         var car = CarController.Instance;
         if (car is null || steer is null) return;
         var state = GameDataManager.Instance.GameState;
@@ -61,10 +62,20 @@ public sealed class AutoplayBot : Behaviour
     private void PressStartWhileWaiting(GameState state)
     {
         if (press is null || state is not (GameState.Ready or GameState.ReviveSuccess)) return;
-        if (!GameMainScene.HasInstance || (LevelManager.HasInstance && LevelManager.Instance is { IsLoading: true })) return;
+        if (!GameMainScene.HasInstance || LevelManager.Existing is { IsLoading: true }) return;
         if (Time.unscaledTime < _nextPress) return;
         _nextPress = Time.unscaledTime + StartPressInterval;
         press(KeyCode.Space);
+    }
+
+    // A sponsor card waits for its close button; the bot sits through the countdown (so a reward pays out)
+    // and then presses Enter, as a keyboard player would.
+    private void CloseSponsorCardWhenDone()
+    {
+        if (press is null || DesktopToolkit.Current.CurrentCard is not { IsClosed: false, Claimed: true, CountdownDone: true }) return;
+        if (Time.unscaledTime < _nextPress) return;
+        _nextPress = Time.unscaledTime + StartPressInterval;
+        press(KeyCode.Return);
     }
 
     private void Send(float axis)
@@ -90,7 +101,7 @@ public sealed class AutoplayBot : Behaviour
         float half = CarPrefab.HalfWidth;
         float carHalfLength = CarPrefab.ColliderSize.Z / 2f;
         float speed = GameDataManager.Instance.MoveSpeed;
-        var spawner = BlockGenerator.HasInstance ? BlockGenerator.Instance : null;
+        var spawner = BlockGenerator.Existing;
         if (spawner is not null)
         {
             foreach (var b in spawner.activeBlocks)

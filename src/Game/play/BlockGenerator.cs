@@ -43,7 +43,7 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
     {
         get
         {
-            var audio = AudioManager.HasInstance ? AudioManager.Instance : null;
+            var audio = AudioManager.Existing;
             return audio?.bgmSource is { } source ? source.time : 0f;
         }
     }
@@ -162,7 +162,7 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
 
     public void ClearAllBlocks()
     {
-        var pool = ObjectPool.HasInstance ? ObjectPool.Instance : null;
+        var pool = ObjectPool.Existing;
         foreach (var b in activeBlocks)
             if (b.go != null && b.go.activeSelf) pool?.ReturnObject(b.tag, b.go);
         activeBlocks.Clear();
@@ -196,7 +196,7 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
     public void SpawnCoin()
     {
         if (connector is null) return;
-        var clipLength = connector.ClipLength ?? (AudioManager.HasInstance ? AudioManager.Instance?.bgmSource?.clip?.length : null);
+        var clipLength = connector.ClipLength ?? AudioManager.Existing?.bgmSource?.clip?.length;
         if (clipLength is not float length) return;
         var pool = ObjectPool.Instance;
         if (pool is null) return;

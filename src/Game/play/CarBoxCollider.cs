@@ -126,14 +126,14 @@ public sealed class CarBoxCollider : Behaviour
             effect.transform.SetParent(transform.parent, true);
             effect.transform.localPosition = Vector3.UnitZ * HitEffectAhead;
         }
-        if (BlockGenerator.HasInstance) BlockGenerator.Instance?.RemoveActiveBlock(block);
+        BlockGenerator.Existing?.RemoveActiveBlock(block);
         pool?.ReturnObject(blockPoolKey, block);
 
         var data = GameDataManager.Instance;
         data.Score += ScoreForCombo(data.Combo);
         data.Combo += 1;
         PlayStats.Instance.hits++;
-        if (GameMainScene.HasInstance) GameMainScene.Instance?.PlayHitEffect();
+        GameMainScene.Existing?.PlayHitEffect();
         VibrateWithCheck(HitVibrationMs, HitVibrationAmplitude);
     }
 
@@ -142,12 +142,12 @@ public sealed class CarBoxCollider : Behaviour
         var pool = ObjectPool.Instance;
         if (inReviveTime)
         {
-            if (BlockGenerator.HasInstance) BlockGenerator.Instance?.RemoveActiveBlock(block);
+            BlockGenerator.Existing?.RemoveActiveBlock(block);
             pool?.ReturnObject(block1PoolKey, block);
             return;
         }
         AudioManager.Instance?.PlaySFX("hit_obstacle", 1f);
-        if (BlockGenerator.HasInstance) BlockGenerator.Instance?.RemoveActiveBlock(block);
+        BlockGenerator.Existing?.RemoveActiveBlock(block);
         pool?.ReturnObject(block1PoolKey, block);
         var data = GameDataManager.Instance;
         data.Hp = Math.Max(data.Hp - 1, 0);
@@ -242,7 +242,7 @@ public sealed class CarBoxCollider : Behaviour
     private void OnFinalDoor()
     {
         AudioManager.Instance?.PlaySFX("game_end_success", 1f);
-        var scene = GameMainScene.HasInstance ? GameMainScene.Instance : null;
+        var scene = GameMainScene.Existing;
         if (scene is not null) scene.StartCoroutine(scene.PlayEffectsWithDelay());
         var data = GameDataManager.Instance;
         if (_feverRoutine is not null)
@@ -260,7 +260,7 @@ public sealed class CarBoxCollider : Behaviour
             }
         }
         if (data.GameState != GameState.GameToResult) data.GameState = GameState.GameToResult;
-        if (CameraFollow.HasInstance) CameraFollow.Instance?.MoveCameraHeightAndRotation();
+        CameraFollow.Existing?.MoveCameraHeightAndRotation();
     }
 
     /// <summary>Vibrates; a second hit within 0.1 s of game time vibrates twice as strongly.</summary>

@@ -118,7 +118,7 @@ public sealed class CarController : Behaviour
     /// <summary>Takes the road from the game scene and puts the car at the road's start, clock at 0.</summary>
     public void Init()
     {
-        if (GameMainScene.HasInstance && GameMainScene.Instance?.connector is { } road) connector = road;
+        if (GameMainScene.Existing?.connector is { } road) connector = road;
         audioOffset = 0f;
         internalTimer = 0f;
         if (carAnimator is not null) carAnimator.enabled = false;
@@ -375,7 +375,7 @@ public sealed class CarController : Behaviour
         lastLateralOffset = lateralOffset = leftStateEnterTime = rightStateEnterTime = 0f;
         isDragging = false;
         if (carMoveRoot is not null) carMoveRoot.localPosition = Vector3.Zero;
-        if (CameraFollow.HasInstance) CameraFollow.Instance?.ResetToFollowOffset();
+        CameraFollow.Existing?.ResetToFollowOffset();
         carAnimator?.Play(IdleState, 0, 0.5f);
         // A jump cut short by the revive never reaches its landing event: land it here.
         if (isJumping) OnJumpComplete();

@@ -31,7 +31,7 @@ public sealed class GameMainScene : MonoSingleton<GameMainScene>
     {
         if (_wired || !ReferenceEquals(Instance, this)) return;
         _wired = true;
-        if (AudioManager.HasInstance) AudioManager.Instance?.StopPreview();
+        AudioManager.Existing?.StopPreview();
         // The road must exist before blocks are placed and before the car takes its starting pose.
         connector?.Init();
         if (connector is not null)
@@ -80,7 +80,7 @@ public sealed class GameMainScene : MonoSingleton<GameMainScene>
         base.OnDestroy();
         try
         {
-            if (BlockGenerator.HasInstance) BlockGenerator.Instance?.StopAndClear(this);
+            BlockGenerator.Existing?.StopAndClear(this);
         }
         catch (Exception)
         {

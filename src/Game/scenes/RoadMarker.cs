@@ -26,7 +26,7 @@ public sealed class RoadMarker : Behaviour
     public void Place()
     {
         if (connector is null) return;
-        time = songTime?.Invoke() ?? (AudioManager.HasInstance ? AudioManager.Instance?.bgmSource?.time ?? 0f : 0f);
+        time = songTime?.Invoke() ?? (AudioManager.Existing?.bgmSource?.time ?? 0f);
         var p = connector.GetPointDataAtTime(time);
         transform.SetPositionAndRotation(p.position, p.rotation * Mathf.Euler(0f, 0f, 90f));
         if (lateral is not null)

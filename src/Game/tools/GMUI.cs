@@ -106,6 +106,6 @@ public sealed class GMUI : BaseUI
 
     private static void Tip(string text)
     {
-        if (UIRoot.HasInstance) UIRoot.Instance?.ShowTips(text, TipSeconds);
+        UIRoot.Existing?.ShowTips(text, TipSeconds);
     }
 }

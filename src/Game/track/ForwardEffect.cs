@@ -62,13 +62,13 @@ public sealed class ForwardEffect : Behaviour
     private MultiPathConnector? Road()
     {
         if (connector != null) return connector;
-        if (GameMainScene.HasInstance && GameMainScene.Instance?.connector is { } c) return c;
+        if (GameMainScene.Existing?.connector is { } c) return c;
         return FindObjectOfType<MultiPathConnector>();
     }
 
     private float CurrentMusicTime()
     {
         if (musicTime is not null) return musicTime();
-        return AudioManager.HasInstance && AudioManager.Instance?.bgmSource is { } bgm ? bgm.time : 0f;
+        return AudioManager.Existing?.bgmSource is { } bgm ? bgm.time : 0f;
     }
 }

@@ -43,7 +43,7 @@ public sealed class MultiPathConnector : Behaviour
     /// <summary>Rebuilds the road from the run's road script and the music source's clip.</summary>
     public void Init()
     {
-        if (AudioManager.HasInstance && AudioManager.Instance is { } audio) audioSource = audio.bgmSource;
+        if (AudioManager.Existing is { } audio) audioSource = audio.bgmSource;
         roadDataList = GameDataManager.Instance.RoadDatas;
         foreach (var segment in pathSegments)
             if (segment != null) DestroyImmediate(segment.gameObject);
@@ -88,14 +88,14 @@ public sealed class MultiPathConnector : Behaviour
 
     private void CreateFinale(float clipLength)
     {
-        var gold = BlockGenerator.HasInstance ? BlockGenerator.Instance?.goldShowList : null;
+        var gold = BlockGenerator.Existing?.goldShowList;
         float lastGold = gold is { Count: > 0 } ? gold[^1] : DefaultLastGoldOffset;
         float doorTime = clipLength + lastGold + 1f;
 
         GetPoseForTime(doorTime, out var doorPos, out var doorRot);
         if (ObjectPool.Instance is { } pool) finalDoor = pool.GetObject(Consts.BlockDoor, doorPos, doorRot);
 
-        var scene = GameMainScene.HasInstance ? GameMainScene.Instance : null;
+        var scene = GameMainScene.Existing;
         for (int i = 1; i <= FinalEffectCount; i++)
         {
             GetPoseForTime(doorTime + i * FinalEffectSpacing, out var p, out var r);
@@ -241,7 +241,7 @@ public sealed class MultiPathConnector : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.A)) return;
-        if (AudioManager.HasInstance && AudioManager.Instance?.bgmSource is { clip: not null } bgm) bgm.time = DeveloperJumpTime;
+        if (AudioManager.Existing?.bgmSource is { clip: not null } bgm) bgm.time = DeveloperJumpTime;
     }
 
     protected override void OnDestroy()

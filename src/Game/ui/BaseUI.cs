@@ -39,7 +39,7 @@ public abstract class BaseUI : Behaviour
         var callback = OnCloseCallback;
         OnCloseCallback = null;
         callback?.Invoke();
-        if (UIRoot.HasInstance) UIRoot.Instance?.Forget(this);
+        UIRoot.Existing?.Forget(this);
         OnClose();
         Destroy(gameObject);
     }

@@ -172,7 +172,7 @@ public sealed class GamePlayUI : BaseUI
             if (StartPressed(backButton)) StartGame();
             return;
         }
-        if (state == GameState.Playing && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P)))
+        if (state == GameState.Playing && PauseUI.PauseKeyPressed())
         {
             OnPauseClicked();
             return;
@@ -196,7 +196,8 @@ public sealed class GamePlayUI : BaseUI
         }
     }
 
-    // Any finger that touched down this frame, the left mouse button, or the desktop's start keys. A press on the
+    // Any finger that touched down this frame, the left mouse button, or the desktop's start keys (Space, Enter,
+    // the pad's south button). A press on the
     // Back button is left to that button: starting play would hide it before its click completes.
     internal static bool StartPressed(Button? except)
     {
@@ -211,7 +212,7 @@ public sealed class GamePlayUI : BaseUI
             var mouse = Input.mousePosition;
             if (!Over(excluded, new Vector2(mouse.X, mouse.Y))) return true;
         }
-        return Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return);
+        return Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.JoystickButton0);
     }
 
     private static bool Over(RectTransform? rect, Vector2 screenPoint) =>

@@ -11,7 +11,7 @@ internal static class PreviewMask
 {
     public static bool IsPlaying(string preview)
     {
-        var audio = AudioManager.HasInstance ? AudioManager.Instance : null;
+        var audio = AudioManager.Existing;
         if (audio?.previewSource is not { isPlaying: true }) return false;
         return !string.IsNullOrEmpty(preview) && audio.GetCurrentPreviewName() == preview;
     }

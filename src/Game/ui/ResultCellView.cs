@@ -108,7 +108,7 @@ public sealed class ResultCellView : RecyclingCellView
         favoriteOffButton?.onClick.RemoveAllListeners();
         previewStartButton?.onClick.RemoveAllListeners();
         previewPauseButton?.onClick.RemoveAllListeners();
-        if (_listening && AudioManager.HasInstance && AudioManager.Instance is { } audio) audio.OnPreviewChanged -= OnPreviewChanged;
+        if (_listening && AudioManager.Existing is { } audio) audio.OnPreviewChanged -= OnPreviewChanged;
         _listening = false;
         if (maskCoroutine is not null) StopCoroutine(maskCoroutine);
         maskCoroutine = null;

@@ -42,7 +42,7 @@ public sealed class ResultScrollView : Behaviour, IRecyclingScrollerDelegate
             copy = copy.OrderBy(s => s.IsUnlock ? 0 : 1).ThenBy(s => s.SortId).ToList();
         }
 
-        int genre = LevelManager.HasInstance ? LevelManager.Instance!.SongGenre : 0;
+        int genre = LevelManager.Existing?.SongGenre ?? 0;
         if (genre > 0)
         {
             var genreSongs = SongDataEntity.Instance.GetSongsByTab(genre)

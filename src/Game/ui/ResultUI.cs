@@ -168,7 +168,7 @@ public sealed class ResultUI : BaseUI
         homeButton?.onClick.RemoveAllListeners();
         nextButton?.onClick.RemoveAllListeners();
         // At quit the audio manager may already be gone; asking for it then would try to create one.
-        if (AudioManager.HasInstance) AudioManager.Instance?.PauseBGM();
+        AudioManager.Existing?.PauseBGM();
     }
 
     private void OnReplay()

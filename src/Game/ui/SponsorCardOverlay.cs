@@ -24,6 +24,7 @@ public sealed class SponsorCardOverlay : Behaviour
     private DesktopToolkit? _toolkit;
     private SponsorCard? _card;
     private float _savedTimeScale = 1f;
+    private int _shownFrame = -1;
 
     /// <summary>The card on screen, or null.</summary>
     public SponsorCard? Card => _card;
@@ -61,6 +62,7 @@ public sealed class SponsorCardOverlay : Behaviour
         // A card replacing another keeps the time scale saved before the first one.
         if (_card is null) _savedTimeScale = Time.timeScale;
         _card = card;
+        _shownFrame = Time.frameCount;
         Time.timeScale = 0f;
         cardRoot?.SetActive(true);
         cardRoot?.transform.SetAsLastSibling();
@@ -75,6 +77,12 @@ public sealed class SponsorCardOverlay : Behaviour
         if (_card.IsClosed)
         {
             Finish();
+            return;
+        }
+        // Keyboard and pad players close the card as the button does; the frame that showed it does not count.
+        if (Time.frameCount != _shownFrame && CloseKeyPressed())
+        {
+            OnCloseClicked();
             return;
         }
         Refresh();
@@ -93,6 +101,11 @@ public sealed class SponsorCardOverlay : Behaviour
         }
         if (closeLabel is not null) closeLabel.text = InterstitialText;
     }
+
+    /// <summary>Enter, Space, Esc, or the pad's south or east button.</summary>
+    public static bool CloseKeyPressed() =>
+        Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Escape)
+        || Input.GetKeyDown(KeyCode.JoystickButton0) || Input.GetKeyDown(KeyCode.JoystickButton1);
 
     private void OnCloseClicked()
     {

@@ -21,7 +21,7 @@ public static class UiText
 
     public static void Tips(string text, float seconds)
     {
-        if (UIRoot.HasInstance) UIRoot.Instance?.ShowTips(text, seconds);
+        UIRoot.Existing?.ShowTips(text, seconds);
     }
 
     public static void Event(string name, params (string key, string value)[] parameters)

@@ -101,6 +101,54 @@ public sealed class ResultFlowTests
     }
 
     [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.Space)]
+    [InlineData(KeyCode.JoystickButton0)]
+    public void The_interstitial_closes_by_key_or_pad_and_gives_game_time_back(KeyCode key)
+    {
+        using var w = new ScreenWorld(SongSeconds, []);
+        Finish(w, 0f, closeSponsor: false);
+        w.Host.Input.Tap(key);
+        w.Host.Step(2);
+        Assert.Null(w.Sponsor.Card);
+        Assert.False(w.Sponsor.cardRoot!.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.NotNull(w.Result);
+    }
+
+    [Fact]
+    public void Quitting_on_the_result_screen_reaches_the_live_managers_without_asking_for_new_ones()
+    {
+        using var w = new ScreenWorld(SongSeconds, []);
+        Finish(w, 0f);
+        w.Host.RunSeconds(ResultUI.ListSlideSeconds + 0.1f);
+        w.World.Log.Clear();
+        w.Runtime.Dispose();
+        Assert.DoesNotContain(w.World.Log.Entries, e => e.Message.Contains("[MonoSingleton]", StringComparison.Ordinal));
+        // The toolkit's last reports still reach the bridge that is there.
+        Assert.True(w.World.Log.Contains("AdAndroidUtil.OnActivityDestroy"));
+    }
+
+    [Fact]
+    public void The_autoplay_bot_sits_through_the_interstitial_countdown_then_closes_it_with_enter()
+    {
+        using var w = new ScreenWorld(SongSeconds, []);
+        Finish(w, 0f, closeSponsor: false);
+        var bot = GameProgram.AttachBot(w.Host);
+        var card = w.Sponsor.Card!;
+        var presses = new List<KeyCode>();
+        var press = bot.press!;
+        bot.press = key => { presses.Add(key); press(key); };
+        w.Host.RunSeconds(card.Duration * 0.5f);
+        Assert.Same(card, w.Sponsor.Card);
+        Assert.Empty(presses);
+        Assert.True(w.Host.RunUntil(() => w.Sponsor.Card is null, card.Duration + 2f));
+        Assert.Equal(KeyCode.Return, Assert.Single(presses));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Theory]
     [InlineData("replay")]
     [InlineData("home")]
     [InlineData("next")]
