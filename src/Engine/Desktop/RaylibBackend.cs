@@ -230,11 +230,11 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
 
     private static void OpenUrl(string url)
     {
-        // Only web addresses go to the browser: anything else could name a local program.
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-            Raylib.OpenURL(uri.AbsoluteUri);
+        // Web pages and local documents only: anything else could name a program the opener would run.
+        if (OpenableAddress.Resolve(url) is { } address)
+            Raylib.OpenURL(address);
         else
-            Debug.LogWarning("[Application] not opened (not an http or https address): " + url);
+            Debug.LogWarning("[Application] not opened (neither a web address nor a local document): " + url);
     }
 
     private void CheckThread()
