@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Tamborin.Engine;
 
@@ -7,6 +8,9 @@ namespace Tamborin;
 public sealed class TipsUI : Behaviour
 {
     public const float FadeSeconds = 0.5f;
+    /// <summary>The toast's height for one line; longer texts grow it by their lines plus this margin.</summary>
+    public const float MinHeight = 150f;
+    public const float VerticalMargin = 60f;
 
     public CanvasGroup? canvasGroup;
     public Text? tipsText;
@@ -19,12 +23,24 @@ public sealed class TipsUI : Behaviour
     {
         if (fadeSequence is not null && fadeSequence.IsPlaying()) fadeSequence.Kill();
         gameObject.SetActive(true);
-        if (tipsText is not null) tipsText.text = tips ?? string.Empty;
+        if (tipsText is not null)
+        {
+            tipsText.text = tips ?? string.Empty;
+            FitToText(tipsText);
+        }
         duration = dur;
         if (canvasGroup is not null) canvasGroup.alpha = 1f;
         // A newer text gets its whole time on screen: the earlier wait would fade it early.
         if (_wait is not null) StopCoroutine(_wait);
         _wait = StartCoroutine(FadeLater());
+    }
+
+    // Two- and three-line tips (a name rule, say) must sit inside the panel, not spill over its edges.
+    private void FitToText(Text text)
+    {
+        if (transform is not RectTransform rect) return;
+        float height = MathF.Max(MinHeight, text.preferredHeight + VerticalMargin);
+        rect.sizeDelta = new Vector2(rect.sizeDelta.X, height);
     }
 
     private IEnumerator FadeLater()

@@ -69,6 +69,22 @@ public class ScreenTests
     }
 
     [Fact]
+    public void AToastGrowsToHoldEveryLineOfItsTextAndShrinksBackForOneLine()
+    {
+        using var world = new TestWorld();
+        var root = UIRoot.Instance!;
+        var tips = root.tipsUI!;
+        var rect = (RectTransform)tips.transform;
+        root.ShowTips("one line", 1f);
+        Assert.Equal(TipsUI.MinHeight, rect.sizeDelta.Y);
+        root.ShowTips("first line\nsecond line\nthird line", 1f);
+        Assert.True(rect.sizeDelta.Y >= tips.tipsText!.preferredHeight + TipsUI.VerticalMargin - 0.01f);
+        Assert.True(rect.sizeDelta.Y > TipsUI.MinHeight);
+        root.ShowTips("short", 1f);
+        Assert.Equal(TipsUI.MinHeight, rect.sizeDelta.Y);
+    }
+
+    [Fact]
     public void TheToastWaitsOnGameTime()
     {
         using var world = new TestWorld();
