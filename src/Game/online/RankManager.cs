@@ -103,7 +103,7 @@ public sealed class RankManager : Singleton<RankManager>
     }
 
     /// <summary>Reads the player's own record; on success adds the own rows to both boards.</summary>
-    public void FetchSelf(Action? onSuccess)
+    public void FetchSelf(Action? onSuccess, Action? onError = null)
     {
         var client = VelloroApiClient.Instance;
         if (client is null) return;
@@ -114,7 +114,11 @@ public sealed class RankManager : Singleton<RankManager>
                 RefreshBucketsFromPlayerInfo();
                 onSuccess?.Invoke();
             },
-            error => Debug.LogError("[FetchPlayerInfo] " + error));
+            error =>
+            {
+                Debug.LogError("[FetchPlayerInfo] " + error);
+                onError?.Invoke();
+            });
     }
 
     /// <summary>Replaces a board's rows with an answer; ended weekly rows go to the archive.</summary>
@@ -152,7 +156,9 @@ public sealed class RankManager : Singleton<RankManager>
         }
         SortByRanking(target);
 
-        if (week) FetchSelf(() => State = RankConnectState.Connected);
+        // The boards are here even when the own record is not (a player who has not finished a run yet has
+        // none): the screen shows them rather than waiting for it forever.
+        if (week) FetchSelf(() => State = RankConnectState.Connected, () => State = RankConnectState.Connected);
     }
 
     /// <summary>Files an ended weekly row under its week; keeps the two newest weeks.</summary>

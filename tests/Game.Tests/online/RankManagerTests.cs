@@ -104,6 +104,26 @@ public sealed class RankManagerTests
         Assert.Equal("u-new", Assert.Single(rank.totalSaveDatas).userId);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("u-gone")]
+    public void TheBoardsConnectWhenTheOwnRecordCannotBeRead(string storedId)
+    {
+        using var fx = new OnlineFixture(_now);
+        using var server = new FakeServer(r => r.Path.Contains("/player/getById/", StringComparison.Ordinal)
+            ? new FakeAnswer(404, "{\"code\":404,\"message\":\"not found\"}", "Not Found")
+            : FakeServer.Json("{\"code\":0,\"data\":{\"records\":[{\"userId\":\"top\",\"username\":\"Top\",\"ranking\":1,\"score\":99}],\"page\":1,\"pageSize\":100,\"total\":1}}"));
+        fx.UseServer(server.BaseUrl);
+        fx.Records.RankUserId = storedId;
+        var rank = RankManager.Instance;
+        rank.TryFetchBoth(true);
+        Assert.True(fx.RunUntil(() => rank.State == RankConnectState.Connected));
+        Assert.Equal("top", Assert.Single(rank.weekSaveDatas).userId);
+        Assert.Equal("top", Assert.Single(rank.totalSaveDatas).userId);
+        Assert.Null(rank.InfoData);
+        Assert.True(fx.Log.Contains("[FetchPlayerInfo] ", LogLevel.Error));
+    }
+
     [Fact]
     public void AFailedSaveKeepsTheBonusAndTheNextSaveSendsTheSum()
     {
