@@ -120,14 +120,20 @@ public static class ScreenKit
         var track = rt.GetComponent<Image>()!;
         track.color = Dim;
         track.cornerRadius = size.Y / 2f;
-        UiParts.Label(rt, "Off", "OFF", 36, UiPalette.TextDim).rectTransform.Stretch();
+        var off = UiParts.Label(rt, "Off", "OFF", 36, UiPalette.TextDim);
+        off.rectTransform.Stretch();
         var on = UiParts.Image(rt, "On", UiPalette.Cyan, size.Y / 2f);
         on.rectTransform.Stretch();
         on.raycastTarget = false;
-        UiParts.Label(on.transform, "Label", "ON", 36, UiPalette.Night).rectTransform.Stretch();
+        var onLabel = UiParts.Label(on.transform, "Label", "ON", 36, UiPalette.Night);
+        onLabel.rectTransform.Stretch();
         var toggle = rt.GetComponent<Toggle>()!;
         toggle.targetGraphic = track;
         toggle.graphic = on;
+        var labels = rt.gameObject.AddComponent<SwitchLabels>();
+        labels.toggle = toggle;
+        labels.onLabel = onLabel;
+        labels.offLabel = off;
         toggle.SetIsOnWithoutNotify(true);
         return toggle;
     }

@@ -53,6 +53,10 @@ public sealed class HudFlowTests
 
         w.Tap(pause.musicToggle!);
         Assert.False(w.Store.GetBool(RecordDataManager.MusicOnKey, true));
+        // Only the word of the switch's state shows, once the pill has faded.
+        w.Host.RunSeconds(0.3f);
+        Assert.Equal((0f, 1f), SwitchWords(pause.musicToggle!));
+        Assert.Equal((1f, 0f), SwitchWords(pause.vibrateToggle!));
         Assert.True(AudioManager.Instance.sfxSource!.mute);
         w.Tap(pause.vibrateToggle!);
         Assert.False(w.Store.GetBool(RecordDataManager.VibrateOnKey, true));
@@ -67,6 +71,7 @@ public sealed class HudFlowTests
         // A second pause opens a fresh screen with the saved switches.
         w.Tap(hud.pauseButton);
         Assert.False(w.Pause!.musicToggle!.isOn);
+        Assert.Equal((0f, 1f), SwitchWords(w.Pause.musicToggle!));
         w.Tap(w.Pause.closeButton!);
         Assert.Equal(GameState.Playing, w.Data.GameState);
     }
@@ -191,5 +196,12 @@ public sealed class HudFlowTests
         w.Tap(hud.backButton!);
         Assert.Equal(GameState.Ready, w.Data.GameState);
         Assert.True(w.Host.RunUntil(() => SceneManager.GetActiveScene().name == MainSceneBuilder.SceneName, 10f));
+    }
+
+    // Drawn alpha of the switch's "ON" and "OFF" words.
+    private static (float on, float off) SwitchWords(Toggle toggle)
+    {
+        var labels = toggle.GetComponent<SwitchLabels>()!;
+        return (labels.onLabel!.drawColor.a, labels.offLabel!.drawColor.a);
     }
 }
