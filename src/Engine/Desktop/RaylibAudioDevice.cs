@@ -21,7 +21,9 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>
     /// Frames in each half of a stream's double buffer (about 93 ms at 44.1 kHz). Streams refill once a frame,
     /// so a frame slower than half the buffer starves the music and the player hears a click; the library's
-    /// default of a 30th of a second did exactly that at the 40 fps of a busy machine.
+    /// default of a 30th of a second did exactly that at the 40 fps of a busy machine. The price: a stream that
+    /// does not loop ends when its last half is queued, so up to two halves of its tail go unheard (songs end
+    /// on a fade); seeks empty the queue instead of letting it play on (see <c>SeekStream</c>).
     /// </summary>
     public const int StreamBufferFrames = 4096;
 
@@ -119,11 +121,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
         sound = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
-        if (sound.FrameCount == 0)
-        {
-            Raylib.UnloadSound(sound);
-            return Broken(clip);
-        }
+        if (sound.FrameCount == 0) return Broken(clip);
         _sounds[clip] = sound;
         return sound;
     }
