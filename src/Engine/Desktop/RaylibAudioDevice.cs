@@ -10,27 +10,49 @@ namespace Tamborin.Engine;
 /// to native memory because the stream reads them for its whole life. Seeking a short clip away from its start
 /// moves that voice onto a stream (sounds cannot start mid-way). Clips without data keep time on the frame
 /// clock like the silent device. Created only when <see cref="Raylib.IsAudioDeviceReady"/> is true: several
-/// stream and alias calls crash the process without a device.
+/// stream and alias calls crash the process without a device. Once disposed (the runtime is quitting) it makes no
+/// more native calls: voices asked for afterwards keep time on the frame clock only.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
     /// <summary>Clips at least this long stream; shorter ones load whole.</summary>
     public const float StreamFromSeconds = 10f;
 
+    /// <summary>
+    /// Frames in each half of a stream's double buffer (about 93 ms at 44.1 kHz). Streams refill once a frame,
+    /// so a frame slower than half the buffer starves the music and the player hears a click; the library's
+    /// default of a 30th of a second did exactly that at the 40 fps of a busy machine. The price: a stream that
+    /// does not loop ends when its last half is queued, so up to two halves of its tail go unheard (songs end
+    /// on a fade); seeks empty the queue instead of letting it play on (see <c>SeekStream</c>).
+    /// </summary>
+    public const int StreamBufferFrames = 4096;
+
     private readonly List<Voice> _voices = new();
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
+    // Clips whose data did not decode: tried once, not again for every voice.
+    private readonly HashSet<AudioClip> _broken = new(ReferenceEqualityComparer.Instance);
+    private int _soundStarts, _streamStarts;
+    private bool _disposed;
     private float _master = 1f;
     private bool _paused;
+    private readonly float _streamFrom;
 
-    public RaylibAudioDevice()
+    public RaylibAudioDevice() : this(StreamFromSeconds) { }
+
+    internal RaylibAudioDevice(float streamFromSeconds)
     {
+        _streamFrom = streamFromSeconds;
         if (!Raylib.IsAudioDeviceReady()) throw new InvalidOperationException("[Audio] no sound device is open");
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
     }
 
     public string Name => "Raylib";
 
     /// <summary>Decoded short clips held for their voices.</summary>
     public int SoundCount => _sounds.Count;
+
+    /// <summary>Voices alive.</summary>
+    public int VoiceCount => _voices.Count;
 
     public float MasterVolume
     {
@@ -66,12 +88,18 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         for (int i = 0; i < _voices.Count; i++) _voices[i].Update(unscaledDeltaTime);
     }
 
+    /// <summary>Times a voice started a decoded sound, and a stream, since the device opened.</summary>
+    public (int Sounds, int Streams) Starts => (_soundStarts, _streamStarts);
+
     public void Dispose()
     {
+        if (_disposed) return;
         foreach (var v in _voices.ToArray()) v.Dispose();
         _voices.Clear();
         foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
         _sounds.Clear();
+        _disposed = true;
+        Debug.Log($"[Audio] Raylib device closed: {_soundStarts} sound starts, {_streamStarts} stream starts, {_broken.Count} clips that did not decode");
     }
 
     private static string TypeOf(AudioClip clip) => clip.format switch { AudioClipFormat.Ogg => ".ogg", AudioClipFormat.Mp3 => ".mp3", _ => ".wav" };
@@ -80,17 +108,29 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     private Sound? SoundFor(AudioClip clip)
     {
         if (_sounds.TryGetValue(clip, out var sound)) return sound;
+        if (_broken.Contains(clip)) return null;
         var data = clip.data.Span;
         Wave wave;
         fixed (byte* bytes = data)
         fixed (byte* typeName = System.Text.Encoding.ASCII.GetBytes(TypeOf(clip) + "\0"))
             wave = Raylib.LoadWaveFromMemory((sbyte*)typeName, bytes, data.Length);
-        if (wave.SampleCount == 0) return null;
+        if (wave.SampleCount == 0)
+        {
+            Raylib.UnloadWave(wave);
+            return Broken(clip);
+        }
         sound = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
-        if (sound.FrameCount == 0) return null;
+        if (sound.FrameCount == 0) return Broken(clip);
         _sounds[clip] = sound;
         return sound;
+    }
+
+    private Sound? Broken(AudioClip clip)
+    {
+        _broken.Add(clip);
+        Debug.LogError($"[Audio] could not decode '{clip.name}' as {clip.format}: it plays silently");
+        return null;
     }
 
     private sealed class Voice : IAudioVoice
@@ -113,9 +153,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             _device = device;
             Clip = clip;
-            if (clip.data.Length == 0) return;
-            if (clip.length > 0f && clip.length < StreamFromSeconds && device.SoundFor(clip) is { } sound)
+            if (clip.data.Length == 0 || device._disposed) return;
+            if (clip.length > 0f && clip.length < device._streamFrom)
             {
+                // A short clip that does not decode keeps time silently; a stream of it would fail the same way.
+                if (device.SoundFor(clip) is not { } sound) return;
                 _sound = Raylib.LoadSoundAlias(sound);
                 _hasSound = true;
                 return;
@@ -125,6 +167,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         private void OpenStream()
         {
+            if (_device._broken.Contains(Clip)) return;
             var data = Clip.data.Span;
             _bytes = (byte*)NativeMemory.Alloc((nuint)data.Length);
             data.CopyTo(new Span<byte>(_bytes, data.Length));
@@ -133,6 +176,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
             _hasStream = _music.FrameCount > 0;
             if (!_hasStream)
             {
+                _device._broken.Add(Clip);
                 Debug.LogError($"[Audio] could not open '{Clip.name}' as {Clip.format}: it plays silently");
                 NativeMemory.Free(_bytes);
                 _bytes = null;
@@ -186,7 +230,13 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
             if (_hasStream)
             {
                 if (_paused) Raylib.ResumeMusicStream(_music);
-                else if (!_playing) Raylib.PlayMusicStream(_music);
+                else if (!_playing)
+                {
+                    Raylib.PlayMusicStream(_music);
+                    // Fill the buffer now rather than a frame later, so the music starts with this frame.
+                    Raylib.UpdateMusicStream(_music);
+                    _device._streamStarts++;
+                }
                 ApplyVolume();
                 if (_device._paused) Raylib.PauseMusicStream(_music);
             }
@@ -195,7 +245,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
                 ApplyVolume();
                 Raylib.SetSoundPitch(_sound, _pitch);
                 if (_paused) Raylib.ResumeSound(_sound);
-                else if (!_playing) Raylib.PlaySound(_sound);
+                else if (!_playing)
+                {
+                    Raylib.PlaySound(_sound);
+                    _device._soundStarts++;
+                }
                 if (_device._paused) Raylib.PauseSound(_sound);
             }
             _playing = true;
@@ -235,8 +289,27 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
                 }
                 MoveToStream();
             }
-            if (_hasStream) Raylib.SeekMusicStream(_music, (float)seconds);
+            if (_hasStream) SeekStream(seconds);
             else _clockPosition = seconds;
+        }
+
+        // A started stream has up to two buffer halves of the old place queued: they would play on after the seek,
+        // and the reported position would count back from the new place over them (wrapping to the clip's end for
+        // a seek near the start). Restarting the stream empties them; a stopped stream has nothing queued.
+        private void SeekStream(double seconds)
+        {
+            if (!_playing && !_paused)
+            {
+                Raylib.SeekMusicStream(_music, (float)seconds);
+                return;
+            }
+            // Stopping empties the halves only while the stream plays: a held one is let go for that instant.
+            if (_paused || _device._paused) Raylib.ResumeMusicStream(_music);
+            Raylib.StopMusicStream(_music);
+            Raylib.PlayMusicStream(_music);
+            Raylib.SeekMusicStream(_music, (float)seconds);
+            if (_paused || _device._paused) Raylib.PauseMusicStream(_music);
+            else Raylib.UpdateMusicStream(_music);
         }
 
         // A sound can only start at its beginning; a stream can start anywhere.
