@@ -103,7 +103,8 @@ public static class GameProgram
         {
             Runtime = new RuntimeOptions { DataPath = dataDir, AssetRoot = ResourceRegistry.FindAssetRoot(), Version = "1.0.0" },
         });
-        var session = GameSession.Start(host.Runtime, options, 1f / 60f);
+        // 0: the bot follows the window's real frame length.
+        var session = GameSession.Start(host.Runtime, options, 0f);
         var runtime = host.Runtime;
         var watch = Stopwatch.StartNew();
         bool captured = false;
@@ -131,14 +132,15 @@ public static class GameProgram
         return AttachBot(host.Runtime, host.FixedStep);
     }
 
-    /// <summary>Adds the bot to a running game; it lives across scene loads.</summary>
+    /// <summary>Adds the bot to a running game; it lives across scene loads. A plan step of 0 or less follows the frame length.</summary>
     public static AutoplayBot AttachBot(Runtime runtime, float planStep)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var go = new GameObject("AutoplayBot");
         EngineObject.DontDestroyOnLoad(go);
         var bot = go.AddComponent<AutoplayBot>();
-        bot.planStep = planStep;
+        bot.followFrameTime = planStep <= 0f;
+        bot.planStep = planStep > 0f ? planStep : 1f / 60f;
         bot.steer = runtime.InjectedInput.SetAxis;
         bot.press = runtime.InjectedInput.Tap;
         return bot;

@@ -40,6 +40,15 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Frame length the plan assumes (the fixed step of a headless run).</summary>
     public float planStep = 1f / 60f;
 
+    /// <summary>
+    /// In a window frames vary in length: the plan then assumes the recent frame length, so a slow machine's
+    /// long frames do not turn every correction into an overshoot.
+    /// </summary>
+    public bool followFrameTime;
+
+    public const float MinPlanStep = 1f / 240f;
+    public const float MaxPlanStep = 1f / 15f;
+
     protected override void LateUpdate()
     {
         CloseSponsorCardWhenDone();
@@ -52,6 +61,8 @@ public sealed class AutoplayBot : Behaviour
             Send(0f);
             return;
         }
+        if (followFrameTime && Time.deltaTime > 0f)
+            planStep += (Math.Clamp(Time.deltaTime, MinPlanStep, MaxPlanStep) - planStep) * 0.2f;
         float target = Plan(car);
         float dt = planStep;
         float axis = Math.Clamp((target - car.lateralOffset) / (car.axisSteerSpeed * dt), -1f, 1f);

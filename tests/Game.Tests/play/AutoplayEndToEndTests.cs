@@ -63,6 +63,25 @@ public sealed class AutoplayEndToEndTests
         Assert.Equal([GameState.Ready, GameState.Playing, GameState.GameToResult, GameState.GameResult], stats.states);
     }
 
+    // A window on a slow machine draws 25 to 40 ms frames; a plan that assumed 16.7 ms ones overshot every
+    // correction there (20 of 104 blocks and three obstacles at 33 ms).
+    [Theory]
+    [InlineData(0.025f)]
+    [InlineData(0.033f)]
+    [InlineData(0.04f)]
+    public void On_long_frames_a_bot_that_follows_the_frame_length_still_plays_cleanly(float frame)
+    {
+        var chart = Chart();
+        using var w = new PlayWorld(SongSeconds, chart, Mountains);
+        w.Start();
+        var bot = GameProgram.AttachBot(w.Host.Runtime, 0f);
+        Assert.True(bot.followFrameTime);
+        w.Host.FixedStep = frame;
+        Assert.True(w.Host.RunUntil(() => w.Data.GameState == GameState.GameResult, SongSeconds + 15f));
+        var stats = PlayStats.Instance;
+        Assert.Equal((Reachable(chart), 0), (stats.hits, stats.obstaclesHit));
+    }
+
     [Fact]
     public void Without_steering_blocks_are_missed_and_health_is_lost()
     {
