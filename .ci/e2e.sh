@@ -4,7 +4,8 @@
 #   2. the songs the in-process server serves, downloaded and played the same way;
 #   3. a song imported with Forge (rendered, imported into a data folder, played);
 #   4. a first launch on a fresh data folder, headless: the tutorial (song 1001, chart 999) is played to its result;
-#   5. a first launch in a window (needs DISPLAY): the tutorial's game scene is reached.
+#   5. a first launch in a window (needs DISPLAY): the tutorial's game scene is reached;
+#   6. a player's real input in that window (needs xdotool): a mouse click, and the Space key, start the run.
 # Prints one line per check and "e2e: N passed, N failed"; exits non-zero when a check failed.
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -101,6 +102,42 @@ if [ -n "${DISPLAY:-}" ]; then
   fi
 else
   fail "first launch (window): no DISPLAY to open a window on"
+fi
+
+# Real input through the window system: the X server's test extension presses the mouse button and the
+# keyboard as a player would, and the run must start from each.
+real_input() {
+  local name=$1 fresh="$work/fresh-$1" wid ready=""
+  shift
+  dotnet "$bin/Tamborin.dll" --data-dir "$fresh" --offline --quit-after 30 --report "$work/$name.json" > "$work/$name.log" 2>&1 &
+  local pid=$!
+  for _ in $(seq 1 120); do
+    grep -q "\[LevelManager\] game scene ready: song 1001, chart 999" "$fresh/logs/tamborin.log" 2>/dev/null && { ready=1; break; }
+    sleep 0.5
+  done
+  wid=$(xdotool search --name '^Tamborin' 2>/dev/null | head -1)
+  if [ -n "$ready" ] && [ -n "$wid" ]; then
+    sleep 1.5
+    # Over the lower half of the window, away from the Back button; the keyboard goes where the pointer is.
+    xdotool mousemove --window "$wid" 270 600
+    "$@"
+    sleep 2
+  fi
+  kill "$pid" 2>/dev/null
+  wait "$pid" 2>/dev/null
+  local j
+  j=$(compact "$work/$name.json" 2>/dev/null)
+  if [ -n "$ready" ] && [[ "$j" == *'"states":["Ready","Playing"'* ]]; then
+    pass "real input ($name): the tutorial run started"
+  else
+    fail "real input ($name): window ${wid:-not found}, report ${j:-missing} (see $work/$name.log)"
+  fi
+}
+if [ -n "${DISPLAY:-}" ] && command -v xdotool >/dev/null 2>&1; then
+  real_input click xdotool mousedown 1 sleep 0.1 mouseup 1
+  real_input space-key xdotool keydown space sleep 0.1 keyup space
+else
+  fail "real input: needs DISPLAY and xdotool"
 fi
 
 echo "e2e: $passed passed, $failed failed (files in $work)"
