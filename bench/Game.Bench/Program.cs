@@ -19,6 +19,14 @@ if (args.Length > 0 && args[0] == "load")
     return 0;
 }
 
+// "window [SONG] [FRAMES]": the whole frame in a real window with vsync off (needs a display).
+if (args.Length > 0 && args[0] == "window")
+{
+    int song = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1002;
+    int count = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1200;
+    return Tamborin.Game.Bench.WindowFrameBench.Run(song, count);
+}
+
 // Per-frame cost of the game scene (spawner, car, contacts, camera, tweens) during the densest 10 s of a
 // 10-notes-per-second chart, played by the autoplay bot at fixed 1/60 s steps. Prints median and 99th percentile.
 const int SongId = 7001;
