@@ -155,6 +155,22 @@ public sealed class ResultUI : BaseUI
             });
     }
 
+    // Keyboard and pad players go on as the buttons do: Enter, Space or A for the next song, R to replay, Esc or
+    // B for home. A sponsor card on screen keeps its keys.
+    protected override void Update()
+    {
+        if (SponsorCardOverlay.HoldsKeys) return;
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space)
+            || Input.GetKeyDown(KeyCode.JoystickButton0)) Press(nextButton);
+        else if (Input.GetKeyDown(KeyCode.R)) Press(replayButton);
+        else if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1)) Press(homeButton);
+    }
+
+    private static void Press(Button? button)
+    {
+        if (button is not null && button.gameObject.activeInHierarchy && button.IsInteractable()) button.onClick.Invoke();
+    }
+
     protected override void OnEnable()
     {
         replayButton?.onClick.AddListener(OnReplay);

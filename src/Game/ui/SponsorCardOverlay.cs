@@ -25,6 +25,14 @@ public sealed class SponsorCardOverlay : Behaviour
     private SponsorCard? _card;
     private float _savedTimeScale = 1f;
     private int _shownFrame = -1;
+    private int _closedFrame = -10;
+    private static SponsorCardOverlay? _active;
+
+    /// <summary>
+    /// True while a card is on screen and on the frame one closed: the key that closed it belongs to the card,
+    /// not to the screen below.
+    /// </summary>
+    public static bool HoldsKeys => _active is { } overlay && overlay && (overlay._card is not null || overlay._closedFrame == Time.frameCount);
 
     /// <summary>The card on screen, or null.</summary>
     public SponsorCard? Card => _card;
@@ -39,6 +47,7 @@ public sealed class SponsorCardOverlay : Behaviour
 
     protected override void OnEnable()
     {
+        _active = this;
         _toolkit = DesktopToolkit.Current;
         _toolkit.SponsorCardShown += OnCardShown;
         _toolkit.BannerVisibilityChanged += OnBannerChanged;
@@ -48,6 +57,7 @@ public sealed class SponsorCardOverlay : Behaviour
 
     protected override void OnDisable()
     {
+        if (ReferenceEquals(_active, this)) _active = null;
         if (_toolkit is null) return;
         _toolkit.SponsorCardShown -= OnCardShown;
         _toolkit.BannerVisibilityChanged -= OnBannerChanged;
@@ -118,6 +128,7 @@ public sealed class SponsorCardOverlay : Behaviour
     private void Finish()
     {
         _card = null;
+        _closedFrame = Time.frameCount;
         cardRoot?.SetActive(false);
         Time.timeScale = _savedTimeScale;
     }

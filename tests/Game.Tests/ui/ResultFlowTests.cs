@@ -117,6 +117,27 @@ public sealed class ResultFlowTests
         Assert.NotNull(w.Result);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Return, "next")]
+    [InlineData(KeyCode.JoystickButton0, "next")]
+    [InlineData(KeyCode.R, "replay")]
+    [InlineData(KeyCode.Escape, "home")]
+    public void Keys_go_on_as_the_buttons_do_once_the_sponsor_card_has_let_go(KeyCode key, string action)
+    {
+        using var w = new ScreenWorld(SongSeconds, []);
+        Finish(w, 0f, closeSponsor: false);
+        // The key that closes the card does only that.
+        w.Host.Input.Tap(KeyCode.Return);
+        w.Host.Step(2);
+        Assert.Null(w.Sponsor.Card);
+        Assert.NotNull(w.Result);
+        w.Host.Input.Tap(key);
+        w.Host.Step(2);
+        Assert.Null(w.Result);
+        string expected = action switch { "next" => "continue", "replay" => "restart", _ => "home" };
+        Assert.Equal(expected, Assert.Single(w.Events("song_end_click"))["action"]);
+    }
+
     [Fact]
     public void Quitting_on_the_result_screen_reaches_the_live_managers_without_asking_for_new_ones()
     {
