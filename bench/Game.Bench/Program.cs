@@ -12,6 +12,10 @@ if (args.Length > 0 && args[0] == "road")
     return 0;
 }
 
+// "roadpose [assets folder] [road script to trace]": how far the road of every road script leans from world up.
+if (args.Length > 0 && args[0] == "roadpose")
+    return Tamborin.Game.Bench.RoadPoseReport.Run(args.Length > 1 ? args[1] : "assets", args.Length > 2 ? args[2] : null);
+
 // "load": loading a packaged song from the start of a run to Ready in the game scene (BenchmarkDotNet).
 if (args.Length > 0 && args[0] == "load")
 {

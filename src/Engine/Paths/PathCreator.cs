@@ -8,8 +8,10 @@ namespace Tamborin.Engine;
 /// lazily whenever the Bezier path's <see cref="BezierPath.Version"/> or the sampling settings change.
 /// </summary>
 /// <remarks>
-/// Distances are measured along the local curve: with a non-unit scale they are local units. Rotations are the
-/// vertex path's frame (forward = travel, up = the across-road normal) turned by the object's world rotation.
+/// Distances are measured along the local curve: with a non-unit scale they are local units. Rotations have
+/// forward along the travel and up along the across-road normal; with <see cref="PathFrame.RotationMinimising"/>
+/// (the default) that is the vertex path's frame turned by the object's world rotation, with
+/// <see cref="PathFrame.Level"/> the normal is kept horizontal in world space (see <see cref="frame"/>).
 /// </remarks>
 public sealed class PathCreator : Component
 {
@@ -17,6 +19,12 @@ public sealed class PathCreator : Component
     private VertexPath? _path;
     private float _maxSpacing = VertexPath.DefaultMaxSpacing;
     private float _maxAngleError = VertexPath.DefaultMaxAngleError;
+
+    /// <summary>
+    /// How rotations and normals turn about the direction of travel. <see cref="PathFrame.Level"/> answers in
+    /// world space whatever the object's rotation, so it takes effect at once, without re-sampling.
+    /// </summary>
+    public PathFrame frame { get; set; } = PathFrame.RotationMinimising;
 
     /// <summary>The authored curve (local space). Assigning a new one re-samples on the next query.</summary>
     public BezierPath bezierPath
@@ -83,14 +91,14 @@ public sealed class PathCreator : Component
 
     /// <summary>World-space rotation of the path frame at a distance (forward = travel, up = path normal).</summary>
     public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Stop) =>
-        Quaternion.Normalize(transform.rotation * path.GetRotationAtDistance(distance, endOfPathInstruction));
+        ToWorld(path.GetRotationAtDistance(distance, endOfPathInstruction));
 
     /// <summary>World-space point and rotation at one distance, with one search.</summary>
     public void GetPoseAtDistance(float distance, EndOfPathInstruction endOfPathInstruction, out Vector3 point, out Quaternion rotation)
     {
         path.GetPoseAtDistance(distance, endOfPathInstruction, out var localPoint, out var localRotation);
         point = transform.TransformPoint(localPoint);
-        rotation = Quaternion.Normalize(transform.rotation * localRotation);
+        rotation = ToWorld(localRotation);
     }
 
     /// <summary>World-space unit direction of travel at a distance.</summary>
@@ -99,7 +107,9 @@ public sealed class PathCreator : Component
 
     /// <summary>World-space unit path normal at a distance.</summary>
     public Vector3 GetNormalAtDistance(float distance, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Stop) =>
-        Vector3.Normalize(transform.TransformDirection(path.GetNormalAtDistance(distance, endOfPathInstruction)));
+        frame == PathFrame.Level
+            ? Vector3.Transform(Vector3.UnitY, GetRotationAtDistance(distance, endOfPathInstruction))
+            : Vector3.Normalize(transform.TransformDirection(path.GetNormalAtDistance(distance, endOfPathInstruction)));
 
     /// <summary>World-space point at fraction <paramref name="t"/> of the length.</summary>
     public Vector3 GetPointAtTime(float t, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Stop) =>
@@ -107,7 +117,20 @@ public sealed class PathCreator : Component
 
     /// <summary>World-space rotation at fraction <paramref name="t"/> of the length.</summary>
     public Quaternion GetRotationAtTime(float t, EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Stop) =>
-        Quaternion.Normalize(transform.rotation * path.GetRotationAtTime(t, endOfPathInstruction));
+        ToWorld(path.GetRotationAtTime(t, endOfPathInstruction));
+
+    /// <summary>A local path frame in world space, levelled about its forward axis when <see cref="frame"/> asks.</summary>
+    private Quaternion ToWorld(Quaternion local)
+    {
+        var world = Quaternion.Normalize(transform.rotation * local);
+        if (frame != PathFrame.Level) return world;
+        var forward = Vector3.Transform(Vector3.UnitZ, world);
+        // Left-handed: world up × forward points to the right of travel.
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        // Travelling straight up or down there is no level direction: keep the frame as it is.
+        if (right.LengthSquared() < 1e-8f) return world;
+        return Mathf.LookRotation(forward, Vector3.Normalize(right));
+    }
 
     /// <summary>A copy owns its own curve: copying the reference would let two objects bend one path.</summary>
     protected internal override void OnCloned()

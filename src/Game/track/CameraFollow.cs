@@ -20,6 +20,10 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
     public float gameToReusltCameraDur = 2.5f;
     public Vector3 gameToResultCameraPos = new(0f, 7.95f, -17.2f);
     public float followDelayTime = 0.5f;
+    /// <summary>Half the car's reach across the road (body and wheels), in units: the part kept in the picture.</summary>
+    public float keepInViewHalfWidth = 0.75f;
+    /// <summary>Least gap between the car and the picture's side edges, as a fraction of the picture's width.</summary>
+    public float keepInViewMargin = 0.02f;
 
     private float _currentHorizontalOffset;
     private float _horizontalVelocity;
@@ -37,6 +41,7 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
     private bool _isDelayingFollow;
     private bool _skipNextLateUpdate;
     private Tween? _resultTween;
+    private Camera? _lens;
 
     public CameraFollow() => _isPersistent = false;
 
@@ -94,12 +99,46 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
                         horizontalSmoothTime, float.PositiveInfinity, Time.deltaTime);
                 }
                 transform.localPosition = followPositionOffset + Vector3.UnitX * _currentHorizontalOffset;
+                KeepCarInView();
             }
         }
         _lastGameState = state;
     }
 
     private float LateralX() => lateralChild?.localPosition.X ?? 0f;
+
+    /// <summary>
+    /// The follow takes only a small share of the car's sideways moves, which a narrow portrait picture cannot
+    /// always afford: near the road's edge, and more so while the fever zoom narrows the view and brings the
+    /// lens closer, the car would slide out of the picture. The camera then moves sideways just enough to keep
+    /// both sides of the car inside it; the smoothed follow itself is left as it is.
+    /// </summary>
+    private void KeepCarInView()
+    {
+        if (lateralChild is null) return;
+        _lens ??= GetComponentInChildren<Camera>();
+        if (_lens is not { orthographic: false } lens) return;
+        var across = lateralChild.TransformDirection(Vector3.UnitX);
+        if (across.LengthSquared() < 1e-12f) return;
+        across = Vector3.Normalize(across);
+        var view = lens.worldToCameraMatrix;
+        // How far one unit of this object's sideways move (along its parent's X) shifts a point across the picture.
+        var step = transform.parent?.TransformDirection(Vector3.UnitX) ?? Vector3.UnitX;
+        float shift = Vector3.Dot(Vector3.TransformNormal(step, view), Vector3.UnitX);
+        if (shift < 0.1f) return;
+        float tanHalf = MathF.Tan(lens.fieldOfView * 0.5f * Mathf.Deg2Rad) * lens.aspect * (1f - 2f * keepInViewMargin);
+        float move = 0f;
+        foreach (float side in stackalloc float[] { -keepInViewHalfWidth, keepInViewHalfWidth })
+        {
+            var c = Vector3.Transform(lateralChild.position + across * side, view);
+            if (c.Z <= 0f) return;
+            float limit = c.Z * tanHalf;
+            // Points to the right of the picture's edge need the camera further right, and the other way round.
+            if (c.X > limit) move = MathF.Max(move, (c.X - limit) / shift);
+            else if (c.X < -limit) move = MathF.Min(move, (c.X + limit) / shift);
+        }
+        if (move != 0f) transform.localPosition += Vector3.UnitX * move;
+    }
 
     private void SetFollowPose()
     {

@@ -178,7 +178,10 @@ public sealed class MultiPathConnector : Behaviour
         return handler;
     }
 
-    /// <summary>Turns and moves <paramref name="current"/> so that it starts where and as <paramref name="previous"/> ends.</summary>
+    /// <summary>
+    /// Turns and moves <paramref name="current"/> so that it starts where and as <paramref name="previous"/> ends;
+    /// a turned segment lays its bones again, as its level frame depends on its turn.
+    /// </summary>
     public static void ConnectTwoPaths(PathHandler previous, PathHandler current)
     {
         var e = previous.GetPositionAtProgress(1f);
@@ -188,6 +191,7 @@ public sealed class MultiPathConnector : Behaviour
         {
             var t = current.transform;
             t.rotation = Quaternion.Normalize(qe * Quaternion.Inverse(qs) * t.rotation);
+            current.LayBones();
         }
         var s = current.GetPositionAtProgress(0f);
         if ((e - s).LengthSquared() > 0.0001f) current.transform.position += e - s;

@@ -55,6 +55,9 @@ public sealed class PathHandler : Behaviour
 
         InitializePathPoints();
         _pathCreator = GetComponent<PathCreator>() ?? gameObject.AddComponent<PathCreator>();
+        // The road keeps its across axis level: rotation-minimising frames lean over on a curve that climbs
+        // and turns, and every joined segment would carry that lean on, so the bank grew without bound.
+        _pathCreator.frame = PathFrame.Level;
         InitializePath();
         SetAlpha(0f);
     }
@@ -84,6 +87,16 @@ public sealed class PathHandler : Behaviour
     public void UpdatePath()
     {
         DrawRoadStyle();
+        LayBones();
+    }
+
+    /// <summary>
+    /// Lays every bone along the curve as it lies now, without reshaping it. The level frame depends on how the
+    /// segment is turned in the world, so a segment turned after shaping lays its bones again.
+    /// </summary>
+    public void LayBones()
+    {
+        if (_pathCreator is null) return;
         int n = pathPoints.Count;
         if (n < 2) return;
         var creator = _pathCreator!;

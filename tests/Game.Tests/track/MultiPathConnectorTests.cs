@@ -99,6 +99,36 @@ public class MultiPathConnectorTests
         }
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void A_winding_road_stays_level_and_its_mesh_lies_in_the_frame(int seed)
+    {
+        using var world = new RoadWorld();
+        var road = world.Road(150f, Winding(150, seed));
+        // The upright frame the car and the blocks stand in: its up must not lean across the road, however
+        // long the road climbs and turns (a twisting frame leaned a little more at every join).
+        var upright = Mathf.Euler(CarPrefab.ModelRotationOffset);
+        for (float t = -1f; t <= 170f; t += 0.25f)
+        {
+            var frame = road.GetPointDataAtTime(t).rotation * upright;
+            var forward = Vector3.Transform(Vector3.UnitZ, frame);
+            var level = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+            var lean = 90.0 - AngleDeg(Vector3.Transform(Vector3.UnitY, frame), level);
+            Assert.True(Math.Abs(lean) < 0.01, $"the road leans {lean}° at t = {t}");
+        }
+        // The road mesh bends by its bones; turned into place, a segment lays them in the frame it answers.
+        foreach (var s in road.pathSegments)
+        {
+            int n = s.pathPoints.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var off = MultiPathConnector.AngleBetween(s.pathPoints[i].rotation, s.GetRotationAtProgress(i / (float)(n - 1)));
+                Assert.True(off < 0.01f, $"bone {i} of the segment at {s.startTime} s is turned {off}° off the road");
+            }
+        }
+    }
+
     [Fact]
     public void A_rider_moves_forty_seven_units_per_second_of_song_time()
     {
