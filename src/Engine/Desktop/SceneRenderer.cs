@@ -57,6 +57,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public TextureCache Textures { get; }
     /// <summary>Mesh draw calls of the last frame (particles and trails not counted).</summary>
     public int LastMeshDrawCalls { get; private set; }
+    /// <summary>Renderers skipped in the last frame because they lay wholly outside the camera's view.</summary>
+    public int LastCulled { get; private set; }
+
     /// <summary>Skinned renderers baked again in the last frame.</summary>
     public int LastSkinBakes { get; private set; }
 
@@ -97,7 +100,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _fog = lighting.FogColor ?? camera.backgroundColor;
         SetSceneUniforms(lighting, position);
 
-        Gather(world, camera.cullingMask);
+        ViewFrustum? frustum = null;
+        int fbHeight = Rlgl.GetFramebufferHeight();
+        if (!camera.orthographic && fbHeight > 0)
+            frustum = new ViewFrustum(camera.transform.position, Vector3.Transform(Vector3.UnitZ, rotation), Vector3.Transform(Vector3.UnitY, rotation),
+                camera.fieldOfView, (float)Rlgl.GetFramebufferWidth() / fbHeight, near, Math.Max(near + 0.01f, camera.farClipPlane));
+        Gather(world, camera.cullingMask, frustum);
         foreach (var d in _opaque) DrawMesh(d);
         if (_blended.Count > 0)
         {
@@ -123,8 +131,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndFrame();
     }
 
-    private void Gather(RenderWorld world, int cullingMask)
+    private void Gather(RenderWorld world, int cullingMask, ViewFrustum? frustum)
     {
+        LastCulled = 0;
         foreach (var r in world.Renderers)
         {
             if (!r.isActiveAndEnabled || (cullingMask & (1 << r.gameObject.layer)) == 0) continue;
@@ -142,6 +151,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (mesh is null || mesh.vertexCount == 0) continue;
             var world4 = r.transform.localToWorldMatrix;
+            if (frustum is { } view)
+            {
+                var (centre, radius) = ViewFrustum.Sphere(mesh.bounds, world4);
+                if (!view.MayContain(centre, radius))
+                {
+                    LastCulled++;
+                    continue;
+                }
+            }
             float distance = Vector3.DistanceSquared(Vector3.Transform(mesh.bounds.center, world4), _eye);
             int subMeshes = mesh.subMeshCount;
             var materials = subMeshes == 1 ? null : r.sharedMaterials;
@@ -153,6 +171,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 else if (s < materials.Length) material = materials[s];
                 else continue; // a sub-mesh without a material is not drawn
                 var item = new DrawItem(mesh, s, world4, material, distance, r.sortingOrder);
+                // A blended draw whose alpha is zero adds nothing (both blend modes weigh by source alpha);
+                // faded-out flashes and glows would still cost their whole fill.
+                if (item.Blend != ShaderBlend.Opaque && (material?.color.a ?? 1f) * AlphaOf(material) <= 0f) continue;
                 if (item.Blend == ShaderBlend.Opaque && item.Queue < TransparentQueue) _opaque.Add(item);
                 else _blended.Add(item);
             }
