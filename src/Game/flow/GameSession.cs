@@ -50,7 +50,12 @@ public sealed class GameSession
             };
             runtime.AddFrameHook(FramePhase.EndOfFrame, session.QuitWhenUploaded);
         }
-        if (options.Autoplay) GameProgram.AttachBot(runtime, planStep);
+        if (options.Autoplay)
+        {
+            // Without an end after the result, autoplay is the demo: the bot goes on to the next song.
+            var bot = GameProgram.AttachBot(runtime, planStep);
+            bot.continueAfterResult = !options.ExitAfterResult;
+        }
         return session;
     }
 

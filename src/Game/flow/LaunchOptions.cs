@@ -26,7 +26,8 @@ public sealed class LaunchOptions
         "  --headless                no window, no sound; fixed 1/60 s steps\n" +
         "  --realtime                with --headless: pace the steps in real time\n" +
         "  --song ID                 start straight into a run of the song\n" +
-        "  --autoplay                a bot plays through the player's input path\n" +
+        "  --autoplay                a bot plays through the player's input path (in a window\n" +
+        "                            without --exit-after-result: the demo, song after song)\n" +
         "  --quit-after SECONDS      quit after this much game time\n" +
         "  --exit-after-result       quit once the result screen opens\n" +
         "  --screenshot FILE         write a PNG screenshot ...\n" +

@@ -46,12 +46,24 @@ public sealed class AutoplayBot : Behaviour
     /// </summary>
     public bool followFrameTime;
 
+    /// <summary>
+    /// The demo: on the result screen, once the stars and coins have had their moment, press Enter for the
+    /// next song, as a keyboard player would, so the bot plays on song after song.
+    /// </summary>
+    public bool continueAfterResult;
+
+    /// <summary>Real seconds the result screen stays before the demo goes on.</summary>
+    public const float ResultLingerSeconds = 6f;
+
+    private float _resultSince = -1f;
+
     public const float MinPlanStep = 1f / 240f;
     public const float MaxPlanStep = 1f / 15f;
 
     protected override void LateUpdate()
     {
         CloseSponsorCardWhenDone();
+        GoOnAfterResult();
         var car = CarController.Instance;
         if (car is null || steer is null) return;
         var state = GameDataManager.Instance.GameState;
@@ -87,6 +99,20 @@ public sealed class AutoplayBot : Behaviour
         if (Time.unscaledTime < _nextPress) return;
         _nextPress = Time.unscaledTime + StartPressInterval;
         press(KeyCode.Return);
+    }
+
+    private void GoOnAfterResult()
+    {
+        var result = continueAfterResult && press is not null ? UIRoot.Existing?.GetUI<ResultUI>(Consts.UIName.ResultUI) : null;
+        if (result is null || !result.gameObject.activeInHierarchy || SponsorCardOverlay.HoldsKeys)
+        {
+            _resultSince = -1f;
+            return;
+        }
+        if (_resultSince < 0f) _resultSince = Time.unscaledTime;
+        if (Time.unscaledTime - _resultSince < ResultLingerSeconds) return;
+        _resultSince = Time.unscaledTime;
+        press!(KeyCode.Return);
     }
 
     private void Send(float axis)

@@ -139,6 +139,21 @@ public sealed class ResultFlowTests
     }
 
     [Fact]
+    public void The_demo_bot_goes_on_to_the_next_song_after_the_result_has_had_its_moment()
+    {
+        using var w = new ScreenWorld(SongSeconds, []);
+        Finish(w, 0f, closeSponsor: false);
+        var bot = GameProgram.AttachBot(w.Host);
+        bot.continueAfterResult = true;
+        // The card first (its countdown, then Enter), then the result's own time on screen.
+        Assert.True(w.Host.RunUntil(() => w.Sponsor.Card is null, 10f));
+        w.Host.RunSeconds(AutoplayBot.ResultLingerSeconds - 1f);
+        Assert.NotNull(w.Result);
+        Assert.True(w.Host.RunUntil(() => w.Hud is not null && w.Data.songData?.Id == ScreenWorld.HotSong, 10f));
+        Assert.Equal("continue", Assert.Single(w.Events("song_end_click"))["action"]);
+    }
+
+    [Fact]
     public void Quitting_on_the_result_screen_reaches_the_live_managers_without_asking_for_new_ones()
     {
         using var w = new ScreenWorld(SongSeconds, []);
