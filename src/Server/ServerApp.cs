@@ -48,5 +48,9 @@ public static class ServerApp
         var (appCode, data, content, zone) = (settings.AppCode, settings.DataFolder, settings.ContentFolder, settings.TimeZone.Id);
         app.Logger.LogInformation("[Server] app {AppCode}, data in {DataFolder}, content in {ContentFolder}, week zone {Zone}",
             appCode, data, content, zone);
+        // A server without songs still runs the boards, but every download would answer 404: say so at once.
+        if (!Directory.Exists(Path.Combine(content, "mp3")) && !Directory.Exists(Path.Combine(content, "song")))
+            app.Logger.LogWarning("[Server] content folder {ContentFolder} has no mp3/ or song/ folder: song downloads will answer 404 (set Server:ContentFolder)",
+                content);
     }
 }
