@@ -169,10 +169,11 @@ public sealed class GamePlayUI : BaseUI
             if (startButtonRect is not null)
                 startButtonRect.anchoredPosition = new Vector2(
                     startButtonOriginalPos.X + animationAmplitude * MathF.Sin(Time.unscaledTime * animationSpeed), startButtonOriginalPos.Y);
-            if (StartPressed(backButton)) StartGame();
+            // A sponsor card keeps its keys and clicks: closing it does not also start the run.
+            if (!SponsorCardOverlay.HoldsKeys && StartPressed(backButton)) StartGame();
             return;
         }
-        if (state == GameState.Playing && PauseUI.PauseKeyPressed())
+        if (state == GameState.Playing && !SponsorCardOverlay.HoldsKeys && PauseUI.PauseKeyPressed())
         {
             OnPauseClicked();
             return;

@@ -90,6 +90,26 @@ public sealed class ReviveFlowTests
     }
 
     [Fact]
+    public void The_space_that_closes_a_watched_card_revives_but_does_not_also_resume_the_run()
+    {
+        var (w, _) = Playing();
+        using var __ = w;
+        w.Store.Save(ReviveUI.FirstReviveKey, true);
+        w.LoseAllHearts();
+        w.Tap(w.Revive!.reviveButton!);
+        var card = w.Sponsor.Card!;
+        w.Host.RunSeconds(card.Duration + 0.1f);
+        w.Host.Input.Tap(KeyCode.Space);
+        w.Host.Step(3);
+        Assert.Null(w.Sponsor.Card);
+        Assert.Equal(GameState.ReviveSuccess, w.Data.GameState);
+        // The next press is the player's own: play goes on.
+        w.Host.Input.Tap(KeyCode.Space);
+        w.Host.Step(3);
+        Assert.Equal(GameState.Playing, w.Data.GameState);
+    }
+
+    [Fact]
     public void Without_input_the_countdown_shows_give_up_from_two_seconds_left_and_then_ends_the_run()
     {
         var (w, hud) = Playing();
