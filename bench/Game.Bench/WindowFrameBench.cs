@@ -24,6 +24,8 @@ public static class WindowFrameBench
         }))
         {
             GameSession.Start(host.Runtime, options, 1f / 60f);
+            // Uncapped: the figure is the frame's work, not the wait for the next 1/60 s.
+            Application.targetFrameRate = -1;
             const float Step = 1f / 60f;
             // Load, then 5 s of play to warm the caches (meshes, textures, glyphs) before measuring.
             for (int i = 0; i < 60 * 60 && GameDataManager.Instance.GameState != GameState.Playing; i++) host.Step(Step);

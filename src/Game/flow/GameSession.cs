@@ -36,7 +36,9 @@ public sealed class GameSession
         session._launcher = RunLauncher.Instance!;
         if (options.SongId is int songId)
         {
-            // The launch scene is skipped, so the leaderboard manager starts here.
+            // The launch scene is skipped, so the leaderboard manager starts here, and the frame cap the
+            // launch sets (a window without vsync would otherwise draw as fast as it can).
+            Application.targetFrameRate = 60;
             RankManager.Instance.Init();
             if (!session._launcher.FollowLevelLoad(songId)) session._startFailed = true;
         }
