@@ -115,7 +115,8 @@ real_input() {
     grep -q "\[LevelManager\] game scene ready: song 1001, chart 999" "$fresh/logs/tamborin.log" 2>/dev/null && { ready=1; break; }
     sleep 0.5
   done
-  wid=$(xdotool search --name '^Tamborin' 2>/dev/null | head -1)
+  # This run's own window (another game may be open on the same display).
+  wid=$(xdotool search --pid "$pid" --name '^Tamborin' 2>/dev/null | head -1)
   if [ -n "$ready" ] && [ -n "$wid" ]; then
     sleep 1.5
     # Over the lower half of the window, away from the Back button; the keyboard goes where the pointer is.

@@ -7,7 +7,7 @@ namespace Tamborin.Engine;
 /// Reads the window's input once per frame into events. Key presses and typed characters come from Raylib's
 /// queues (a press and release inside one frame are not lost); the mouse stands in for touch; the left stick
 /// and the D-pad of the first gamepad drive the horizontal axis and its south/east/start buttons map to
-/// joystick buttons.
+/// joystick buttons; the D-pad also reports its four directions as keys, for menus.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
@@ -21,6 +21,10 @@ internal sealed class RaylibInputSource : IInputSource
         [GamepadButton.RightFaceDown] = KeyCode.JoystickButton0,
         [GamepadButton.RightFaceRight] = KeyCode.JoystickButton1,
         [GamepadButton.MiddleRight] = KeyCode.JoystickButton7,
+        [GamepadButton.LeftFaceUp] = KeyCode.JoystickDpadUp,
+        [GamepadButton.LeftFaceDown] = KeyCode.JoystickDpadDown,
+        [GamepadButton.LeftFaceLeft] = KeyCode.JoystickDpadLeft,
+        [GamepadButton.LeftFaceRight] = KeyCode.JoystickDpadRight,
     };
     private readonly HashSet<GamepadButton> _padHeld = new();
     private Vector2 _lastPosition = new(float.NaN, float.NaN);

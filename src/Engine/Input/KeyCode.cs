@@ -20,5 +20,7 @@ public enum KeyCode
     JoystickButton1,
     /// <summary>Gamepad start button.</summary>
     JoystickButton7,
+    /// <summary>Gamepad D-pad, as keys for menus (the D-pad's left and right also drive the horizontal axis).</summary>
+    JoystickDpadUp, JoystickDpadDown, JoystickDpadLeft, JoystickDpadRight,
 }
 #pragma warning restore CS1591

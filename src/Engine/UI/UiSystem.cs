@@ -39,9 +39,13 @@ public sealed class UiSystem
     {
         Runtime = runtime;
         _builder = new UiDrawBuilder(DrawList);
+        navigation = new UiNavigation(this);
         runtime.AddFrameHook(FramePhase.EarlyUpdate, ProcessEvents);
         runtime.AddFrameHook(FramePhase.BeforeRender, BuildDrawList);
     }
+
+    /// <summary>Keyboard and gamepad focus for menus (off until a screen turns it on).</summary>
+    public UiNavigation navigation { get; }
 
     /// <summary>The UI of a runtime (created on first use).</summary>
     public static UiSystem For(Runtime runtime) => _systems.GetValue(runtime, r => new UiSystem(r));
@@ -175,6 +179,7 @@ public sealed class UiSystem
             DrawNode(canvas.transform, b);
         }
         while (layer < UiLayer.Guide) DrawList.BeginLayer(++layer);
+        navigation.Draw(b);
         DrawList.End();
     }
 
@@ -292,6 +297,7 @@ public sealed class UiSystem
             if (_selected.IsDestroyed || !_selected.activeInHierarchy) SetSelectedGameObject(null);
             else Execute<IUpdateSelectedHandler>(_selected, h => h.OnUpdateSelected());
         }
+        navigation.Update(input);
     }
 
     private void Press(PointerEventData p, GameObject? hitGo)

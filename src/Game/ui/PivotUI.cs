@@ -47,6 +47,9 @@ public sealed class PivotUI : BaseUI
     {
         _ads = AdAndroidUtil.Instance;
         _ads?.UpdateBannerVisiable(false);
+        // The menus answer the arrow keys and the pad's D-pad while the hub is up; the game screens keep
+        // their own keys.
+        UiSystem.Current.navigation.enabled = true;
     }
 
     // The service found on enable: leaving (also while the game quits) never asks for it again.
@@ -54,6 +57,7 @@ public sealed class PivotUI : BaseUI
     {
         if (_ads) _ads!.UpdateBannerVisiable(true);
         _ads = null;
+        if (Runtime.HasCurrent) UiSystem.Current.navigation.enabled = false;
     }
 
     /// <summary>Selects a tab: opens its page on the Main layer and hides the other two.</summary>

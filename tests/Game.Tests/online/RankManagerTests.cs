@@ -117,7 +117,8 @@ public sealed class RankManagerTests
         fx.Records.RankUserId = storedId;
         var rank = RankManager.Instance;
         rank.TryFetchBoth(true);
-        Assert.True(fx.RunUntil(() => rank.State == RankConnectState.Connected));
+        // The two boards are in flight at once and may arrive in either order; the weekly one connects.
+        Assert.True(fx.RunUntil(() => rank.State == RankConnectState.Connected && rank.totalSaveDatas.Count > 0));
         Assert.Equal("top", Assert.Single(rank.weekSaveDatas).userId);
         Assert.Equal("top", Assert.Single(rank.totalSaveDatas).userId);
         Assert.Null(rank.InfoData);

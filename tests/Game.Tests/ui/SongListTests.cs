@@ -96,6 +96,33 @@ public class SongListTests
     }
 
     [Fact]
+    public void TheKeyboardWalksTheHubAndEnterPlaysTheFocusedSongAndTheGameSceneLeavesTheArrowsToTheCar()
+    {
+        using var w = new HubWorld();
+        w.OpenHub();
+        var nav = UiSystem.Current.navigation;
+        Assert.True(nav.enabled);
+        var play = w.Cell(HubWorld.FreeNew).playButton!;
+        // From the first focus, walk down until the first row's Play button holds it.
+        for (int i = 0; i < 8 && !ReferenceEquals(nav.focused, play); i++)
+        {
+            w.Host.Input.Tap(KeyCode.DownArrow);
+            w.Host.Step(2);
+            if (nav.focused is not null && nav.focused.transform.IsChildOf(w.Cell(HubWorld.FreeNew).transform) && !ReferenceEquals(nav.focused, play))
+            {
+                w.Host.Input.Tap(KeyCode.RightArrow);
+                w.Host.Step(2);
+            }
+        }
+        Assert.Same(play, nav.focused);
+        w.Host.Input.Tap(KeyCode.Return);
+        w.Host.Step(2);
+        Assert.Equal(HubWorld.FreeNew, LevelManager.Instance!.CurrentSongID);
+        Assert.True(w.World.StepUntil(() => SceneManager.GetActiveScene().name == "GameScene"));
+        Assert.False(nav.enabled);
+    }
+
+    [Fact]
     public void BuyingWithExactlyThePriceLeavesNoCoinsUnlocksAndStartsTheSong()
     {
         using var w = new HubWorld();
