@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Tamborin.Engine;
 
@@ -17,9 +16,7 @@ public sealed class NotEnoughCellView : RecyclingCellView
     public Image? coverImage;
     public Image? waitDownloadMask;
 
-    private Coroutine? _maskRoutine;
-    // The audio service this cell listens to, kept so that leaving never asks for the service again.
-    private AudioManager? _audio;
+    private CellPreview? _preview;
 
     public void SetData(SongData songData)
     {
@@ -35,33 +32,16 @@ public sealed class NotEnoughCellView : RecyclingCellView
     protected override void OnEnable()
     {
         playButton?.onClick.AddListener(OnPlay);
-        previewStartButton?.onClick.AddListener(OnPreviewStart);
-        previewPauseButton?.onClick.AddListener(OnPreviewPause);
-        if (_audio is null && AudioManager.Instance is { } audio)
-        {
-            audio.OnPreviewChanged += OnPreviewChanged;
-            _audio = audio;
-        }
-        // A preview may have started while the cell was not listening.
-        if (mData is not null && _maskRoutine is null) PreviewMask.Refresh(mData.Preview, previewStartButton, previewPauseButton);
+        Preview.Enable(previewStartButton, previewPauseButton, waitDownloadMask, previewBg);
     }
 
     protected override void OnDisable()
     {
         playButton?.onClick.RemoveListener(OnPlay);
-        previewStartButton?.onClick.RemoveListener(OnPreviewStart);
-        previewPauseButton?.onClick.RemoveListener(OnPreviewPause);
-        if (_audio is not null) _audio.OnPreviewChanged -= OnPreviewChanged;
-        _audio = null;
-        StopMask();
-        if (waitDownloadMask) waitDownloadMask!.gameObject.SetActive(false);
+        Preview.Disable();
     }
 
-    private void StopMask()
-    {
-        if (_maskRoutine is not null) StopCoroutine(_maskRoutine);
-        _maskRoutine = null;
-    }
+    private CellPreview Preview => _preview ??= new CellPreview(this, () => mData);
 
     private void OnPlay()
     {
@@ -78,29 +58,4 @@ public sealed class NotEnoughCellView : RecyclingCellView
         UiText.Event("song_enter", ("id", song.Id.ToString(CultureInfo.InvariantCulture)), ("action", "more_coins"));
     }
 
-    private void OnPreviewStart()
-    {
-        if (mData is null) return;
-        PreviewMask.Play(mData.Preview, previewStartButton, previewPauseButton);
-        StopMask();
-        if (!mData.IsLocal) _maskRoutine = StartCoroutine(MaskRoutine(mData.Preview));
-    }
-
-    private IEnumerator MaskRoutine(string preview)
-    {
-        yield return PreviewMask.Run(preview, waitDownloadMask, previewStartButton, previewPauseButton, previewBg);
-        _maskRoutine = null;
-    }
-
-    private void OnPreviewPause()
-    {
-        if (mData is not null) PreviewMask.Pause(mData.Preview, previewStartButton, previewPauseButton);
-    }
-
-    private void OnPreviewChanged(string preview)
-    {
-        // The download mask owns the buttons until it is done.
-        if (mData is null || _maskRoutine is not null) return;
-        PreviewMask.FollowChange(preview, mData.Preview, previewStartButton, previewPauseButton);
-    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Tamborin.Engine;
 
@@ -34,9 +33,7 @@ public sealed class SongListCellView : RecyclingCellView
     public GameObject? hotTagObj;
     public string uplogStr = string.Empty;
 
-    private Coroutine? _maskRoutine;
-    // The audio service this cell listens to, kept so that leaving never asks for the service again.
-    private AudioManager? _audio;
+    private CellPreview? _preview;
 
     // A copied cell must not share its template's image list (copies share list fields): read its own star root.
     private void FindStarImages()
@@ -123,15 +120,7 @@ public sealed class SongListCellView : RecyclingCellView
         playAdButton?.onClick.AddListener(OnAd);
         favoriteOnButton?.onClick.AddListener(OnFavoriteOn);
         favoriteOffButton?.onClick.AddListener(OnFavoriteOff);
-        previewStartButton?.onClick.AddListener(OnPreviewStart);
-        previewPauseButton?.onClick.AddListener(OnPreviewPause);
-        if (_audio is null && AudioManager.Instance is { } audio)
-        {
-            audio.OnPreviewChanged += OnPreviewChanged;
-            _audio = audio;
-        }
-        // A preview may have started while the cell was not listening.
-        if (mData is not null && _maskRoutine is null) PreviewMask.Refresh(mData.Preview, previewStartButton, previewPauseButton);
+        Preview.Enable(previewStartButton, previewPauseButton, waitDownloadMask, previewBg);
     }
 
     protected override void OnDisable()
@@ -141,19 +130,10 @@ public sealed class SongListCellView : RecyclingCellView
         playAdButton?.onClick.RemoveListener(OnAd);
         favoriteOnButton?.onClick.RemoveListener(OnFavoriteOn);
         favoriteOffButton?.onClick.RemoveListener(OnFavoriteOff);
-        previewStartButton?.onClick.RemoveListener(OnPreviewStart);
-        previewPauseButton?.onClick.RemoveListener(OnPreviewPause);
-        if (_audio is not null) _audio.OnPreviewChanged -= OnPreviewChanged;
-        _audio = null;
-        StopMask();
-        if (waitDownloadMask) waitDownloadMask!.gameObject.SetActive(false);
+        Preview.Disable();
     }
 
-    private void StopMask()
-    {
-        if (_maskRoutine is not null) StopCoroutine(_maskRoutine);
-        _maskRoutine = null;
-    }
+    private CellPreview Preview => _preview ??= new CellPreview(this, () => mData);
 
     private static void StartSong(SongData song)
     {
@@ -231,31 +211,6 @@ public sealed class SongListCellView : RecyclingCellView
         if (favoriteOnButton) favoriteOnButton!.gameObject.SetActive(true);
     }
 
-    private void OnPreviewStart()
-    {
-        if (mData is null) return;
-        PreviewMask.Play(mData.Preview, previewStartButton, previewPauseButton);
-        StopMask();
-        if (!mData.IsLocal) _maskRoutine = StartCoroutine(MaskRoutine(mData.Preview));
-    }
-
-    private IEnumerator MaskRoutine(string preview)
-    {
-        yield return PreviewMask.Run(preview, waitDownloadMask, previewStartButton, previewPauseButton, previewBg);
-        _maskRoutine = null;
-    }
-
-    private void OnPreviewPause()
-    {
-        if (mData is not null) PreviewMask.Pause(mData.Preview, previewStartButton, previewPauseButton);
-    }
-
-    private void OnPreviewChanged(string preview)
-    {
-        // The download mask owns the buttons until it is done.
-        if (mData is null || _maskRoutine is not null) return;
-        PreviewMask.FollowChange(preview, mData.Preview, previewStartButton, previewPauseButton);
-    }
 
     /// <summary>Starts this song's preview and shows pause (true), or stops it and shows start (false).</summary>
     public void OnSelected(bool isOn)
