@@ -173,7 +173,7 @@ public sealed class GamePlayUI : BaseUI
             if (!SponsorCardOverlay.HoldsKeys && StartPressed(backButton)) StartGame();
             return;
         }
-        if (state == GameState.Playing && !SponsorCardOverlay.HoldsKeys && PauseUI.PauseKeyPressed())
+        if (state == GameState.Playing && !SponsorCardOverlay.HoldsKeys && PlayerKeys.Pause())
         {
             OnPauseClicked();
             return;
@@ -213,7 +213,7 @@ public sealed class GamePlayUI : BaseUI
             var mouse = Input.mousePosition;
             if (!Over(excluded, new Vector2(mouse.X, mouse.Y))) return true;
         }
-        return Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.JoystickButton0);
+        return PlayerKeys.Confirm();
     }
 
     private static bool Over(RectTransform? rect, Vector2 screenPoint) =>

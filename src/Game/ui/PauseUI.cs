@@ -39,12 +39,8 @@ public sealed class PauseUI : BaseUI
     protected override void Update()
     {
         // The desktop's pause keys resume as well (not the press that opened the screen).
-        if (Time.frameCount != _shownFrame && PauseKeyPressed()) Resume();
+        if (Time.frameCount != _shownFrame && PlayerKeys.Pause()) Resume();
     }
-
-    /// <summary>Esc, P or the pad's start button: pause a run, and resume it from this screen.</summary>
-    public static bool PauseKeyPressed() =>
-        Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P) || Input.GetKeyDown(KeyCode.JoystickButton7);
 
     public void Resume()
     {

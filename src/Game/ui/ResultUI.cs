@@ -160,10 +160,9 @@ public sealed class ResultUI : BaseUI
     protected override void Update()
     {
         if (SponsorCardOverlay.HoldsKeys) return;
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space)
-            || Input.GetKeyDown(KeyCode.JoystickButton0)) Press(nextButton);
+        if (PlayerKeys.Confirm()) Press(nextButton);
         else if (Input.GetKeyDown(KeyCode.R)) Press(replayButton);
-        else if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1)) Press(homeButton);
+        else if (PlayerKeys.Back()) Press(homeButton);
     }
 
     private static void Press(Button? button)

@@ -90,7 +90,7 @@ public sealed class SponsorCardOverlay : Behaviour
             return;
         }
         // Keyboard and pad players close the card as the button does; the frame that showed it does not count.
-        if (Time.frameCount != _shownFrame && CloseKeyPressed())
+        if (Time.frameCount != _shownFrame && (PlayerKeys.Confirm() || PlayerKeys.Back()))
         {
             OnCloseClicked();
             return;
@@ -111,11 +111,6 @@ public sealed class SponsorCardOverlay : Behaviour
         }
         if (closeLabel is not null) closeLabel.text = InterstitialText;
     }
-
-    /// <summary>Enter, Space, Esc, or the pad's south or east button.</summary>
-    public static bool CloseKeyPressed() =>
-        Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Escape)
-        || Input.GetKeyDown(KeyCode.JoystickButton0) || Input.GetKeyDown(KeyCode.JoystickButton1);
 
     private void OnCloseClicked()
     {
