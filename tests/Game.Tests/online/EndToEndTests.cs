@@ -60,18 +60,26 @@ public sealed class EndToEndTests : IDisposable
         // Second run adds five.
         rank.ApplyGameResultRankDelta(2);
         LeaderboardResponse? total = null, week = null;
+        var errors = new List<string>();
+        int pending = 0;
         Assert.True(fx.RunUntil(() =>
         {
-            if (total is null && week is null)
+            // Both boards are read again until the save shows on each; a failed read is noted and asked again
+            // (asserting inside a request's callback would only be logged by the frame, and the loop would wait).
+            if (pending == 0 && total is null && week is null)
             {
-                fx.Client.FetchLeaderboard("tamborin", 1, 100, r => total = r, e => Assert.Fail(e));
-                fx.Client.FetchLeaderboard("tamborin_w", 1, 100, r => week = r, e => Assert.Fail(e));
+                pending = 2;
+                fx.Client.FetchLeaderboard("tamborin", 1, 100, r => { total = r; pending--; }, e => { errors.Add(e); pending--; });
+                fx.Client.FetchLeaderboard("tamborin_w", 1, 100, r => { week = r; pending--; }, e => { errors.Add(e); pending--; });
             }
-            if (total is null || week is null) return false;
-            bool saved = total.list!.Exists(r => r.playerId == myId && r.score == 15) && week.list!.Exists(r => r.playerId == myId && r.score == 15);
+            if (pending > 0) return false;
+            bool saved = total?.list is { } t && t.Exists(r => r.playerId == myId && r.score == 15)
+                && week?.list is { } w && w.Exists(r => r.playerId == myId && r.score == 15);
             if (!saved) total = week = null;
             return saved;
-        }));
+        }), "boards never showed 15; read errors: " + string.Join(" | ", errors) + "; log: "
+            + string.Join(" | ", fx.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message)));
+        Assert.Empty(errors);
 
         // Rename: the boards show the new name after the refresh.
         rank.SubmitProfile("Renamed", null, true);
