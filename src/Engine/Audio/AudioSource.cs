@@ -57,6 +57,9 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Playback position in seconds, in double precision (a long song's clock needs it).</summary>
+    public double timeAsDouble => LiveVoice() is { } v && (v.IsPlaying || v.IsPaused) ? v.Position : _pendingTime;
+
     /// <summary>Playback position in sample frames.</summary>
     public int timeSamples
     {

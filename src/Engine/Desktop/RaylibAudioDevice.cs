@@ -21,9 +21,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>
     /// Frames in each half of a stream's double buffer (about 93 ms at 44.1 kHz). Streams refill once a frame,
     /// so a frame slower than half the buffer starves the music and the player hears a click; the library's
-    /// default of a 30th of a second did exactly that at the 40 fps of a busy machine. The price: a stream that
-    /// does not loop ends when its last half is queued, so up to two halves of its tail go unheard (songs end
-    /// on a fade); seeks empty the queue instead of letting it play on (see <c>SeekStream</c>).
+    /// default of a 30th of a second did exactly that at the 40 fps of a busy machine. The library stops a stream
+    /// that does not loop as soon as its last half is queued, so up to two halves of its tail go unheard (songs
+    /// end on a fade); the voice then keeps time on the frame clock to the clip's real end, so its position (a
+    /// run's clock) reaches the end. Seeks empty the queue instead of letting it play on (see <c>SeekStream</c>).
     /// </summary>
     public const int StreamBufferFrames = 4096;
 
@@ -147,6 +148,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         private float _volume = 1f;
         private float _pitch = 1f;
         private double _clockPosition;
+        // The library stopped the stream ahead of its end: the rest of the clip is timed on the frame clock.
+        private bool _streamEnded;
         private bool _disposed;
 
         public Voice(RaylibAudioDevice device, AudioClip clip)
@@ -191,7 +194,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         public bool IsPaused => _paused;
 
         // Raylib reports no position for sounds: a sound's position follows the frame clock while it plays.
-        public double Position => _hasStream ? Raylib.GetMusicTimePlayed(_music) : Math.Min(_clockPosition, Clip.length);
+        public double Position => _hasStream && !_streamEnded ? Raylib.GetMusicTimePlayed(_music) : Math.Min(_clockPosition, Clip.length);
 
         public bool Loop
         {
@@ -232,6 +235,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
                 if (_paused) Raylib.ResumeMusicStream(_music);
                 else if (!_playing)
                 {
+                    _streamEnded = false;
                     Raylib.PlayMusicStream(_music);
                     // Fill the buffer now rather than a frame later, so the music starts with this frame.
                     Raylib.UpdateMusicStream(_music);
@@ -270,11 +274,26 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
             if (_hasSound) Raylib.StopSound(_sound);
             _playing = _paused = false;
             _clockPosition = 0;
+            _streamEnded = false;
         }
 
         public void Seek(double seconds)
         {
             seconds = Math.Clamp(seconds, 0, Clip.length);
+            if (_streamEnded)
+            {
+                // The stream had stopped at its tail: start it again at the new place.
+                _streamEnded = false;
+                bool playing = _playing, paused = _paused;
+                _playing = _paused = false;
+                Raylib.SeekMusicStream(_music, (float)seconds);
+                if (playing)
+                {
+                    Play();
+                    if (paused) Pause();
+                }
+                return;
+            }
             if (_hasSound)
             {
                 if (seconds <= 0.0)
@@ -350,11 +369,16 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         public void Update(float dt)
         {
             if (!IsPlaying || _device._paused) return;
-            if (_hasStream)
+            if (_hasStream && !_streamEnded)
             {
+                double before = Raylib.GetMusicTimePlayed(_music);
                 Raylib.UpdateMusicStream(_music);
-                // A stream that is not looping stops by itself at its end.
-                if (!_loop && !Raylib.IsMusicStreamPlaying(_music)) _playing = false;
+                // A stream that is not looping stops by itself once its last frames are queued: time the rest.
+                if (!_loop && !Raylib.IsMusicStreamPlaying(_music))
+                {
+                    _streamEnded = true;
+                    _clockPosition = before;
+                }
                 return;
             }
             if (_hasSound)

@@ -113,6 +113,9 @@ public sealed class GameDataManager : Singleton<GameDataManager>
 
     public bool AllCombo;
 
+    /// <summary>The run's song time, following the music; a new one for every run.</summary>
+    public SongClock SongClock { get; private set; } = new();
+
     /// <summary>Raised by the collision code when the car takes a coin.</summary>
     public void RaiseHitGoldCoin(Vector3 position) => OnHitGoldCoin?.Invoke(position);
 
@@ -121,6 +124,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     {
         Score = 0;
         Combo = 0;
+        SongClock = new SongClock();
         var store = RecordDataManager.Instance;
         MaxHp = store?.GetInt(ABTestManager.HealthKey, Consts.MaxHp) ?? Consts.MaxHp;
         Hp = MaxHp;

@@ -30,6 +30,7 @@ public sealed class GameSession
         // The launch, hub and loading scenes; --song runs go through the level loader.
         FlowScenes.Register(runtime);
         DeveloperTools.Install();
+        FrameStaller.InstallFromSettings();
         if (options.PlayerRuns is int runs) RecordDataManager.Instance?.Save(RecordDataManager.PlayGameCountKey, runs);
         GameServices.Launch(options);
 

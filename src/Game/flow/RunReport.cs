@@ -48,6 +48,13 @@ public static class RunReport
             w.WriteNumber("p50", Math.Round(p50, 3));
             w.WriteNumber("p99", Math.Round(p99, 3));
             w.WriteEndObject();
+            var clock = data.SongClock;
+            var (errorP50, errorMax) = clock.ErrorFigures();
+            w.WriteStartObject("clockErrorMs");
+            w.WriteNumber("p50", Math.Round(errorP50, 3));
+            w.WriteNumber("max", Math.Round(errorMax, 3));
+            w.WriteEndObject();
+            w.WriteNumber("clockSnaps", clock.SnapCount);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

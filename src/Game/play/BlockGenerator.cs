@@ -38,13 +38,20 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
 
     public BlockGenerator() => _isPersistent = false;
 
-    /// <summary>The music's playback position, the clock of spawning and recycling (0 without music).</summary>
-    public static float MusicTime
+    /// <summary>
+    /// The clock of spawning and recycling: the run's song clock while a game scene drives it, else the music's
+    /// playback position (0 without music).
+    /// </summary>
+    public static float MusicTime => (float)SongTime;
+
+    /// <summary><see cref="MusicTime"/> in double precision.</summary>
+    public static double SongTime
     {
         get
         {
+            if (GameMainScene.Existing is { DrivesSongClock: true }) return GameDataManager.Instance.SongClock.Time;
             var audio = AudioManager.Existing;
-            return audio?.bgmSource is { } source ? source.time : 0f;
+            return audio?.bgmSource is { } source ? source.timeAsDouble : 0.0;
         }
     }
 

@@ -5,7 +5,7 @@ namespace Tamborin;
 
 /// <summary>
 /// Moves the player's car: along the road it sits wherever the road is at the car's own clock (latched to the
-/// music at its first frame of playback); the player only slides it sideways, by dragging anywhere on the
+/// music at its first frame of playback, then the run's song clock); the player only slides it sideways, by dragging anywhere on the
 /// screen, by the arrow keys or by a gamepad stick. Also plays the jump, the fever speed lines, the mountain
 /// grid, the blink after a revive, and logs the first run's tutorial checkpoints.
 /// </summary>
@@ -132,11 +132,13 @@ public sealed class CarController : Behaviour
         var state = GameDataManager.Instance.GameState;
         if (state is not (GameState.Ready or GameState.Playing or GameState.GameToResult)) return;
 
-        if (audioOffset != 0f) internalTimer += Time.deltaTime;
-        else
+        // The clock reads 0 until the music plays, latches to its position, then follows the run's song clock
+        // (which keeps to the music, and runs on after it to carry the car to the final door).
+        var clock = GameDataManager.Instance.SongClock;
+        if (clock.Latched)
         {
-            internalTimer = BlockGenerator.MusicTime - internalTimer;
-            audioOffset = internalTimer;
+            internalTimer = (float)clock.Time;
+            if (audioOffset == 0f) audioOffset = (float)clock.LatchedAt;
         }
 
         float t = internalTimer;
@@ -340,7 +342,13 @@ public sealed class CarController : Behaviour
 
     public void OnHitBox() => hitEffectPs?.Play();
 
-    public void GmSetTime() => internalTimer = 50f;
+    /// <summary>Developer jump to 50 s: the music moves there and the song clock (and so the car) follows.</summary>
+    public void GmSetTime()
+    {
+        internalTimer = 50f;
+        if (AudioManager.Existing?.bgmSource is { clip: not null } bgm) bgm.time = 50f;
+        GameDataManager.Instance.SongClock.Resync();
+    }
 
     private void OnGameStateChanged(GameState state)
     {

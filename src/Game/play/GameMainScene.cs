@@ -21,9 +21,16 @@ public sealed class GameMainScene : MonoSingleton<GameMainScene>
 
     private readonly WaitForSeconds _fireworkWait = new(FireworkGroupDelay);
 
-    public GameMainScene() => _isPersistent = false;
+    public GameMainScene()
+    {
+        _isPersistent = false;
+        _tickSongClock = TickSongClock;
+    }
 
     private bool _wired;
+    private bool _songClockHeld;
+    private Runtime? _runtime;
+    private readonly Action _tickSongClock;
 
     // The wiring runs when the scene root first becomes live (just after the singleton registration of its
     // wake-up), so the spawner's routines can run on this component.
@@ -44,6 +51,39 @@ public sealed class GameMainScene : MonoSingleton<GameMainScene>
             }
         }
         carController?.Init();
+        // The song clock moves at the start of every frame, after the audio device has advanced (its hook is
+        // added when the audio system is made), so every reader in the frame sees one song time.
+        _runtime = Runtime.Current;
+        _ = AudioSystem.For(_runtime);
+        _runtime.AddFrameHook(FramePhase.EarlyUpdate, _tickSongClock);
+        DrivesSongClock = true;
+    }
+
+    /// <summary>True while this scene moves the run's song clock every frame.</summary>
+    public bool DrivesSongClock { get; private set; }
+
+    /// <summary>
+    /// One frame of the song clock: it moves only while the run does (ready, playing, on the way to the result);
+    /// coming back from a pause or a revive, its next reading of the music is taken as it is.
+    /// </summary>
+    public void TickSongClock()
+    {
+        var run = GameDataManager.Instance;
+        var clock = run.SongClock;
+        if (run.GameState is not (GameState.Ready or GameState.Playing or GameState.GameToResult))
+        {
+            _songClockHeld = true;
+            return;
+        }
+        if (_songClockHeld)
+        {
+            clock.Resync();
+            _songClockHeld = false;
+        }
+        var bgm = AudioManager.Existing?.bgmSource;
+        double? position = bgm is { isPlaying: true } ? bgm.timeAsDouble : null;
+        if (bgm is not null) clock.Rate = Math.Max(0f, bgm.pitch);
+        clock.Advance(Time.deltaTime, position);
     }
 
     /// <summary>Every road segment flashes, then the car's hit particles play.</summary>
@@ -78,6 +118,9 @@ public sealed class GameMainScene : MonoSingleton<GameMainScene>
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        _runtime?.RemoveFrameHook(FramePhase.EarlyUpdate, _tickSongClock);
+        _runtime = null;
+        DrivesSongClock = false;
         try
         {
             BlockGenerator.Existing?.StopAndClear(this);

@@ -69,6 +69,6 @@ public sealed class ForwardEffect : Behaviour
     private float CurrentMusicTime()
     {
         if (musicTime is not null) return musicTime();
-        return AudioManager.Existing?.bgmSource is { } bgm ? bgm.time : 0f;
+        return BlockGenerator.MusicTime;
     }
 }

@@ -64,6 +64,8 @@ public sealed class GamePlayUI : BaseUI
     public Tween? fadeTween;
 
     private GameDataManager? _run;
+    private AudioSource? _fadedMusic;
+    private float _volumeBeforeFade = 1f;
 
     /// <summary>Name of the start-animation state the template's animators play.</summary>
     public const string GameStartState = "GameStart";
@@ -164,6 +166,8 @@ public sealed class GamePlayUI : BaseUI
         if (!isInitialized) return;
         var run = GameDataManager.Instance;
         var state = run.GameState;
+        // A stopped source is rewound to 0; one held for a revive keeps its place and stays silent.
+        if (_fadedMusic is { isPlaying: false, timeAsDouble: 0.0 }) RestoreFadedVolume();
         if (state is GameState.Ready or GameState.ReviveSuccess)
         {
             if (startButtonRect is not null)
@@ -183,7 +187,7 @@ public sealed class GamePlayUI : BaseUI
         if (bgm is null || !bgm.isPlaying) return;
         if (!clipReady) ReadClipLength();
         if (!clipReady) return;
-        float progress = bgm.time / clipLength;
+        float progress = BlockGenerator.MusicTime / clipLength;
         RefreshProgressUI(progress < 0f ? 0f : progress > 1f ? 1f : progress);
         if (progress >= 0.99f)
         {
@@ -219,17 +223,25 @@ public sealed class GamePlayUI : BaseUI
     private static bool Over(RectTransform? rect, Vector2 screenPoint) =>
         rect is not null && RectTransformUtility.RectangleContainsScreenPoint(rect, screenPoint);
 
+    // The music fades to silence and then plays out its last moments unheard instead of being held: its position
+    // is the run's clock and must reach the song's real end. Its volume comes back once it has ended (or the
+    // HUD goes), so the next song starts at the player's volume.
     private void FadeOutMusic(AudioSource bgm)
     {
-        float volume = bgm.volume;
+        _fadedMusic = bgm;
+        _volumeBeforeFade = bgm.volume;
         Tween.To(() => bgm.volume, v => bgm.volume = v, 0f, endFadeDuration)
             .SetUpdate(true)
-            .SetTarget(bgm)
-            .OnComplete(() =>
-            {
-                bgm.volume = volume;
-                bgm.Pause();
-            });
+            .SetTarget(bgm);
+    }
+
+    private void RestoreFadedVolume()
+    {
+        if (_fadedMusic is not { } bgm) return;
+        _fadedMusic = null;
+        // The HUD may go while the fade still runs: stop it before the volume comes back.
+        if (Runtime.HasCurrent) Tween.KillAllOf(bgm);
+        bgm.volume = _volumeBeforeFade;
     }
 
     public void StartGame()
@@ -409,6 +421,7 @@ public sealed class GamePlayUI : BaseUI
             _run = null;
         }
         fadeTween?.Kill();
+        RestoreFadedVolume();
         base.OnDestroy();
     }
 }

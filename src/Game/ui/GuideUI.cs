@@ -96,7 +96,7 @@ public sealed class GuideUI : BaseUI
         if (stepNum < 0 || guideRoot is null) return;
         var bgm = AudioManager.Instance?.bgmSource;
         if (bgm is null || !bgm.isPlaying) return;
-        float music = bgm.time;
+        float music = BlockGenerator.MusicTime;
         if (targetTime - music < waitShowTime && !guideRoot.activeSelf) ShowStep();
         if (music > targetTime) EndStep();
     }

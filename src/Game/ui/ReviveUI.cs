@@ -46,7 +46,7 @@ public sealed class ReviveUI : BaseUI
         giveUpButton?.gameObject.SetActive(false);
         var clip = AudioManager.Instance?.bgmSource?.clip;
         if (clip is not null && clip.length > 0f)
-            RefreshProgress(Math.Clamp(AudioManager.Instance!.bgmSource!.time / clip.length, 0f, 1f));
+            RefreshProgress(Math.Clamp(BlockGenerator.MusicTime / clip.length, 0f, 1f));
 
         int played = PlayCount;
         string star = LitStars.ToString(CultureInfo.InvariantCulture);

@@ -129,13 +129,15 @@ public sealed class HudFlowTests
     }
 
     [Fact]
-    public void At_the_end_of_the_song_the_music_fades_once_then_pauses_at_its_old_volume()
+    public void At_the_end_of_the_song_the_music_fades_once_plays_out_silent_to_its_end_then_gets_its_volume_back()
     {
-        using var w = GuideDone(new ScreenWorld(4f, []));
+        using var w = GuideDone(new ScreenWorld(150f, []));
         var hud = w.Start();
         w.Tap(hud.startButton!);
         w.Data.Score = 321;
         var bgm = AudioManager.Instance!.bgmSource!;
+        w.Host.Step(2);
+        bgm.time = 148f;
         Assert.True(w.Host.RunUntil(() => hud.endFadeStarted, 10f));
         Assert.InRange(hud.progressBar!.value, 0.99f, 1f);
         Assert.Equal(3, w.Data.Stars);
@@ -147,10 +149,17 @@ public sealed class HudFlowTests
         Assert.InRange(bgm.volume, 0.05f, 0.95f);
         Time.timeScale = 1f;
         w.Host.RunSeconds(0.7f);
-        Assert.False(bgm.isPlaying);
-        Assert.Equal(1f, bgm.volume, 3);
-        w.Host.RunSeconds(1f);
-        Assert.False(bgm.isPlaying);
+        // Faded out, the music is not held: its position, the run's clock, goes on to the real end.
+        Assert.True(bgm.isPlaying);
+        Assert.Equal(0f, bgm.volume, 3);
+        double last = 0;
+        Assert.True(w.Host.RunUntil(() =>
+        {
+            if (bgm.isPlaying) last = bgm.timeAsDouble;
+            return !bgm.isPlaying;
+        }, 3f));
+        Assert.InRange(last, 149.9, 150.0);
+        w.Host.Step();
         Assert.Equal(1f, bgm.volume, 3);
     }
 
