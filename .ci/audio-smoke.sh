@@ -5,7 +5,10 @@
 #   1. the device tests (voices on the real device: start, seek, pause, end, many one-shots, close);
 #   2. song 1002 autoplayed in a window for a while: the log must show the real device (not the silent one),
 #      its closing line must count started sounds (note hits) and a started stream (the music), and the
-#      recording must carry sound (RMS and peak measured; gaps of digital silence inside it are counted).
+#      recording must carry sound (RMS and peak measured; gaps of digital silence inside it are counted);
+#   3. song 1005 played whole in a window with frames held for 100, 500 and 2,000 ms now and then (a loaded
+#      machine): the run must reach its result, the song clock must snap back after the held frames and keep
+#      within 30 ms of the device's position everywhere else, and the music's position must reach its end.
 # Needs DISPLAY, pulseaudio, pactl, parec and python3. Prints one line per check and "audio: N passed, N failed";
 # exits non-zero when a check failed.
 set -uo pipefail
@@ -137,5 +140,36 @@ fi
 figures="device closed with ${sounds:-?} sound starts and ${streams:-?} stream starts; recording ${heard:-?} s, RMS ${rms_db:-?} dBFS, peak ${peak_db:-?} dBFS, ${gaps:-?} gaps"
 if [ -z "$why" ]; then pass "song 1002 in a window through the sound server: $figures (${secs} s)"
 else fail "song 1002 in a window through the sound server:$why $figures (see $log, $work/run.wav)"; tail -5 "$log"; fi
+
+# 3. A whole song with held frames, timed against the device.
+log="$work/stalls.log"
+report="$work/stalls.json"
+start=$SECONDS
+TAMBORIN_AUDIO=on TAMBORIN_Testing__FrameStallsMs=100,500,2000 TAMBORIN_Testing__FrameStallEverySeconds=7 \
+  timeout 240 dotnet "$bin/Tamborin.dll" --data-dir "$work/data-stalls" --song 1005 --autoplay --player-runs 1 --offline \
+  --exit-after-result --report "$report" > "$log" 2>&1
+rc=$?
+secs=$((SECONDS - start))
+why=""
+[ "$rc" -eq 0 ] || why="$why exit $rc;"
+j=$(tr -d ' \n\r\t' < "$report" 2>/dev/null)
+state=$(sed -n 's/.*"finalState":"\([^"]*\)".*/\1/p' <<< "$j")
+clock=$(sed -n 's/.*"clockErrorMs":{\([^}]*\)}.*/\1/p' <<< "$j")
+p50=$(sed -n 's/.*"p50":\([0-9.]*\).*/\1/p' <<< "$clock")
+max=$(sed -n 's/.*"max":\([0-9.]*\).*/\1/p' <<< "$clock")
+snaps=$(sed -n 's/.*"clockSnaps":\([0-9]*\).*/\1/p' <<< "$j")
+held=$(grep -c "\[Testing\] holding a frame" "$log")
+stopped=$(grep -o "\[SongClock\] the music stopped at [0-9.]* s of [0-9.]* s" "$log" | tail -1)
+at=$(sed -n 's/.* stopped at \([0-9.]*\) s of.*/\1/p' <<< "$stopped")
+of=$(sed -n 's/.* s of \([0-9.]*\) s$/\1/p' <<< "$stopped")
+grep -q "\[Audio\] Device: Raylib" "$log" || why="$why the real sound device did not open;"
+[ "$state" = "GameResult" ] || why="$why ended in ${state:-no report};"
+[ "${held:-0}" -ge 3 ] || why="$why only ${held:-0} frames were held;"
+[ "${snaps:-0}" -ge 1 ] || why="$why the clock never snapped back;"
+if [ -z "$max" ] || ! python3 -c "import sys; sys.exit(0 if float('$max') <= 30 else 1)"; then why="$why clock error max ${max:-?} ms;"; fi
+if [ -z "$at" ] || ! python3 -c "import sys; sys.exit(0 if float('$of') - float('$at') <= 0.1 else 1)"; then why="$why the music stopped at ${at:-?} s of ${of:-?} s;"; fi
+figures="$held frames held, $snaps snaps, clock error p50 ${p50:-?} ms max ${max:-?} ms, music stopped at ${at:-?} s of ${of:-?} s"
+if [ -z "$why" ]; then pass "song 1005 whole with held frames: $figures (${secs} s)"
+else fail "song 1005 whole with held frames:$why $figures (see $log)"; tail -5 "$log"; fi
 
 finish

@@ -2,7 +2,8 @@
 # End-to-end checks of the Release build, as a player meets the game, with nothing sent beyond this machine:
 #   1. every packaged song autoplayed headless by a returning player, to the result with no obstacle hit;
 #   2. the songs the in-process server serves, downloaded and played the same way;
-#   3. a song imported with Forge (rendered, imported into a data folder, played);
+#   3. a song imported with Forge (rendered, imported into a data folder, played), and a 21-minute one that must be
+#      cleared without a miss;
 #   4. a first launch on a fresh data folder, headless: the tutorial (song 1001, chart 999) is played to its result;
 #   5. a first launch in a window (needs DISPLAY): the tutorial's game scene is reached;
 #   6. a player's real input in that window (needs xdotool): a mouse click, and the Space key, start the run.
@@ -24,10 +25,13 @@ fail() { failed=$((failed + 1)); printf 'e2e FAIL %s\n' "$*"; }
 compact() { tr -d ' \n\r\t' < "$1"; }
 num() { sed -n "s/.*\"$1\":\(-\{0,1\}[0-9.]*\).*/\1/p" <<< "$2"; }
 str() { sed -n "s/.*\"$1\":\"\([^\"]*\)\".*/\1/p" <<< "$2"; }
+# The members of one nested object: $1 its name, $2 the report.
+member() { sed -n "s/.*\"$1\":{\([^}]*\)}.*/\1/p" <<< "$2"; }
 figures() {
-  printf 'score %s hits %s misses %s obstacles %s stars %s coins %s frame p50 %s ms p99 %s ms' \
+  local frame clock; frame=$(member frameMs "$1"); clock=$(member clockErrorMs "$1")
+  printf 'score %s hits %s misses %s obstacles %s stars %s coins %s frame p50 %s ms p99 %s ms clock error p50 %s ms max %s ms' \
     "$(num score "$1")" "$(num hits "$1")" "$(num misses "$1")" "$(num obstaclesHit "$1")" \
-    "$(num stars "$1")" "$(num coins "$1")" "$(num p50 "$1")" "$(num p99 "$1")"
+    "$(num stars "$1")" "$(num coins "$1")" "$(num p50 "$frame")" "$(num p99 "$frame")" "$(num p50 "$clock")" "$(num max "$clock")"
 }
 # Until the in-game screen exists nothing lights the stars: they are checked once it does.
 has_hud() { ! grep -q "UI 预制体未找到: GamePlayingUI" "$1"; }
@@ -38,9 +42,10 @@ songs() {
        $s != "" && $l == want { print $s }' "$1"
 }
 
-# A returning player's whole run of one song; $1 label, $2 song id, $3 data folder.
+# A returning player's whole run of one song; $1 label, $2 song id, $3 data folder; $4 "clear" when every score
+# block must be touched.
 check_run() {
-  local label=$1 id=$2 data=$3 report="$work/report-$2.json" log="$work/run-$2.log" start=$SECONDS
+  local label=$1 id=$2 data=$3 need=${4:-} report="$work/report-$1-$2.json" log="$work/run-$1-$2.log" start=$SECONDS
   game --data-dir "$data" --headless --song "$id" --autoplay --player-runs 1 --offline --exit-after-result \
     --report "$report" > "$log" 2>&1
   local rc=$? secs=$((SECONDS - start))
@@ -52,6 +57,7 @@ check_run() {
   [ "$state" = "GameResult" ] || why="$why ended in $state;"
   [ "$(num obstaclesHit "$j")" = "0" ] || why="$why hit an obstacle;"
   [ "$(num songId "$j")" = "$id" ] || why="$why report of song $(num songId "$j");"
+  [ "$need" != clear ] || [ "$(num misses "$j")" = "0" ] || why="$why $(num misses "$j") score blocks missed;"
   if has_hud "$log"; then [ "$(num stars "$j")" = "3" ] || why="$why $(num stars "$j") stars;"; fi
   if [ -z "$why" ]; then pass "$label $id: $(figures "$j") (${secs} s)"
   else fail "$label $id:$why $(figures "$j") (see $log)"; fi
@@ -69,6 +75,17 @@ if dotnet "$forge_bin/Tamborin.Forge.dll" render 1003 "$work/own.wav" --seconds 
   check_run imported "$id" "$imported"
 else
   fail "imported: Forge could not render or import (see $work/forge.log)"; tail -5 "$work/forge.log"
+fi
+
+# A long piece of the player's own music (21 minutes): the run's clock must hold to the last block.
+long="$work/data-long"
+if dotnet "$forge_bin/Tamborin.Forge.dll" render 1003 "$work/long.wav" --length 1260 > "$work/forge-long.log" 2>&1 &&
+   dotnet "$forge_bin/Tamborin.Forge.dll" import "$work/long.wav" --name "CI Long Import" --data-dir "$long" >> "$work/forge-long.log" 2>&1; then
+  rm -f "$work/long.wav"
+  id=$(awk -F, 'NR > 1 && $1 != "" { last = $1 } END { print last }' "$long/song/songdata_user.csv")
+  check_run long-import "$id" "$long" clear
+else
+  fail "long-import: Forge could not render or import (see $work/forge-long.log)"; tail -5 "$work/forge-long.log"
 fi
 
 # The first launch, headless: launch scene, loading screen, tutorial song with the tutorial chart.

@@ -12,7 +12,8 @@ internal static class RenderCommand
         if (cl.Positional.Count < 2 || !int.TryParse(cl.Positional[0], out var id)) throw new ArgumentException("Usage: render SONGID OUT.wav [--seconds N] [--length N]");
         var song = SongCatalogue.Default.FirstOrDefault(s => s.Id == id) ?? throw new ArgumentException($"Song {id} is not in the catalogue.");
         // --length re-arranges the song for another length (long test files); --seconds only cuts it.
-        if (cl.Get("length") is { } len) song = song with { LengthSeconds = int.Parse(len, CultureInfo.InvariantCulture) };
+        // A song's own arrangement fixes its length, so a new length lays the sections out afresh.
+        if (cl.Get("length") is { } len) song = song with { LengthSeconds = int.Parse(len, CultureInfo.InvariantCulture), Arrangement = null };
         double? seconds = cl.Get("seconds") is { } t ? double.Parse(t, CultureInfo.InvariantCulture) : null;
         var audio = SongRenderer.Render(ScoreGenerator.Generate(song), maxSeconds: seconds);
         File.WriteAllBytes(cl.Positional[1], WavWriter.Write(audio));

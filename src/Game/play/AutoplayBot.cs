@@ -17,6 +17,10 @@ public sealed class AutoplayBot : Behaviour
     public const float CoinReward = 20f;
     public const float ObstaclePenalty = 1000f;
     public const float MoveCost = 0.01f;
+    /// <summary>Seconds before a score block's contact in which being in place already earns a little.</summary>
+    public const float EarlyLead = 0.15f;
+    /// <summary>Share of a score block's reward earned each frame of being in place early.</summary>
+    public const float EarlyShare = 0.02f;
     /// <summary>Margins kept inside the touching distance (hits) and outside it (obstacles), in units.</summary>
     public const float HitMargin = 0.25f;
     public const float AvoidMargin = 0.3f;
@@ -148,7 +152,13 @@ public sealed class AutoplayBot : Behaviour
                 float contact = b.noteTime + spawner.spawnOffset;
                 float x = b.go.transform.GetChild(0).localPosition.X;
                 if (b.type == BlockType.Normal)
-                    AddReward(contact, x, half + BlockPrefabs.ScoreBlockSize.X / 2f - HitMargin, ScoreReward, 0f);
+                {
+                    float tolerance = half + BlockPrefabs.ScoreBlockSize.X / 2f - HitMargin;
+                    AddReward(contact, x, tolerance, ScoreReward, 0f);
+                    // A little for being in place early: a plan that waits for the last frame loses the block to
+                    // any rounding, and then swerves away from it.
+                    AddReward(contact - EarlyLead / 2f, x, tolerance, ScoreReward * EarlyShare, EarlyLead / 2f);
+                }
                 else
                 {
                     float window = (carHalfLength + BlockPrefabs.ObstacleSize.Z / 2f) / speed + 2f * dt;

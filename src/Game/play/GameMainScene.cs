@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Tamborin.Engine;
 
@@ -29,6 +30,7 @@ public sealed class GameMainScene : MonoSingleton<GameMainScene>
 
     private bool _wired;
     private bool _songClockHeld;
+    private double? _lastMusicPosition;
     private Runtime? _runtime;
     private readonly Action _tickSongClock;
 
@@ -84,6 +86,14 @@ public sealed class GameMainScene : MonoSingleton<GameMainScene>
         double? position = bgm is { isPlaying: true } ? bgm.timeAsDouble : null;
         if (bgm is not null) clock.Rate = Math.Max(0f, bgm.pitch);
         clock.Advance(Time.deltaTime, position);
+        if (position is null && _lastMusicPosition is double last && bgm?.clip is { } clip)
+        {
+            var (p50, max) = clock.ErrorFigures();
+            Debug.Log(string.Format(CultureInfo.InvariantCulture,
+                "[SongClock] the music stopped at {0:0.000} s of {1:0.000} s; song clock {2:0.000} s, {3} snaps, error p50 {4:0.0} ms, max {5:0.0} ms",
+                last, clip.length, clock.Time, clock.SnapCount, p50, max));
+        }
+        _lastMusicPosition = position;
     }
 
     /// <summary>Every road segment flashes, then the car's hit particles play.</summary>

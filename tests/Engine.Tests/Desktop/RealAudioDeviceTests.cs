@@ -158,6 +158,31 @@ public sealed class RealAudioDeviceTests(RealAudioDeviceTests.OpenDevice open) :
         Assert.InRange(looping.Position, 0, clip.length);
     }
 
+    [RealAudioFact]
+    public void A_streamed_clip_reports_positions_up_to_its_real_end_and_never_back()
+    {
+        // The library stops a stream once its last frames are queued; the voice must still time the rest.
+        using var device = Device(1f);
+        var clip = Tone(2f);
+        using var voice = device.CreateVoice(clip);
+        voice.Play();
+        double last = 0;
+        var watch = Stopwatch.StartNew();
+        double previous = 0;
+        while (voice.IsPlaying && watch.Elapsed.TotalSeconds < 6)
+        {
+            Thread.Sleep(5);
+            double now = watch.Elapsed.TotalSeconds;
+            device.Update((float)(now - previous));
+            previous = now;
+            if (!voice.IsPlaying) break;
+            Assert.True(voice.Position >= last - 1e-6, $"the position went back from {last} to {voice.Position}");
+            last = voice.Position;
+        }
+        Assert.False(voice.IsPlaying);
+        Assert.InRange(last, clip.length - 0.05, clip.length);
+    }
+
     [RealAudioTheory]
     [MemberData(nameof(Paths))]
     public void Device_pause_holds_every_voice(float streamFrom)
