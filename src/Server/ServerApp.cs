@@ -23,8 +23,10 @@ public static class ServerApp
         services.AddSingleton(settings);
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(new WeekCalendar(settings.TimeZone));
-        services.AddSingleton<NonceCache>();
         services.TryAddSingleton<IGameStore, SqliteGameStore>();
+        // A store that keeps a nonce journal makes replays from before a restart fail too.
+        services.AddSingleton(provider => new NonceStore((long)settings.SignatureWindow.TotalSeconds,
+            provider.GetRequiredService<IGameStore>() as INonceJournal));
         RateLimiting.Add(services, settings);
     }
 
@@ -33,6 +35,10 @@ public static class ServerApp
     {
         var settings = app.Services.GetRequiredService<ServerSettings>();
         await app.Services.GetRequiredService<IGameStore>().InitializeAsync(cancellationToken);
+        var restored = app.Services.GetRequiredService<NonceStore>()
+            .Restore(app.Services.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeSeconds());
+        if (restored > 0)
+            app.Logger.LogInformation("[Auth] {Count} nonces from before the restart are still refused", restored);
 
         app.UseRouting();
         app.UseRateLimiter();

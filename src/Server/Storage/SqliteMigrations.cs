@@ -40,6 +40,14 @@ internal static class SqliteMigrations
         INSERT INTO board_counts (board, period, n)
             SELECT board, period, COUNT(*) FROM board_rows GROUP BY board, period;
         """,
+        // Nonces of accepted signed requests (16-byte keys), so a restart inside the window still refuses replays.
+        """
+        CREATE TABLE nonces (
+            ts INTEGER NOT NULL,
+            nonce BLOB NOT NULL,
+            PRIMARY KEY (ts, nonce)
+        ) WITHOUT ROWID;
+        """,
     ];
 
     public static void Apply(SqliteConnection connection, ILogger logger)
