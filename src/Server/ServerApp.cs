@@ -2,6 +2,7 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Tamborin.Server.Boards;
 using Tamborin.Server.Endpoints;
 using Tamborin.Server.Hosting;
+using Tamborin.Server.Players;
 using Tamborin.Server.Security;
 using Tamborin.Server.Storage;
 
@@ -24,6 +25,7 @@ public static class ServerApp
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(new WeekCalendar(settings.TimeZone));
         services.TryAddSingleton<IGameStore, SqliteGameStore>();
+        services.AddSingleton(provider => ForbiddenNames.Load(settings.TablesFolder, provider.GetRequiredService<ILogger<ForbiddenNames>>()));
         // A store that keeps a nonce journal makes replays from before a restart fail too.
         services.AddSingleton(provider => new NonceStore((long)settings.SignatureWindow.TotalSeconds,
             provider.GetRequiredService<IGameStore>() as INonceJournal));
@@ -35,6 +37,8 @@ public static class ServerApp
     {
         var settings = app.Services.GetRequiredService<ServerSettings>();
         await app.Services.GetRequiredService<IGameStore>().InitializeAsync(cancellationToken);
+        var names = app.Services.GetRequiredService<ForbiddenNames>();
+        app.Logger.LogInformation("[Player] {Count} forbidden words for names", names.WordCount);
         var restored = app.Services.GetRequiredService<NonceStore>()
             .Restore(app.Services.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeSeconds());
         if (restored > 0)

@@ -30,6 +30,12 @@ public sealed class ServerOptions
     /// <summary>JSON file with the remote configuration values. Empty means "remote_config.json" inside the data folder; a missing file answers an empty object.</summary>
     public string RemoteConfigFile { get; set; } = "";
 
+    /// <summary>
+    /// Folder of the game's name tables ("badwords.csv", "player_name_1.csv", "player_name_2.csv"), read for
+    /// the name rule. Empty means "assets/datas" beside the program, where the build puts the packaged ones.
+    /// </summary>
+    public string TablesFolder { get; set; } = "";
+
     /// <summary>Time zone of the weekly boundary (Monday 12:00), as an IANA or Windows id. Empty means the host's local zone.</summary>
     public string TimeZone { get; set; } = "";
 

@@ -8,6 +8,7 @@ internal sealed class ServerSettings
     public required string DataFolder { get; init; }
     public required string ContentFolder { get; init; }
     public required string RemoteConfigFile { get; init; }
+    public required string TablesFolder { get; init; }
     public required TimeZoneInfo TimeZone { get; init; }
     public required TimeSpan SignatureWindow { get; init; }
     public required int MaxBodyBytes { get; init; }
@@ -49,6 +50,9 @@ internal sealed class ServerSettings
                 : Path.GetFullPath(options.DatabaseFile),
             ContentFolder = content,
             RemoteConfigFile = remoteConfig,
+            TablesFolder = string.IsNullOrWhiteSpace(options.TablesFolder)
+                ? Path.Combine(AppContext.BaseDirectory, "assets", "datas")
+                : Path.GetFullPath(options.TablesFolder),
             TimeZone = string.IsNullOrWhiteSpace(options.TimeZone)
                 ? TimeZoneInfo.Local
                 : TimeZoneInfo.FindSystemTimeZoneById(options.TimeZone.Trim()),
