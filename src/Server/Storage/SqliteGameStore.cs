@@ -30,11 +30,14 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
 
     private readonly ConcurrentQueue<(UInt128 Key, long Timestamp)> _pendingNonces = new();
     private SqliteWriter? _writer;
+    private DataFolderLock? _folderLock;
     private int _nonceFlushQueued;
     private long _nextNonceSweep;
 
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {
+        // Two servers on one database would each accept the same signed request once (a replay).
+        _folderLock = DataFolderLock.Acquire(settings.DataFolder, settings.DatabasePath);
         Directory.CreateDirectory(Path.GetDirectoryName(settings.DatabasePath)!);
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancellationToken);
@@ -194,12 +197,14 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         return written;
     }
 
+    /// <summary>Writes what is queued, closes the database and frees the data folder; safe to call twice.</summary>
     public async ValueTask DisposeAsync()
     {
         if (_writer is not null)
             await _writer.DisposeAsync();
         // Pooled read connections would keep the file open after the server stops.
         SqliteConnection.ClearAllPools();
+        _folderLock?.Dispose();
     }
 
     private SqliteWriter Writer => _writer ?? throw new InvalidOperationException("[Storage] store used before InitializeAsync.");
