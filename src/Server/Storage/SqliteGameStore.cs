@@ -41,7 +41,9 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         Directory.CreateDirectory(Path.GetDirectoryName(settings.DatabasePath)!);
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancellationToken);
-        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;");
+        // FULL syncs the log at every commit: a save is acknowledged only once it would survive a power cut
+        // or an OS crash. The writer commits many jobs at once, so the sync is shared by a whole batch.
+        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON;");
         SqliteMigrations.Apply(connection, logger);
         _writer = new SqliteWriter(connection, logger);
         logger.LogInformation("[Storage] database ready");
