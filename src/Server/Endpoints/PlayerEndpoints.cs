@@ -17,7 +17,7 @@ internal static class PlayerEndpoints
     }
 
     private static async Task<IResult> SaveAsync(HttpContext context, IGameStore store, WeekCalendar calendar,
-        TimeProvider clock, ForbiddenNames names, ILogger<SaveLog> logger, CancellationToken cancellationToken)
+        TimeProvider clock, ForbiddenNames names, RefusalLog refusals, ILogger<SaveLog> logger, CancellationToken cancellationToken)
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var save = PlayerSaveValidator.Validate(RequestBody.Of(context), Leaderboards.AllTime, Leaderboards.Weekly,
@@ -30,9 +30,9 @@ internal static class PlayerEndpoints
         var outcome = await store.SavePlayerAsync(save, cancellationToken);
         if (outcome.Status == SaveStatus.Forbidden)
         {
-            var claimed = save.UserId;
-            logger.LogWarning("[Player] save for {UserId} refused: another device owns it", claimed);
-            return ApiEnvelope.Error(StatusCodes.Status403Forbidden, "this player belongs to another device");
+            var refusal = new Refusal(Refusal.OwnerRule, $"player {save.UserId} belongs to another device");
+            refusals.Refused("Player", context, refusal);
+            return ApiEnvelope.Error(StatusCodes.Status403Forbidden, "owner rule: this player belongs to another device");
         }
         if (outcome.Status == SaveStatus.Created)
             logger.LogInformation("[Player] created {UserId}", outcome.UserId);

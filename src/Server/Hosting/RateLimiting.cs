@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using Tamborin.Server.Endpoints;
+using Tamborin.Server.Security;
 
 namespace Tamborin.Server.Hosting;
 
@@ -33,7 +34,9 @@ internal static class RateLimiting
                     : settings.RateLimitWindow;
                 context.HttpContext.Response.Headers.RetryAfter =
                     Math.Max(1, (int)Math.Ceiling(retry.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
-                await ApiEnvelope.WriteErrorAsync(context.HttpContext, StatusCodes.Status429TooManyRequests, "too many requests");
+                var refusal = new Refusal(Refusal.RateLimitRule, $"more than {settings.RateLimitPermits} requests in {settings.RateLimitWindow.TotalSeconds:0} s");
+                context.HttpContext.RequestServices.GetRequiredService<RefusalLog>().Refused("RateLimit", context.HttpContext, refusal);
+                await ApiEnvelope.WriteErrorAsync(context.HttpContext, StatusCodes.Status429TooManyRequests, refusal.Message);
             };
         });
     }

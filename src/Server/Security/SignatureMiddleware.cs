@@ -11,7 +11,7 @@ namespace Tamborin.Server.Security;
 /// exact request target and body bytes received; refuses stale time stamps and replayed nonces.
 /// </summary>
 internal sealed class SignatureMiddleware(RequestDelegate next, ServerSettings settings, TimeProvider clock,
-    NonceStore nonces, ILogger<SignatureMiddleware> logger)
+    NonceStore nonces, RefusalLog refusals)
 {
     public const string SignatureHeader = "X-Signature";
     public const string TimestampHeader = "X-Timestamp";
@@ -104,7 +104,5 @@ internal sealed class SignatureMiddleware(RequestDelegate next, ServerSettings s
         return buffer.ToArray();
     }
 
-    private void Refuse(HttpContext context, Refusal refusal) =>
-        logger.LogWarning("[Auth] refused {Method} {Path} from {Remote}: {Reason}",
-            context.Request.Method, context.Request.Path.Value, context.Connection.RemoteIpAddress, refusal.Message);
+    private void Refuse(HttpContext context, Refusal refusal) => refusals.Refused("Auth", context, refusal);
 }
