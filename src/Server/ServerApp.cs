@@ -45,6 +45,7 @@ public static class ServerApp
         if (restored > 0)
             app.Logger.LogInformation("[Auth] {Count} nonces from before the restart are still refused", restored);
 
+        ForwardedClients.Use(app, settings);
         app.UseRouting();
         app.UseRateLimiter();
         app.UseMiddleware<SignatureMiddleware>();

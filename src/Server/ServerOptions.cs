@@ -45,6 +45,13 @@ public sealed class ServerOptions
     /// <summary>Largest accepted request body in bytes.</summary>
     public int MaxBodyBytes { get; set; } = 16 * 1024;
 
+    /// <summary>
+    /// Reverse proxies in front of the server, as addresses or networks ("10.0.0.5, 192.168.0.0/24"): only a
+    /// request arriving from one of them has its X-Forwarded-For client address believed. Empty: the server
+    /// faces the players directly and every client is its socket address.
+    /// </summary>
+    public string KnownProxies { get; set; } = "";
+
     /// <summary>API requests a client (by remote address) may make per rate window; 0 turns rate limiting off.</summary>
     public int RateLimitPermits { get; set; } = 600;
 
