@@ -21,8 +21,13 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>The server's services (for tests and diagnostics).</summary>
     public IServiceProvider Services => _app.Services;
 
-    /// <summary>Stops the server and releases its database.</summary>
-    public async Task StopAsync(CancellationToken cancellationToken = default) => await _app.StopAsync(cancellationToken);
+    /// <summary>Stops the server and releases its database and data folder (another server may start on it).</summary>
+    public async Task StopAsync(CancellationToken cancellationToken = default)
+    {
+        await _app.StopAsync(cancellationToken);
+        if (_app.Services.GetService<Storage.IGameStore>() is IAsyncDisposable store)
+            await store.DisposeAsync();
+    }
 
     public async ValueTask DisposeAsync()
     {

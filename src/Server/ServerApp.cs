@@ -2,6 +2,7 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Tamborin.Server.Boards;
 using Tamborin.Server.Endpoints;
 using Tamborin.Server.Hosting;
+using Tamborin.Server.Players;
 using Tamborin.Server.Security;
 using Tamborin.Server.Storage;
 
@@ -23,8 +24,12 @@ public static class ServerApp
         services.AddSingleton(settings);
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(new WeekCalendar(settings.TimeZone));
-        services.AddSingleton<NonceCache>();
         services.TryAddSingleton<IGameStore, SqliteGameStore>();
+        services.AddSingleton<RefusalLog>();
+        services.AddSingleton(provider => ForbiddenNames.Load(settings.TablesFolder, provider.GetRequiredService<ILogger<ForbiddenNames>>()));
+        // A store that keeps a nonce journal makes replays from before a restart fail too.
+        services.AddSingleton(provider => new NonceStore((long)settings.SignatureWindow.TotalSeconds,
+            provider.GetRequiredService<IGameStore>() as INonceJournal));
         RateLimiting.Add(services, settings);
     }
 
@@ -33,7 +38,14 @@ public static class ServerApp
     {
         var settings = app.Services.GetRequiredService<ServerSettings>();
         await app.Services.GetRequiredService<IGameStore>().InitializeAsync(cancellationToken);
+        var names = app.Services.GetRequiredService<ForbiddenNames>();
+        app.Logger.LogInformation("[Player] {Count} forbidden words for names", names.WordCount);
+        var restored = app.Services.GetRequiredService<NonceStore>()
+            .Restore(app.Services.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeSeconds());
+        if (restored > 0)
+            app.Logger.LogInformation("[Auth] {Count} nonces from before the restart are still refused", restored);
 
+        ForwardedClients.Use(app, settings);
         app.UseRouting();
         app.UseRateLimiter();
         app.UseMiddleware<SignatureMiddleware>();

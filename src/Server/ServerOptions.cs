@@ -30,6 +30,12 @@ public sealed class ServerOptions
     /// <summary>JSON file with the remote configuration values. Empty means "remote_config.json" inside the data folder; a missing file answers an empty object.</summary>
     public string RemoteConfigFile { get; set; } = "";
 
+    /// <summary>
+    /// Folder of the game's name tables ("badwords.csv", "player_name_1.csv", "player_name_2.csv"), read for
+    /// the name rule. Empty means "assets/datas" beside the program, where the build puts the packaged ones.
+    /// </summary>
+    public string TablesFolder { get; set; } = "";
+
     /// <summary>Time zone of the weekly boundary (Monday 12:00), as an IANA or Windows id. Empty means the host's local zone.</summary>
     public string TimeZone { get; set; } = "";
 
@@ -38,6 +44,13 @@ public sealed class ServerOptions
 
     /// <summary>Largest accepted request body in bytes.</summary>
     public int MaxBodyBytes { get; set; } = 16 * 1024;
+
+    /// <summary>
+    /// Reverse proxies in front of the server, as addresses or networks ("10.0.0.5, 192.168.0.0/24"): only a
+    /// request arriving from one of them has its X-Forwarded-For client address believed. Empty: the server
+    /// faces the players directly and every client is its socket address.
+    /// </summary>
+    public string KnownProxies { get; set; } = "";
 
     /// <summary>API requests a client (by remote address) may make per rate window; 0 turns rate limiting off.</summary>
     public int RateLimitPermits { get; set; } = 600;

@@ -81,6 +81,23 @@ public class PlayerTests
         { "metadata", new Dictionary<string, object> { ["score"] = 3_000_000_000L } },
         { "metadata", new[] { 1, 2 } },
         { "userId", "a'; DROP TABLE players; --" },
+        // "$" would let a final line feed through the anchored patterns, and free text took any control character.
+        { "avatarData", "Tamborin_Rank_HeadIcon3\n" },
+        { "timezone", "+08:00\n" },
+        { "userId", "abc\n" },
+        { "username", "Alice\n" },
+        { "location", "Paris\u0007" },
+        { "language", "English\r\nX-Injected: 1" },
+        { "data", "a\u0000b" },
+        { "devices", "{\"dev\":\"pc\u001b[31m\"}" },
+        { "version", "1.0\t" },
+        { "requestId", "id\u0085" },
+        { "userEmail", "a@b.c\u007f" },
+        { "uuid", "device-a\n" },
+        // Names with a word of the game's bad-word table, in any letter case.
+        { "displayName", "IdiotRacer" },
+        { "username", "TheSTUPIDFox" },
+        { "displayName", "白痴" },
     };
 
     [Theory]

@@ -114,13 +114,15 @@ public class SignatureTests
     {
         await using var server = await TestServer.StartAsync();
         var save = TestServer.SaveBody("Alice", "device-a");
-        save["data"] = "line one\n\tline two";
-        using var response = await server.PostAsync(SavePath, save);
+        save["data"] = "line one  line two";
+        // Indented with line feeds and tabs between the members too: all of it is left out of the signed text.
+        var body = JsonSerializer.Serialize(save, new JsonSerializerOptions { WriteIndented = true, IndentCharacter = '\t', IndentSize = 1 });
+        using var response = await server.SendAsync(new SignedRequest(HttpMethod.Post, SavePath, body));
         var json = await TestServer.ReadJsonAsync(response);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
 
         var player = await server.GetPlayerAsync(json.GetProperty("data").GetProperty("userId").GetString()!);
-        Assert.Equal("line one\n\tline two", player.GetProperty("data").GetString());
+        Assert.Equal("line one  line two", player.GetProperty("data").GetString());
     }
 
     [Fact]

@@ -66,7 +66,8 @@ public class StorageTests
         Directory.CreateDirectory(folder);
         try
         {
-            // A database as the first schema left it, with two players on the all-time board.
+            // A database as the first schema left it, with two players on the all-time board; one was
+            // saved while control characters still got through.
             using (var old = new SqliteConnection("Data Source=" + Path.Combine(folder, "tamborin.db") + ";Pooling=False"))
             {
                 old.Open();
@@ -80,7 +81,9 @@ public class StorageTests
                         player_seq INTEGER NOT NULL REFERENCES players(seq), score INTEGER NOT NULL,
                         reached_ms INTEGER NOT NULL, PRIMARY KEY (board, period, player_seq)) WITHOUT ROWID;
                     CREATE INDEX ix_board_order ON board_rows (board, period, score DESC, reached_ms, player_seq);
-                    INSERT INTO players (id, owner_uuid, display_name, created_ms, updated_ms) VALUES ('a', 'u1', 'Ann', 0, 0), ('b', 'u2', 'Ben', 0, 0);
+                    INSERT INTO players (id, owner_uuid, display_name, avatar_data, language, created_ms, updated_ms) VALUES
+                        ('a', 'u1', 'Ann', 'Tamborin_Rank_HeadIcon3' || char(10), 'Eng' || char(7, 27) || 'lish', 0, 0),
+                        ('b', 'u2', 'Ben', 'Tamborin_Rank_HeadIcon4', NULL, 0, 0);
                     INSERT INTO board_rows VALUES ('tamborin', 0, 1, 5, 0), ('tamborin', 0, 2, 9, 0);
                     PRAGMA user_version = 1;
                     """;
@@ -96,6 +99,10 @@ public class StorageTests
 
             Assert.Equal(2, page.Total);
             Assert.Equal(["b", "a"], page.Rows.Select(r => r.UserId));
+            var ann = (await store.GetPlayerAsync("a", CancellationToken.None))!.Profile;
+            Assert.Equal(("Tamborin_Rank_HeadIcon3", "English"), (ann.AvatarData, ann.Language));
+            var ben = (await store.GetPlayerAsync("b", CancellationToken.None))!.Profile;
+            Assert.Equal(("Tamborin_Rank_HeadIcon4", null), (ben.AvatarData, ben.Language));
         }
         finally
         {

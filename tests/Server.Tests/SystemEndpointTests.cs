@@ -80,25 +80,34 @@ public class SystemEndpointTests
     }
 
     [Fact]
-    public async Task ClientOverTheRateLimitGets429WithRetryAfter()
+    public async Task ClientOverTheRateLimitGets429WithRetryAfterAndTheClockIsNotCounted()
     {
         await using var server = await TestServer.StartAsync(o =>
         {
             o.RateLimitPermits = 3;
             o.RateLimitWindowSeconds = 3600;
         });
+        for (var i = 0; i < 10; i++)
+        {
+            using var time = await server.Http.GetAsync("/api/system/time");
+            Assert.Equal(HttpStatusCode.OK, time.StatusCode);
+        }
         for (var i = 0; i < 3; i++)
         {
-            using var ok = await server.Http.GetAsync("/api/system/time");
+            using var ok = await server.Http.GetAsync("/api/tamborin/config");
             Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
         }
 
-        using var refused = await server.Http.GetAsync("/api/system/time");
+        using var refused = await server.Http.GetAsync("/api/tamborin/config");
 
         Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
         Assert.True(refused.Headers.RetryAfter?.Delta > TimeSpan.Zero);
-        Assert.Equal(429, (await TestServer.ReadJsonAsync(refused)).GetProperty("code").GetInt32());
-        // Song downloads are not counted against the API limit.
+        var json = await TestServer.ReadJsonAsync(refused);
+        Assert.Equal(429, json.GetProperty("code").GetInt32());
+        Assert.StartsWith("rate limit rule: ", json.GetProperty("message").GetString(), StringComparison.Ordinal);
+        // Neither the clock nor song downloads are counted against the API limit.
+        using var clock = await server.Http.GetAsync("/api/system/time");
+        Assert.Equal(HttpStatusCode.OK, clock.StatusCode);
         using var content = await server.Http.GetAsync("/mp3/none.mp3");
         Assert.Equal(HttpStatusCode.NotFound, content.StatusCode);
     }

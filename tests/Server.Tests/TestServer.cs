@@ -40,8 +40,16 @@ public sealed class TestServer : IAsyncDisposable
         };
         configure?.Invoke(options);
         var clock = new ManualClock(start ?? DefaultStart);
-        var server = await ServerHost.StartAsync(options, clock);
-        return new TestServer(server, clock, root);
+        try
+        {
+            return new TestServer(await ServerHost.StartAsync(options, clock), clock, root);
+        }
+        catch
+        {
+            // A start that a test expects to fail leaves no folder behind.
+            Directory.Delete(root, recursive: true);
+            throw;
+        }
     }
 
     public Task<HttpResponseMessage> SendAsync(SignedRequest request) => SendAsync(Http, Clock.GetUtcNow(), request);

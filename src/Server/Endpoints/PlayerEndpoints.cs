@@ -17,20 +17,22 @@ internal static class PlayerEndpoints
     }
 
     private static async Task<IResult> SaveAsync(HttpContext context, IGameStore store, WeekCalendar calendar,
-        TimeProvider clock, ILogger<SaveLog> logger, CancellationToken cancellationToken)
+        TimeProvider clock, ForbiddenNames names, RefusalLog refusals, ILogger<SaveLog> logger, CancellationToken cancellationToken)
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var save = PlayerSaveValidator.Validate(RequestBody.Of(context), Leaderboards.AllTime, Leaderboards.Weekly,
             calendar.NextBoundaryMs(now), now, out var error);
         if (save is null)
             return ApiEnvelope.Error(StatusCodes.Status400BadRequest, error);
+        if (await FindForbiddenNameAsync(save, names, store, cancellationToken) is { } field)
+            return ApiEnvelope.Error(StatusCodes.Status400BadRequest, $"invalid {field} (holds a forbidden word)");
 
         var outcome = await store.SavePlayerAsync(save, cancellationToken);
         if (outcome.Status == SaveStatus.Forbidden)
         {
-            var claimed = save.UserId;
-            logger.LogWarning("[Player] save for {UserId} refused: another device owns it", claimed);
-            return ApiEnvelope.Error(StatusCodes.Status403Forbidden, "this player belongs to another device");
+            var refusal = new Refusal(Refusal.OwnerRule, $"player {save.UserId} belongs to another device");
+            refusals.Refused("Player", context, refusal);
+            return ApiEnvelope.Error(StatusCodes.Status403Forbidden, "owner rule: this player belongs to another device");
         }
         if (outcome.Status == SaveStatus.Created)
             logger.LogInformation("[Player] created {UserId}", outcome.UserId);
@@ -54,6 +56,22 @@ internal static class PlayerEndpoints
             p.Data, p.Version, null, null, p.RequestId,
             new Dictionary<string, long> { [PlayerSaveValidator.ScoreKey] = total, [PlayerSaveValidator.WeekScoreKey] = week },
             []));
+    }
+
+    /// <summary>
+    /// The first name field holding a forbidden word, or null. Only new or changed names are judged: a
+    /// name the player already has on the server stays theirs.
+    /// </summary>
+    private static async Task<string?> FindForbiddenNameAsync(PlayerSave save, ForbiddenNames names, IGameStore store,
+        CancellationToken cancellationToken)
+    {
+        var profile = save.Profile;
+        (string Field, string? Name)[] fields = [("username", profile.Username), ("displayName", profile.DisplayName)];
+        var suspects = fields.Where(f => f.Name is not null && names.IsForbidden(f.Name)).ToList();
+        if (suspects.Count == 0)
+            return null;
+        var stored = save.UserId is null ? null : (await store.GetPlayerAsync(save.UserId, cancellationToken))?.Profile;
+        return suspects.FirstOrDefault(f => stored is null || (f.Name != stored.Username && f.Name != stored.DisplayName)).Field;
     }
 
     /// <summary>Log category of the player endpoints.</summary>

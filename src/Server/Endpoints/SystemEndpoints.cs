@@ -9,8 +9,10 @@ namespace Tamborin.Server.Endpoints;
 /// <summary>The unsigned endpoints: the server clock and the remote configuration values.</summary>
 internal static class SystemEndpoints
 {
+    public const string TimePath = "/api/system/time";
+
     public static void MapTime(IEndpointRouteBuilder routes) =>
-        routes.MapGet("/api/system/time", (TimeProvider clock, WeekCalendar calendar) =>
+        routes.MapGet(TimePath, (TimeProvider clock, WeekCalendar calendar) =>
         {
             var now = clock.GetUtcNow();
             var local = TimeZoneInfo.ConvertTime(now, calendar.Zone);

@@ -2,10 +2,14 @@ using System.Globalization;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using Tamborin.Server.Endpoints;
+using Tamborin.Server.Security;
 
 namespace Tamborin.Server.Hosting;
 
-/// <summary>Per-client (remote address) fixed-window limit on the API; refusals answer 429 with Retry-After.</summary>
+/// <summary>
+/// Per-client (remote address, after a known proxy's forwarding) fixed-window limit on the API; refusals
+/// answer 429 with Retry-After. The clock is left out: it is cheap, and the game polls it on its own timer.
+/// </summary>
 internal static class RateLimiting
 {
     public static void Add(IServiceCollection services, ServerSettings settings)
@@ -14,7 +18,8 @@ internal static class RateLimiting
         {
             options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
             {
-                if (settings.RateLimitPermits == 0 || !context.Request.Path.StartsWithSegments("/api"))
+                var path = context.Request.Path;
+                if (settings.RateLimitPermits == 0 || !path.StartsWithSegments("/api") || path.StartsWithSegments(SystemEndpoints.TimePath))
                     return RateLimitPartition.GetNoLimiter("unlimited");
                 var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
                 return RateLimitPartition.GetFixedWindowLimiter(client, _ => new FixedWindowRateLimiterOptions
@@ -33,7 +38,9 @@ internal static class RateLimiting
                     : settings.RateLimitWindow;
                 context.HttpContext.Response.Headers.RetryAfter =
                     Math.Max(1, (int)Math.Ceiling(retry.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
-                await ApiEnvelope.WriteErrorAsync(context.HttpContext, StatusCodes.Status429TooManyRequests, "too many requests");
+                var refusal = new Refusal(Refusal.RateLimitRule, $"more than {settings.RateLimitPermits} requests in {settings.RateLimitWindow.TotalSeconds:0} s");
+                context.HttpContext.RequestServices.GetRequiredService<RefusalLog>().Refused("RateLimit", context.HttpContext, refusal);
+                await ApiEnvelope.WriteErrorAsync(context.HttpContext, StatusCodes.Status429TooManyRequests, refusal.Message);
             };
         });
     }

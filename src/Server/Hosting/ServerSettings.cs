@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace Tamborin.Server.Hosting;
 
 /// <summary>The options after defaults are applied: absolute folders, the secret in use, the time zone.</summary>
@@ -8,9 +10,12 @@ internal sealed class ServerSettings
     public required string DataFolder { get; init; }
     public required string ContentFolder { get; init; }
     public required string RemoteConfigFile { get; init; }
+    public required string TablesFolder { get; init; }
     public required TimeZoneInfo TimeZone { get; init; }
     public required TimeSpan SignatureWindow { get; init; }
     public required int MaxBodyBytes { get; init; }
+    public required IReadOnlyList<IPAddress> KnownProxies { get; init; }
+    public required IReadOnlyList<IPNetwork> KnownProxyNetworks { get; init; }
     public required int RateLimitPermits { get; init; }
     public required TimeSpan RateLimitWindow { get; init; }
     public required int AroundHalfWindow { get; init; }
@@ -39,6 +44,18 @@ internal sealed class ServerSettings
             ? AppSecretStore.LoadOrCreate(dataFolder)
             : options.AppSecret.Trim();
 
+        var proxies = new List<IPAddress>();
+        var networks = new List<IPNetwork>();
+        foreach (var entry in options.KnownProxies.Split([',', ';', ' '], StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (IPAddress.TryParse(entry, out var address))
+                proxies.Add(address);
+            else if (IPNetwork.TryParse(entry, out var network))
+                networks.Add(network);
+            else
+                throw new InvalidOperationException($"[Server] Server:KnownProxies: \"{entry}\" is neither an address nor a network (e.g. 10.0.0.0/8).");
+        }
+
         return new ServerSettings
         {
             AppCode = options.AppCode.Trim(),
@@ -49,11 +66,16 @@ internal sealed class ServerSettings
                 : Path.GetFullPath(options.DatabaseFile),
             ContentFolder = content,
             RemoteConfigFile = remoteConfig,
+            TablesFolder = string.IsNullOrWhiteSpace(options.TablesFolder)
+                ? Path.Combine(AppContext.BaseDirectory, "assets", "datas")
+                : Path.GetFullPath(options.TablesFolder),
             TimeZone = string.IsNullOrWhiteSpace(options.TimeZone)
                 ? TimeZoneInfo.Local
                 : TimeZoneInfo.FindSystemTimeZoneById(options.TimeZone.Trim()),
             SignatureWindow = TimeSpan.FromSeconds(options.SignatureWindowSeconds),
             MaxBodyBytes = options.MaxBodyBytes,
+            KnownProxies = proxies,
+            KnownProxyNetworks = networks,
             RateLimitPermits = Math.Max(0, options.RateLimitPermits),
             RateLimitWindow = TimeSpan.FromSeconds(Math.Max(1, options.RateLimitWindowSeconds)),
             AroundHalfWindow = Math.Clamp(options.AroundHalfWindow, 0, 50),

@@ -12,10 +12,11 @@ internal static partial class PlayerSaveValidator
 
     private static readonly JsonSerializerOptions _readOptions = new() { PropertyNameCaseInsensitive = true };
 
-    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
+    // \z, not $: "$" also matches before a final line feed, which would then be stored.
+    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}\\z")]
     private static partial Regex IdPattern();
 
-    [GeneratedRegex("^[+-][0-9]{2}:[0-9]{2}$")]
+    [GeneratedRegex("^[+-][0-9]{2}:[0-9]{2}\\z")]
     private static partial Regex OffsetPattern();
 
     /// <summary>Reads and checks the body. <paramref name="error"/> is set when null is returned.</summary>
@@ -60,6 +61,10 @@ internal static partial class PlayerSaveValidator
 
     private static string? CheckFields(SavePlayerRequestBody r)
     {
+        // Every text is stored, and most are served to other players: no control characters anywhere.
+        var withControl = Texts(r).FirstOrDefault(field => field.Value?.Any(char.IsControl) == true).Name;
+        if (withControl is not null)
+            return $"{withControl} must not contain control characters";
         if (!string.IsNullOrEmpty(r.UserId) && !IdPattern().IsMatch(r.UserId))
             return "invalid userId";
         if (string.IsNullOrWhiteSpace(r.Uuid) || r.Uuid.Length > 128)
@@ -80,6 +85,13 @@ internal static partial class PlayerSaveValidator
             ?? TooLong(r.Devices, 1024, "devices")
             ?? TooLong(r.RequestId, 64, "requestId");
     }
+
+    private static IEnumerable<(string Name, string? Value)> Texts(SavePlayerRequestBody r) =>
+    [
+        ("userId", r.UserId), ("username", r.Username), ("userEmail", r.UserEmail), ("displayName", r.DisplayName),
+        ("avatarData", r.AvatarData), ("language", r.Language), ("location", r.Location), ("timezone", r.Timezone),
+        ("data", r.Data), ("version", r.Version), ("uuid", r.Uuid), ("devices", r.Devices), ("requestId", r.RequestId),
+    ];
 
     private static string? TooLong(string? value, int max, string field) =>
         value is not null && value.Length > max ? $"{field} longer than {max} characters" : null;

@@ -11,7 +11,7 @@ namespace Tamborin.Server.Security;
 /// exact request target and body bytes received; refuses stale time stamps and replayed nonces.
 /// </summary>
 internal sealed class SignatureMiddleware(RequestDelegate next, ServerSettings settings, TimeProvider clock,
-    NonceCache nonces, ILogger<SignatureMiddleware> logger)
+    NonceStore nonces, RefusalLog refusals)
 {
     public const string SignatureHeader = "X-Signature";
     public const string TimestampHeader = "X-Timestamp";
@@ -30,17 +30,17 @@ internal sealed class SignatureMiddleware(RequestDelegate next, ServerSettings s
         var body = await ReadBodyAsync(context);
         if (body is null)
         {
-            Refuse(context, "body too large");
-            await ApiEnvelope.WriteErrorAsync(context, StatusCodes.Status413PayloadTooLarge,
-                $"request body larger than {settings.MaxBodyBytes} bytes");
+            var tooLarge = new Refusal(Refusal.BodySizeRule, $"request body larger than {settings.MaxBodyBytes} bytes");
+            Refuse(context, tooLarge);
+            await ApiEnvelope.WriteErrorAsync(context, StatusCodes.Status413PayloadTooLarge, tooLarge.Message);
             return;
         }
 
-        var failure = Check(context, body);
-        if (failure is not null)
+        var refusal = Check(context, body);
+        if (refusal is not null)
         {
-            Refuse(context, failure);
-            await ApiEnvelope.WriteErrorAsync(context, StatusCodes.Status401Unauthorized, failure);
+            Refuse(context, refusal);
+            await ApiEnvelope.WriteErrorAsync(context, StatusCodes.Status401Unauthorized, refusal.Message);
             return;
         }
 
@@ -48,32 +48,32 @@ internal sealed class SignatureMiddleware(RequestDelegate next, ServerSettings s
         await next(context);
     }
 
-    private string? Check(HttpContext context, byte[] body)
+    private Refusal? Check(HttpContext context, byte[] body)
     {
         var headers = context.Request.Headers;
         string signature = headers[SignatureHeader].ToString();
         string timestamp = headers[TimestampHeader].ToString();
         string nonce = headers[NonceHeader].ToString();
         if (signature.Length == 0 || timestamp.Length == 0 || nonce.Length == 0)
-            return "missing signature headers (X-Signature, X-Timestamp, X-Nonce)";
+            return new Refusal(Refusal.HeadersRule, "missing signature headers (X-Signature, X-Timestamp, X-Nonce)");
         if (nonce.Length > MaxNonceLength)
-            return "invalid nonce";
+            return new Refusal(Refusal.HeadersRule, $"invalid nonce (at most {MaxNonceLength} characters)");
         if (!long.TryParse(timestamp, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds))
-            return "invalid timestamp";
+            return new Refusal(Refusal.TimestampRule, "invalid timestamp (Unix seconds, decimal)");
 
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         var window = (long)settings.SignatureWindow.TotalSeconds;
         if (Math.Abs(now - seconds) > window)
-            return "timestamp outside the accepted window";
+            return new Refusal(Refusal.TimestampRule, $"timestamp more than {window} s away from the server clock");
 
         var minified = RequestSignature.Minify(Encoding.UTF8.GetString(body));
         var expected = RequestSignature.Compute(settings.AppCode, timestamp, nonce, SignedTarget(context), minified, settings.AppSecret);
         if (!RequestSignature.Matches(expected, signature))
-            return "invalid signature";
+            return new Refusal(Refusal.SignatureRule, "invalid signature");
 
         // Only a correctly signed request may spend a nonce, so forged requests cannot block real ones.
-        if (!nonces.TryUse(nonce, now, window))
-            return "nonce already used";
+        if (!nonces.TryUse(nonce, seconds, now))
+            return new Refusal(Refusal.ReplayRule, "nonce already used");
         return null;
     }
 
@@ -104,7 +104,5 @@ internal sealed class SignatureMiddleware(RequestDelegate next, ServerSettings s
         return buffer.ToArray();
     }
 
-    private void Refuse(HttpContext context, string reason) =>
-        logger.LogWarning("[Auth] refused {Method} {Path} from {Remote}: {Reason}",
-            context.Request.Method, context.Request.Path.Value, context.Connection.RemoteIpAddress, reason);
+    private void Refuse(HttpContext context, Refusal refusal) => refusals.Refused("Auth", context, refusal);
 }

@@ -1,14 +1,21 @@
+using System.Collections.Concurrent;
+using System.Buffers.Binary;
 using Microsoft.Data.Sqlite;
 using Tamborin.Server.Hosting;
+using Tamborin.Server.Security;
 
 namespace Tamborin.Server.Storage;
 
 /// <summary>
 /// The embedded store: one SQLite file in WAL mode. Writes go through the single batching
 /// <see cref="SqliteWriter"/>; reads use pooled connections of their own and see committed data.
+/// It also keeps the journal of accepted nonces.
 /// </summary>
-internal sealed class SqliteGameStore(ServerSettings settings, ILogger<SqliteGameStore> logger) : IGameStore, IAsyncDisposable
+internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider clock, ILogger<SqliteGameStore> logger)
+    : IGameStore, INonceJournal, IAsyncDisposable
 {
+    private const long NonceSweepSeconds = 30;
+
     private const string ProfileColumns =
         "p.id, p.username, p.user_email, p.display_name, p.avatar_data, p.language, p.location, p.timezone, p.data, p.version, p.devices, p.request_id";
     private const string BoardOrder = "b.score DESC, b.reached_ms ASC, b.player_seq ASC";
@@ -21,14 +28,22 @@ internal sealed class SqliteGameStore(ServerSettings settings, ILogger<SqliteGam
         DefaultTimeout = 30,
     }.ToString();
 
+    private readonly ConcurrentQueue<(UInt128 Key, long Timestamp)> _pendingNonces = new();
     private SqliteWriter? _writer;
+    private DataFolderLock? _folderLock;
+    private int _nonceFlushQueued;
+    private long _nextNonceSweep;
 
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {
+        // Two servers on one database would each accept the same signed request once (a replay).
+        _folderLock = DataFolderLock.Acquire(settings.DataFolder, settings.DatabasePath);
         Directory.CreateDirectory(Path.GetDirectoryName(settings.DatabasePath)!);
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancellationToken);
-        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;");
+        // FULL syncs the log at every commit: a save is acknowledged only once it would survive a power cut
+        // or an OS crash. The writer commits many jobs at once, so the sync is shared by a whole batch.
+        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON;");
         SqliteMigrations.Apply(connection, logger);
         _writer = new SqliteWriter(connection, logger);
         logger.LogInformation("[Storage] database ready");
@@ -116,12 +131,82 @@ internal sealed class SqliteGameStore(ServerSettings settings, ILogger<SqliteGam
         return await ReadRowsAsync(connection, transaction, board, period, first - 1, count, cancellationToken);
     }
 
+    /// <summary>
+    /// Queues the nonce for the writer. A request's nonce is recorded before its handler queues any write,
+    /// so a save is never committed ahead of the nonce that carried it: an acknowledged save cannot be
+    /// replayed after a crash.
+    /// </summary>
+    public void Record(UInt128 key, long timestampSeconds)
+    {
+        _pendingNonces.Enqueue((key, timestampSeconds));
+        if (Interlocked.CompareExchange(ref _nonceFlushQueued, 1, 0) != 0)
+            return;
+        try
+        {
+            var flushed = Writer.EnqueueAsync(FlushNonces, CancellationToken.None);
+            _ = flushed.ContinueWith(t => logger.LogError(t.Exception, "[Storage] nonces not written"),
+                CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        }
+        catch (ObjectDisposedException)
+        {
+            // Stopping: the request was accepted while the store closed; nothing can be written any more.
+        }
+    }
+
+    public IEnumerable<(UInt128 Key, long TimestampSeconds)> Load(long sinceSeconds)
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT ts, nonce FROM nonces WHERE ts >= $since;";
+        command.Parameters.AddWithValue("$since", sinceSeconds);
+        using var reader = command.ExecuteReader();
+        var found = new List<(UInt128, long)>();
+        while (reader.Read())
+        {
+            var bytes = (byte[])reader.GetValue(1);
+            if (bytes.Length == 16)
+                found.Add((BinaryPrimitives.ReadUInt128LittleEndian(bytes), reader.GetInt64(0)));
+        }
+        return found;
+    }
+
+    private int FlushNonces(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        // Cleared first: a nonce queued from here on either is taken below or queues a flush of its own.
+        Volatile.Write(ref _nonceFlushQueued, 0);
+        using var insert = Command(connection, transaction, "INSERT OR IGNORE INTO nonces (ts, nonce) VALUES ($ts, $nonce);");
+        var ts = insert.Parameters.Add("$ts", SqliteType.Integer);
+        var nonce = insert.Parameters.Add("$nonce", SqliteType.Blob);
+        var key = new byte[16];
+        var written = 0;
+        while (_pendingNonces.TryDequeue(out var entry))
+        {
+            BinaryPrimitives.WriteUInt128LittleEndian(key, entry.Key);
+            ts.Value = entry.Timestamp;
+            nonce.Value = key;
+            written += insert.ExecuteNonQuery();
+        }
+
+        var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        if (now >= _nextNonceSweep)
+        {
+            _nextNonceSweep = now + NonceSweepSeconds;
+            using var sweep = Command(connection, transaction, "DELETE FROM nonces WHERE ts < $cut;");
+            sweep.Parameters.AddWithValue("$cut", now - (long)settings.SignatureWindow.TotalSeconds);
+            sweep.ExecuteNonQuery();
+        }
+        return written;
+    }
+
+    /// <summary>Writes what is queued, closes the database and frees the data folder; safe to call twice.</summary>
     public async ValueTask DisposeAsync()
     {
         if (_writer is not null)
             await _writer.DisposeAsync();
         // Pooled read connections would keep the file open after the server stops.
         SqliteConnection.ClearAllPools();
+        _folderLock?.Dispose();
     }
 
     private SqliteWriter Writer => _writer ?? throw new InvalidOperationException("[Storage] store used before InitializeAsync.");

@@ -2,12 +2,12 @@ using Microsoft.Data.Sqlite;
 
 namespace Tamborin.Server.Storage;
 
-/// <summary>Schema steps applied in order at start-up; the database's user_version records how many ran.</summary>
+/// <summary>Schema and data steps applied in order at start-up; the database's user_version records how many ran.</summary>
 internal static class SqliteMigrations
 {
-    private static readonly string[] _steps =
+    private static readonly Action<SqliteCommand, ILogger>[] _steps =
     [
-        """
+        Sql("""
         CREATE TABLE players (
             seq INTEGER PRIMARY KEY,
             id TEXT NOT NULL UNIQUE,
@@ -27,10 +27,10 @@ internal static class SqliteMigrations
             PRIMARY KEY (board, period, player_seq)
         ) WITHOUT ROWID;
         CREATE INDEX ix_board_order ON board_rows (board, period, score DESC, reached_ms, player_seq);
-        """,
+        """),
         // Row counts per board period, kept by the writer: counting a 100,000-row board costs
         // milliseconds on every page request.
-        """
+        Sql("""
         CREATE TABLE board_counts (
             board TEXT NOT NULL,
             period INTEGER NOT NULL,
@@ -39,7 +39,17 @@ internal static class SqliteMigrations
         ) WITHOUT ROWID;
         INSERT INTO board_counts (board, period, n)
             SELECT board, period, COUNT(*) FROM board_rows GROUP BY board, period;
-        """,
+        """),
+        // Nonces of accepted signed requests (16-byte keys), so a restart inside the window still refuses replays.
+        Sql("""
+        CREATE TABLE nonces (
+            ts INTEGER NOT NULL,
+            nonce BLOB NOT NULL,
+            PRIMARY KEY (ts, nonce)
+        ) WITHOUT ROWID;
+        """),
+        // Saves once took control characters (a line feed after a head icon, a language served to every client).
+        StoredTextCleanup.Run,
     ];
 
     public static void Apply(SqliteConnection connection, ILogger logger)
@@ -53,8 +63,10 @@ internal static class SqliteMigrations
             using (var command = connection.CreateCommand())
             {
                 command.Transaction = transaction;
+                _steps[step](command, logger);
+                command.Parameters.Clear();
                 // user_version cannot take a parameter; the value is our own step number.
-                command.CommandText = _steps[step] + $"\nPRAGMA user_version = {step + 1};";
+                command.CommandText = $"PRAGMA user_version = {step + 1};";
                 command.ExecuteNonQuery();
             }
             transaction.Commit();
@@ -62,6 +74,12 @@ internal static class SqliteMigrations
             logger.LogInformation("[Storage] schema migrated to {Version}", reached);
         }
     }
+
+    private static Action<SqliteCommand, ILogger> Sql(string sql) => (command, _) =>
+    {
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    };
 
     private static object? Scalar(SqliteConnection connection, string sql)
     {
