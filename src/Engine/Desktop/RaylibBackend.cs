@@ -35,7 +35,8 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         options ??= new DesktopHostOptions();
         if (!DisplayCheck.HasDisplay) throw new InvalidOperationException("[Window] cannot open a window: " + DisplayCheck.NoDisplayMessage);
         RaylibLog.Install();
-        var flags = (ConfigFlags)0;
+        // Hidden until the host has placed it: no flash of a window in the wrong place or size.
+        var flags = ConfigFlags.HiddenWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
