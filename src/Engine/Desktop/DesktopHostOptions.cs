@@ -19,6 +19,8 @@ public sealed class DesktopHostOptions
     /// and restored at the next start; null remembers nothing.
     /// </summary>
     public WindowPlacementKeys? PlacementKeys { get; set; }
+    /// <summary>A PNG shown as the window's icon in task bars and window switchers; null or missing: the system's.</summary>
+    public string? IconFile { get; set; }
     /// <summary>Wait for the display's refresh (on by default; a benchmark turns it off).</summary>
     public bool VSync { get; set; } = true;
     /// <summary>Let the player resize the window (the view stays 9:16 with bars).</summary>

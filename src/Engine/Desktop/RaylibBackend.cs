@@ -44,7 +44,8 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("[Window] the window did not open (see the [Raylib] log lines)");
         // Escape belongs to the game (it pauses); closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        if (options.IconFile is { } icon) SetIcon(icon);
         // TAMBORIN_AUDIO=off keeps the sound device closed (machines without sound, such as CI's Xvfb box,
         // where probing for a device is only risk); sound then plays silently on the game clock.
         bool audioAllowed = !string.Equals(Environment.GetEnvironmentVariable("TAMBORIN_AUDIO"), "off", StringComparison.OrdinalIgnoreCase);
@@ -56,6 +57,27 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
             if (!AudioReady) Debug.LogWarning("[Audio] no sound device opened: sound plays silently on the game clock");
         }
         UpdateView();
+    }
+
+    private static void SetIcon(string file)
+    {
+        if (!File.Exists(file))
+        {
+            Debug.LogWarning("[Window] icon not found: " + file);
+            return;
+        }
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            if (image.Width == 0) return;
+            // The window system takes 8-bit RGBA only.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <inheritdoc />
