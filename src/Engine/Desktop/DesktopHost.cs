@@ -34,7 +34,7 @@ public sealed class DesktopHost : IDisposable
         {
             // The store the placement is remembered in belongs to the runtime: place the window once it exists.
             _window = new WindowKeeper(options, Runtime);
-            Backend.BeginFrame(Runtime);
+            Backend.RefreshView();
         }
         catch
         {

@@ -146,6 +146,13 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         return asked;
     }
 
+    /// <summary>Reads the window size again (after the host placed the window).</summary>
+    internal void RefreshView()
+    {
+        CheckThread();
+        UpdateView();
+    }
+
     private void UpdateView()
     {
         _view = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

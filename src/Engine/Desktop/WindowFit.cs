@@ -38,6 +38,10 @@ internal static class WindowFit
         return overlap.Width * 2 >= monitor.Width && overlap.Height * 2 >= monitor.Height ? overlap : monitor;
     }
 
+    /// <summary>True when a remembered placement can be restored: its monitor is there and it has a real size.</summary>
+    public static bool IsUsable(WindowPlacement saved, int monitorCount) =>
+        saved.Monitor >= 0 && saved.Monitor < monitorCount && saved.Width >= MinWidth && saved.Height >= MinHeight;
+
     /// <summary>Where to open, given what was remembered (null: nothing) and the monitors there are now.</summary>
     /// <returns>The placement, or null when there is no monitor to place on (the window stays where it opened).</returns>
     public static WindowPlacement? Resolve(WindowPlacement? saved, IReadOnlyList<MonitorInfo> monitors, int currentMonitor)
@@ -45,7 +49,7 @@ internal static class WindowFit
         ArgumentNullException.ThrowIfNull(monitors);
         bool fullscreen = saved?.Fullscreen ?? false;
         if (monitors.Count == 0) return null;
-        if (saved is { } s && s.Monitor >= 0 && s.Monitor < monitors.Count && s.Width >= MinWidth && s.Height >= MinHeight)
+        if (saved is { } s && IsUsable(s, monitors.Count))
         {
             var bounds = monitors[s.Monitor].Bounds;
             int width = Math.Min(s.Width, bounds.Width);

@@ -25,9 +25,10 @@ internal sealed class WindowKeeper
         _store = runtime.Store;
         _keys = options.PlacementKeys;
         var saved = _keys is null ? null : WindowMemory.Load(_store, _keys);
+        var monitors = Monitors();
         var placement = saved is null && !options.FitToScreen
             ? null
-            : WindowFit.Resolve(saved, Monitors(), Raylib.GetCurrentMonitor());
+            : WindowFit.Resolve(saved, monitors, Raylib.GetCurrentMonitor());
         if (placement is { } p)
         {
             Raylib.SetWindowSize(p.Width, p.Height);
@@ -37,9 +38,9 @@ internal sealed class WindowKeeper
         _remembered = Current();
         _rememberedFullscreen = placement?.Fullscreen ?? false;
         _platform.FullScreen = _rememberedFullscreen;
+        string how = placement is null ? "" : saved is { } s && WindowFit.IsUsable(s, monitors.Count) ? " (remembered)" : " (fitted to the screen)";
         Debug.Log($"[Window] {_remembered.Width}x{_remembered.Height} at ({_remembered.X},{_remembered.Y}) on monitor {_remembered.Monitor}" +
-                  (saved is { Width: > 0 } ? " (remembered)" : placement is null ? "" : " (fitted to the screen)") +
-                  (_rememberedFullscreen ? ", fullscreen" : ""));
+                  how + (_rememberedFullscreen ? ", fullscreen" : ""));
         Update();
     }
 
@@ -90,10 +91,11 @@ internal sealed class WindowKeeper
         WindowMemory.SaveRect(_store, _keys, now);
     }
 
-    private WindowPlacement Current()
+    // The windowed rectangle as it is now (the fullscreen choice is kept apart).
+    private static WindowPlacement Current()
     {
         var at = Raylib.GetWindowPosition();
         return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
-            Raylib.GetCurrentMonitor(), _platform.FullScreen);
+            Raylib.GetCurrentMonitor(), false);
     }
 }
