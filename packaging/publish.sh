@@ -29,10 +29,13 @@ for rid in "${rids[@]}"; do
   for project in src/Game/Game.csproj src/Forge/Forge.csproj; do
     dotnet publish "$project" -c Release -r "$rid" --self-contained true -p:DebugType=embedded -o "$dir" -nologo -v quiet
   done
-  if [ ! -d "$dir/assets/datas" ] || [ ! -d "$dir/content" ]; then
-    echo "[Publish] $rid: assets or content missing from $dir" >&2
-    exit 1
-  fi
+  case "$rid" in linux-*) native=libraylib.so ;; win-*) native=raylib.dll ;; esac
+  for need in assets/datas assets/fonts content "$native"; do
+    if [ ! -e "$dir/$need" ]; then
+      echo "[Publish] $rid: $need missing from $dir" >&2
+      exit 1
+    fi
+  done
   case "$rid" in
     linux-*)
       cp packaging/linux/tamborin.desktop packaging/linux/install.sh packaging/tamborin.svg "$dir/"
