@@ -6,7 +6,9 @@
 #      cleared without a miss;
 #   4. a first launch on a fresh data folder, headless: the tutorial (song 1001, chart 999) is played to its result;
 #   5. a first launch in a window (needs DISPLAY): the tutorial's game scene is reached;
-#   6. a player's real input in that window (needs xdotool): a mouse click, and the Space key, start the run.
+#   6. a player's real input in that window (needs xdotool): a mouse click, and the Space key, start the run;
+#   7. the window on a small laptop screen (a 1366x768 display of its own): fully visible at the first start, and
+#      back at the size and place the player left it after a restart.
 # Prints one line per check and "e2e: N passed, N failed"; exits non-zero when a check failed.
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -156,6 +158,62 @@ if [ -n "${DISPLAY:-}" ] && command -v xdotool >/dev/null 2>&1; then
   real_input space-key xdotool keydown space sleep 0.1 keyup space
 else
   fail "real input: needs DISPLAY and xdotool"
+fi
+
+# Window geometry as the X server sees it: "X Y W H".
+geometry() {
+  xwininfo -id "$1" 2>/dev/null | awk '/Absolute upper-left X/ { x = $NF } /Absolute upper-left Y/ { y = $NF }
+    /^ *Width:/ { w = $NF } /^ *Height:/ { h = $NF } END { if (w != "") print x, y, w, h }'
+}
+# Starts the game in a window on $DISPLAY with data folder $1; sets game_pid, and game_wid once its window shows.
+open_game() {
+  dotnet "$bin/Tamborin.dll" --data-dir "$1" --offline --quit-after 120 >> "$1.log" 2>&1 &
+  game_pid=$!
+  game_wid=""
+  for _ in $(seq 1 120); do
+    game_wid=$(xdotool search --onlyvisible --pid "$game_pid" --name '^Tamborin' 2>/dev/null | head -1)
+    [ -n "$game_wid" ] && break
+    sleep 0.5
+  done
+}
+# Closes it as a stop signal would (the store is written on the way out).
+close_game() { kill "$game_pid" 2>/dev/null; wait "$game_pid" 2>/dev/null; }
+
+window_fit() {
+  local fit="$work/fit" xvfb_pid display="" first second x y w h
+  mkdir -p "$fit"
+  # A display of its own, on a free number, kept alive between clients so the work area set below stays.
+  Xvfb -displayfd 5 -screen 0 1366x768x24 -nolisten tcp -noreset 5> "$fit/display" 2> "$fit/xvfb.log" &
+  xvfb_pid=$!
+  for _ in $(seq 1 50); do display=$(cat "$fit/display" 2>/dev/null); [ -n "$display" ] && break; sleep 0.1; done
+  if [ -z "$display" ]; then fail "window fit: Xvfb did not start (see $fit/xvfb.log)"; kill "$xvfb_pid" 2>/dev/null; return; fi
+  local -x DISPLAY=":$display"
+  # A 32-pixel top panel, as a desktop announces it.
+  xprop -root -f _NET_WORKAREA 32c -set _NET_WORKAREA "0, 32, 1366, 736"
+  open_game "$fit/data"
+  first=$(geometry "$game_wid")
+  # The player drags the window smaller and elsewhere, then quits.
+  [ -n "$game_wid" ] && xdotool windowsize "$game_wid" 420 620 windowmove "$game_wid" 60 50 && sleep 1.5
+  close_game
+  open_game "$fit/data"
+  second=$(geometry "$game_wid")
+  close_game
+  read -r x y w h <<< "${first:-x x x x}"
+  if [ -z "$first" ]; then fail "window fit: no window at the first start (see $fit/data.log)"
+  elif ! [ "$x" -ge 0 ] || ! [ "$y" -ge 32 ] || [ $((x + w)) -gt 1366 ] || [ $((y + h)) -gt 768 ] || [ $((w * 16)) -ne $((h * 9)) ]; then
+    fail "window fit: the first window ($w x $h at $x,$y) is not a 9:16 window inside the 1366x768 screen's work area"
+  elif [ "$second" != "60 50 420 620" ]; then
+    fail "window fit: first start $w x $h at $x,$y; after a resize to 420 x 620 at 60,50 and a restart: ${second:-no window}"
+  else
+    pass "window fit: first start $w x $h at $x,$y on 1366x768 below a 32 px panel; after a resize and a restart back at 420 x 620, 60,50"
+  fi
+  kill "$xvfb_pid" 2>/dev/null
+  wait "$xvfb_pid" 2>/dev/null
+}
+if command -v Xvfb >/dev/null 2>&1 && command -v xdotool >/dev/null 2>&1 && command -v xwininfo >/dev/null 2>&1; then
+  window_fit
+else
+  fail "window fit: needs Xvfb, xdotool and xwininfo"
 fi
 
 echo "e2e: $passed passed, $failed failed (files in $work)"

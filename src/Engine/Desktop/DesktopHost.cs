@@ -3,11 +3,13 @@ namespace Tamborin.Engine;
 /// <summary>
 /// Runs a runtime in a window: each frame reads the window, runs one <see cref="Runtime.Tick"/> with the real
 /// frame time (clamped), and toggles fullscreen on F11, until the window is closed or the game quits.
+/// The window opens fitted to the screen or where it was left (see <see cref="DesktopHostOptions"/>).
 /// Disposing shuts the runtime down (store flushed) and closes the sound device and the window.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
     private readonly float _maxDelta;
+    private readonly WindowKeeper _window;
     private bool _disposed;
 
     /// <summary>Opens the window and creates the runtime (which becomes current). Throws when there is no display.</summary>
@@ -28,6 +30,17 @@ public sealed class DesktopHost : IDisposable
             Backend.Dispose();
             throw;
         }
+        try
+        {
+            // The store the placement is remembered in belongs to the runtime: place the window once it exists.
+            _window = new WindowKeeper(options, Runtime);
+            Backend.RefreshView();
+        }
+        catch
+        {
+            Runtime.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The runtime.</summary>
@@ -41,7 +54,8 @@ public sealed class DesktopHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         Backend.BeginFrame(Runtime);
         Runtime.Tick(Math.Clamp(unscaledDeltaTime, 0f, _maxDelta));
-        if (Backend.TakeFullscreenToggle()) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        if (Backend.TakeFullscreenToggle()) Runtime.Platform.FullScreen = !Runtime.Platform.FullScreen;
+        _window.Update();
     }
 
     /// <summary>Runs frames until the window is closed or the game calls <see cref="Application.Quit"/>.</summary>

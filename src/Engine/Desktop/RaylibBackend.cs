@@ -35,7 +35,8 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         options ??= new DesktopHostOptions();
         if (!DisplayCheck.HasDisplay) throw new InvalidOperationException("[Window] cannot open a window: " + DisplayCheck.NoDisplayMessage);
         RaylibLog.Install();
-        var flags = (ConfigFlags)0;
+        // Hidden until the host has placed it: no flash of a window in the wrong place or size.
+        var flags = ConfigFlags.HiddenWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
@@ -43,7 +44,8 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("[Window] the window did not open (see the [Raylib] log lines)");
         // Escape belongs to the game (it pauses); closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        if (options.IconFile is { } icon) SetIcon(icon);
         // TAMBORIN_AUDIO=off keeps the sound device closed (machines without sound, such as CI's Xvfb box,
         // where probing for a device is only risk); sound then plays silently on the game clock.
         bool audioAllowed = !string.Equals(Environment.GetEnvironmentVariable("TAMBORIN_AUDIO"), "off", StringComparison.OrdinalIgnoreCase);
@@ -55,6 +57,27 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
             if (!AudioReady) Debug.LogWarning("[Audio] no sound device opened: sound plays silently on the game clock");
         }
         UpdateView();
+    }
+
+    private static void SetIcon(string file)
+    {
+        if (!File.Exists(file))
+        {
+            Debug.LogWarning("[Window] icon not found: " + file);
+            return;
+        }
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            if (image.Width == 0) return;
+            // The window system takes 8-bit RGBA only.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <inheritdoc />
@@ -121,6 +144,13 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         bool asked = _input.FullscreenToggleRequested;
         _input.FullscreenToggleRequested = false;
         return asked;
+    }
+
+    /// <summary>Reads the window size again (after the host placed the window).</summary>
+    internal void RefreshView()
+    {
+        CheckThread();
+        UpdateView();
     }
 
     private void UpdateView()

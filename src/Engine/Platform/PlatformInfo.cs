@@ -23,6 +23,11 @@ public sealed class PlatformInfo
     public string Language { get; }
     /// <summary>Requested frames per second (-1: as the display allows).</summary>
     public int TargetFrameRate { get; set; } = -1;
+    /// <summary>
+    /// True while the game fills the whole monitor. The window host applies a change on the next frame and
+    /// sets it itself when the player presses F11; headless it is only a value.
+    /// </summary>
+    public bool FullScreen { get; set; }
     /// <summary>Addresses passed to <see cref="Application.OpenURL"/> (the window backend opens them).</summary>
     public List<string> OpenedUrls { get; } = new();
     /// <summary>Opens an address; set by the window backend.</summary>

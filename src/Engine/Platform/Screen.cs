@@ -9,6 +9,12 @@ public static class Screen
     public static int height => Runtime.Current.Backend.ScreenHeight;
     /// <summary>The area free of notches and rounded corners; the whole screen on the desktop.</summary>
     public static Rect safeArea => new(0f, 0f, width, height);
+    /// <summary>Fullscreen on or off (the window follows on its next frame; F11 changes it too).</summary>
+    public static bool fullScreen
+    {
+        get => Runtime.Current.Platform.FullScreen;
+        set => Runtime.Current.Platform.FullScreen = value;
+    }
     /// <summary>Dots per inch (a desktop default).</summary>
     public static float dpi => 96f;
 }

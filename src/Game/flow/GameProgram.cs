@@ -101,6 +101,9 @@ public static class GameProgram
         }
         using var host = new DesktopHost(new DesktopHostOptions
         {
+            FitToScreen = true,
+            PlacementKeys = WindowStoreKeys.Placement,
+            IconFile = Path.Combine(ResourceRegistry.FindAssetRoot(), "icon.png"),
             Runtime = new RuntimeOptions { DataPath = dataDir, AssetRoot = ResourceRegistry.FindAssetRoot(), Version = "1.0.0" },
         });
         // 0: the bot follows the window's real frame length.
