@@ -1,8 +1,12 @@
-using NVorbis;
+using Tamborin.Engine;
 
 namespace Tamborin.Forge.Audio;
 
-/// <summary>Decodes an audio file to stereo floats. The format is taken from the content, never from the name.</summary>
+/// <summary>
+/// Decodes an audio file to stereo floats. The format is taken from the content, never from the name. Ogg and
+/// MP3 go through the engine's decoder, the one the game plays music with, so charts are timed on exactly the
+/// samples a player hears; WAV and FLAC (which the game never plays: they are transcoded) are read here.
+/// </summary>
 internal static class AudioDecoder
 {
     public const string Supported = "Ogg Vorbis, MP3, WAV and FLAC";
@@ -17,13 +21,13 @@ internal static class AudioDecoder
         return AudioFormat.Unknown;
     }
 
-    public static AudioBuffer DecodeFile(string path)
+    public static AudioBuffer DecodeFile(string path, ICollection<string>? warnings = null)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"Audio file not found: {path}", path);
-        return Decode(File.ReadAllBytes(path), Path.GetFileName(path));
+        return Decode(File.ReadAllBytes(path), Path.GetFileName(path), warnings);
     }
 
-    public static AudioBuffer Decode(byte[] data, string name = "input")
+    public static AudioBuffer Decode(byte[] data, string name = "input", ICollection<string>? warnings = null)
     {
         var format = Detect(data);
         return format switch
@@ -36,58 +40,43 @@ internal static class AudioDecoder
         };
     }
 
+    private static AudioBuffer DecodeOgg(byte[] data, string name) => ToStereo(Native(data, name, "Ogg"), 0, long.MaxValue, name);
+
+    /// <summary>The decoder keeps the encoder's delay, the padding and the silent tag frame; the tag says how much to drop.</summary>
     private static AudioBuffer DecodeMp3(byte[] data, string name)
+    {
+        var pcm = Native(data, name, "MP3");
+        var gapless = Mp3Gapless.Read(data);
+        var skip = Math.Min(gapless.Skip, pcm.Frames);
+        return ToStereo(pcm, skip, gapless.Length ?? long.MaxValue, name);
+    }
+
+    private static PcmAudio Native(byte[] data, string name, string format)
     {
         try
         {
-            using var mpeg = new NLayer.MpegFile(new MemoryStream(data));
-            var channels = mpeg.Channels;
-            var left = new List<float>();
-            var right = new List<float>();
-            var buf = new float[4096 * channels];
-            int read;
-            while ((read = mpeg.ReadSamples(buf, 0, buf.Length)) > 0)
-            {
-                for (var i = 0; i + channels <= read; i += channels)
-                {
-                    left.Add(buf[i]);
-                    right.Add(channels > 1 ? buf[i + 1] : buf[i]);
-                }
-            }
-            if (left.Count == 0) throw new InvalidDataException($"{name}: MP3 file holds no audio.");
-            return new AudioBuffer([.. left], [.. right], mpeg.SampleRate);
+            return PcmDecoder.Decode(data, name);
         }
-        catch (Exception ex) when (ex is not InvalidDataException)
+        catch (InvalidDataException ex)
         {
-            throw new InvalidDataException($"{name}: unreadable MP3 file ({ex.Message}).", ex);
+            throw new InvalidDataException($"{name}: unreadable {format} file ({ex.Message}).", ex);
         }
     }
 
-    private static AudioBuffer DecodeOgg(byte[] data, string name)
+    private static AudioBuffer ToStereo(PcmAudio pcm, int skip, long length, string name)
     {
-        try
+        var frames = (int)Math.Min(pcm.Frames - skip, length);
+        if (frames <= 0) throw new InvalidDataException($"{name}: the file holds no audio.");
+        var left = new float[frames];
+        var right = new float[frames];
+        var ch = pcm.Channels;
+        var s = pcm.Samples;
+        for (var i = 0; i < frames; i++)
         {
-            using var reader = new VorbisReader(new MemoryStream(data), true);
-            var channels = reader.Channels;
-            if (channels < 1) throw new InvalidDataException($"{name}: Ogg stream has no channels.");
-            var left = new List<float>();
-            var right = new List<float>();
-            var buf = new float[4096 * channels];
-            int read;
-            while ((read = reader.ReadSamples(buf, 0, buf.Length)) > 0)
-            {
-                for (var i = 0; i + channels <= read; i += channels)
-                {
-                    left.Add(buf[i]);
-                    right.Add(channels > 1 ? buf[i + 1] : buf[i]);
-                }
-            }
-            if (left.Count == 0) throw new InvalidDataException($"{name}: Ogg stream holds no audio.");
-            return new AudioBuffer([.. left], [.. right], reader.SampleRate);
+            var o = (skip + i) * ch;
+            left[i] = s[o];
+            right[i] = ch > 1 ? s[o + 1] : s[o];
         }
-        catch (Exception ex) when (ex is not InvalidDataException and not UnsupportedAudioException)
-        {
-            throw new InvalidDataException($"{name}: unreadable Ogg file ({ex.Message}).", ex);
-        }
+        return new AudioBuffer(left, right, pcm.SampleRate);
     }
 }
