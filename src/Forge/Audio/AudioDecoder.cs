@@ -32,24 +32,37 @@ internal static class AudioDecoder
         var format = Detect(data);
         return format switch
         {
-            AudioFormat.Ogg => DecodeOgg(data, name),
-            AudioFormat.Wav => WavReader.Read(data, name),
-            AudioFormat.Flac => FlacDecoder.Decode(data, name),
-            AudioFormat.Mp3 => DecodeMp3(data, name),
+            AudioFormat.Ogg => DecodeOgg(data, name, warnings),
+            AudioFormat.Wav => WavReader.Read(data, name, warnings),
+            AudioFormat.Flac => FlacDecoder.Decode(data, name, warnings),
+            AudioFormat.Mp3 => DecodeMp3(data, name, warnings),
             _ => throw new UnsupportedAudioException($"{name}: unsupported format, not a recognised audio file (supported: {Supported})."),
         };
     }
 
-    private static AudioBuffer DecodeOgg(byte[] data, string name) => ToStereo(Native(data, name, "Ogg"), 0, long.MaxValue, name);
+    private static AudioBuffer DecodeOgg(byte[] data, string name, ICollection<string>? warnings)
+    {
+        var audio = ToStereo(Native(OggPages.Playable(data), name, "Ogg"), 0, long.MaxValue, name);
+        if (OggPages.Problem(data, audio.SampleRate) is { } problem) warnings?.Add(problem);
+        return audio;
+    }
 
     /// <summary>The decoder keeps the encoder's delay, the padding and the silent tag frame; the tag says how much to drop.</summary>
-    private static AudioBuffer DecodeMp3(byte[] data, string name)
+    private static AudioBuffer DecodeMp3(byte[] data, string name, ICollection<string>? warnings)
     {
         var pcm = Native(data, name, "MP3");
         var gapless = Mp3Gapless.Read(data);
         var skip = Math.Min(gapless.Skip, pcm.Frames);
-        return ToStereo(pcm, skip, gapless.Length ?? long.MaxValue, name);
+        var audio = ToStereo(pcm, skip, gapless.Length ?? long.MaxValue, name);
+        // The tag counts the frames the encoder wrote; fewer decoded means the end of the file is missing.
+        if (gapless.Length is { } length && length - audio.Frames > gapless.SamplesPerFrame)
+            warnings?.Add(CutShort(audio.Frames, length, audio.SampleRate, "its header"));
+        return audio;
     }
+
+    /// <summary>The one wording for every format whose header tells how long it should be.</summary>
+    public static string CutShort(long have, long declared, int rate, string source) =>
+        $"cut short: {(declared - have) / (double)rate:F1} s of the {declared / (double)rate:F1} s {source} declares are missing (the audio stops at {have / (double)rate:F1} s).";
 
     private static PcmAudio Native(byte[] data, string name, string format)
     {
@@ -65,18 +78,7 @@ internal static class AudioDecoder
 
     private static AudioBuffer ToStereo(PcmAudio pcm, int skip, long length, string name)
     {
-        var frames = (int)Math.Min(pcm.Frames - skip, length);
-        if (frames <= 0) throw new InvalidDataException($"{name}: the file holds no audio.");
-        var left = new float[frames];
-        var right = new float[frames];
-        var ch = pcm.Channels;
-        var s = pcm.Samples;
-        for (var i = 0; i < frames; i++)
-        {
-            var o = (skip + i) * ch;
-            left[i] = s[o];
-            right[i] = ch > 1 ? s[o + 1] : s[o];
-        }
-        return new AudioBuffer(left, right, pcm.SampleRate);
+        var audio = AudioBuffer.FromInterleaved(pcm.Samples, pcm.Channels, pcm.SampleRate, skip, (int)Math.Min(length, int.MaxValue));
+        return audio.Frames > 0 ? audio : throw new InvalidDataException($"{name}: the file holds no audio.");
     }
 }
