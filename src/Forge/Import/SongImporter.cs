@@ -28,17 +28,8 @@ internal static class SongImporter
         var bytes = File.Exists(request.File) ? File.ReadAllBytes(request.File) : throw new FileNotFoundException($"Audio file not found: {request.File}", request.File);
         var warnings = new List<string>();
         var format = AudioDecoder.Detect(bytes);
-        var audio = AudioDecoder.Decode(bytes, fileName, warnings);
-        if (audio.Duration < MinSeconds) throw new InvalidDataException($"{fileName}: {audio.Duration:F1} s is too short for a song (at least {MinSeconds:F0} s).");
-
-        // Everything slow happens before the song table is locked: analysis, charting and encoding. The chart
-        // depends only on the decoded audio and the difficulty, never on the id, so the same file always gives
-        // the same chart.
-        var analysis = AudioAnalyzer.Analyze(audio, progress);
-        if (!analysis.HasSteadyBeat)
-            throw new InvalidDataException($"{fileName}: no steady beat found, so there is nothing to time blocks to (silence, noise or speech?).");
-        var seed = ContentSeed(audio);
-        var (_, chart, road) = SongPipeline.Chart(analysis, request.Difficulty, seed);
+        // Everything slow happens before the song table is locked: analysis, charting and encoding.
+        var (audio, analysis, chart, road, seed) = Chart(bytes, fileName, request.Difficulty, warnings, progress);
         // Ogg input is kept as it is (no second lossy pass; a cut file ends cleanly after its last whole page, as
         // decoded above); anything else is transcoded.
         var music = format == AudioFormat.Ogg ? OggPages.Playable(bytes) : OggEncoder.Encode(audio, OggEncoder.DefaultQuality, seed, encodeProgress);
@@ -82,6 +73,24 @@ internal static class SongImporter
             warnings.Add($"the cover atlas could not be written ({ex.Message}); the song shows without its cover.");
         }
         return new ImportResult(song, warnings);
+    }
+
+    /// <summary>
+    /// Decodes, checks and charts a file: a chart, or an <see cref="InvalidDataException"/> (or
+    /// <see cref="UnsupportedAudioException"/>) that says why the file cannot become a song. The chart depends only
+    /// on the decoded audio and the difficulty, never on the id, so the same file always gives the same chart.
+    /// </summary>
+    internal static (AudioBuffer Audio, AnalysisResult Analysis, List<ChartNote> Chart, List<RoadRow> Road, int Seed) Chart(
+        byte[] bytes, string fileName, SongDifficulty difficulty, ICollection<string> warnings, IProgress<double>? progress = null)
+    {
+        var audio = AudioDecoder.Decode(bytes, fileName, warnings);
+        if (audio.Duration < MinSeconds) throw new InvalidDataException($"{fileName}: {audio.Duration:F1} s is too short for a song (at least {MinSeconds:F0} s).");
+        var analysis = AudioAnalyzer.Analyze(audio, progress);
+        if (!analysis.HasSteadyBeat)
+            throw new InvalidDataException($"{fileName}: no steady beat found, so there is nothing to time blocks to (silence, noise or speech?).");
+        var seed = ContentSeed(audio);
+        var (_, chart, road) = SongPipeline.Chart(analysis, difficulty, seed);
+        return (audio, analysis, chart, road, seed);
     }
 
     internal static int NextId(IEnumerable<Dictionary<string, string>> rows)
