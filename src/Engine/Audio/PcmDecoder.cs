@@ -13,6 +13,8 @@ public static unsafe class PcmDecoder
     /// when the data is not a supported format or does not decode.</summary>
     public static PcmAudio Decode(ReadOnlySpan<byte> data, string name = "audio")
     {
+        // Raylib's own log would print every load on stdout; ours keeps warnings only.
+        RaylibLog.Install();
         var format = AudioFormatReader.Detect(data, name);
         var type = format switch { AudioClipFormat.Ogg => ".ogg\0"u8, AudioClipFormat.Mp3 => ".mp3\0"u8, _ => ".wav\0"u8 };
         Wave wave;

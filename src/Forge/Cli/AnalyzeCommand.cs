@@ -10,7 +10,9 @@ internal static class AnalyzeCommand
     public static int Run(CommandLine cl, TextWriter output)
     {
         if (cl.Positional.Count < 1) throw new ArgumentException("Usage: analyze FILE [--json]");
-        var audio = AudioDecoder.DecodeFile(cl.Positional[0]);
+        var warnings = new List<string>();
+        var audio = AudioDecoder.DecodeFile(cl.Positional[0], warnings);
+        foreach (var warning in warnings) Console.Error.WriteLine($"[Forge] warning: {Path.GetFileName(cl.Positional[0])}: {warning}");
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var a = AudioAnalyzer.Analyze(audio, new ConsoleProgress("analysis"));
         sw.Stop();

@@ -22,7 +22,8 @@ internal static class SongImporter
     /// <summary>How long an import waits for another one into the same folder to finish.</summary>
     public static readonly TimeSpan LockTimeout = TimeSpan.FromMinutes(2);
 
-    public static ImportResult Import(ImportRequest request, IProgress<double>? progress = null, IProgress<double>? encodeProgress = null)
+    /// <param name="status">Told when the import has to wait for another one into the same folder.</param>
+    public static ImportResult Import(ImportRequest request, IProgress<double>? progress = null, IProgress<double>? encodeProgress = null, Action<string>? status = null)
     {
         var fileName = Path.GetFileName(request.File);
         var bytes = File.Exists(request.File) ? File.ReadAllBytes(request.File) : throw new FileNotFoundException($"Audio file not found: {request.File}", request.File);
@@ -40,7 +41,7 @@ internal static class SongImporter
         var songDir = Path.Combine(request.DataDir, "song");
         var tablePath = Path.Combine(songDir, UserTable + ".csv");
         var paths = new ContentPaths(request.DataDir, request.DataDir);
-        using var tableLock = SongTableLock.Acquire(tablePath, LockTimeout);
+        using var tableLock = SongTableLock.Acquire(tablePath, LockTimeout, () => status?.Invoke($"waiting for another import into {request.DataDir} to finish"));
         var existing = File.Exists(tablePath) ? CsvReader.Parse(File.ReadAllText(tablePath)) : [];
         var id = NextId(existing);
         var song = new SongDefinition

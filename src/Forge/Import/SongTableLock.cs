@@ -11,7 +11,8 @@ internal sealed class SongTableLock : IDisposable
 
     private SongTableLock(FileStream file) => _file = file;
 
-    public static SongTableLock Acquire(string tablePath, TimeSpan timeout)
+    /// <param name="waiting">Called once when another import holds the lock, before waiting for it.</param>
+    public static SongTableLock Acquire(string tablePath, TimeSpan timeout, Action? waiting = null)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(tablePath))!);
         var path = tablePath + ".lock";
@@ -24,6 +25,8 @@ internal sealed class SongTableLock : IDisposable
             }
             catch (IOException) when (DateTime.UtcNow < deadline)
             {
+                waiting?.Invoke();
+                waiting = null;
                 Thread.Sleep(_poll);
             }
             catch (IOException ex)
