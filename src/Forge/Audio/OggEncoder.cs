@@ -6,7 +6,8 @@ namespace Tamborin.Forge.Audio;
 internal static class OggEncoder
 {
     public const float DefaultQuality = 0.3f;
-    /// <summary>Every stream is written at this rate: the encoder library fails (or corrupts its own state) at some other rates.</summary>
+    /// <summary>Every stream is written at this rate: at some others (8 and 22.05 kHz) the encoder library throws once the
+    /// same process has encoded at another rate, and one rate also keeps previews and songs alike.</summary>
     public const int SampleRate = AudioBuffer.DefaultSampleRate;
     private const int ChunkFrames = 1024;
 
