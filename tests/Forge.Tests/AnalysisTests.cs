@@ -68,4 +68,19 @@ public class AnalysisTests
         var chart = Charting.Charter.Build(a, Catalogue.SongDifficulty.Normal, 1);
         Assert.Empty(Charting.ChartValidator.Validate(chart, a.Duration, Catalogue.SongDifficulty.Normal));
     }
+
+    [Fact]
+    public void TheLastBeatMayFallOnTheLastFrame()
+    {
+        // A tempo whose beat period is a fraction of a frame, at lengths a hundredth of a second apart: for some
+        // of them the last grid point rounds to the frame after the envelope's end.
+        var beat = 60 / 131.0;
+        var clicks = Enumerable.Range(0, 60).Select(i => 0.3 + i * beat).ToList();
+        for (var length = 25.0; length < 25.5; length += 0.01)
+        {
+            var (bpm, beats) = BeatTracker.Track(SpectralFrames.Compute(TestAudio.Clicks(length, clicks.Where(t => t < length - 0.1))));
+            Assert.InRange(bpm, 129, 133);
+            Assert.All(beats, b => Assert.InRange(b, 0, length));
+        }
+    }
 }

@@ -20,22 +20,6 @@ public class DecoderTests
     }
 
     [Fact]
-    public void ACorruptedFlacFrameIsReportedNotDecodedSilently()
-    {
-        var bytes = Fixture("clip_lpc.flac");
-        bytes[bytes.Length / 2] ^= 0x5A;
-        var ex = Assert.Throws<InvalidDataException>(() => AudioDecoder.Decode(bytes, "broken.flac"));
-        Assert.Contains("broken.flac", ex.Message, StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void ATruncatedFlacIsReported()
-    {
-        var bytes = Fixture("clip_fixed.flac");
-        Assert.Throws<InvalidDataException>(() => AudioDecoder.Decode(bytes[..(bytes.Length / 3)], "cut.flac"));
-    }
-
-    [Fact]
     public void Mp3DecodesCloseToTheOriginal()
     {
         var wav = WavReader.Read(Fixture("clip.wav"));

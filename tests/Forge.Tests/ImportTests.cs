@@ -43,8 +43,8 @@ public sealed class ImportTests : IDisposable
     public void ImportingAWavAddsAPlayableSongAndTheSameAudioGivesTheSameChart()
     {
         var wav = WriteFile("mine.wav", WavWriter.Write(TestAudio.Song.Audio));
-        var first = SongImporter.Import(Request(wav, "My, Song\nTitle"));
-        var second = SongImporter.Import(Request(wav));
+        var first = SongImporter.Import(Request(wav, "My, Song\nTitle")).Song;
+        var second = SongImporter.Import(Request(wav)).Song;
         Assert.Equal(SongImporter.FirstUserId, first.Id);
         Assert.Equal(SongImporter.FirstUserId + 1, second.Id);
         Assert.Equal("My， Song Title", first.Name);
@@ -65,6 +65,42 @@ public sealed class ImportTests : IDisposable
         Assert.All(rows, r => Assert.Equal(SongDataTable.Columns.Length, r.Count));
         var atlas = Art.AtlasBuilder.Load(Path.Combine(data, "SpriteAtlases", "HeadIcon.json"));
         Assert.Equal(rows.Select(r => r["CoverId"]), atlas!.Sprites.Select(s => s.Name));
+    }
+
+    [Theory]
+    [InlineData("silence")]
+    [InlineData("noise")]
+    [InlineData("speech")]
+    [InlineData("dc")]
+    public void AudioWithoutASteadyBeatIsRefusedAndLeavesNothingBehind(string kind)
+    {
+        var audio = kind switch
+        {
+            "noise" => TestAudio.Noise(30, 0.5f),
+            "speech" => TestAudio.Speech(30),
+            _ => new AudioBuffer(44100 * 30),
+        };
+        if (kind == "dc") { Array.Fill(audio.Left, 0.5f); Array.Fill(audio.Right, 0.5f); }
+        var wav = WriteFile(kind + ".wav", WavWriter.Write(audio));
+        var ex = Assert.Throws<InvalidDataException>(() => SongImporter.Import(Request(wav)));
+        Assert.Contains("no steady beat found", ex.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(_dir.FullName, "data")));
+    }
+
+    [Fact]
+    public void ACutOggIsImportedWithAWarningAndKeptSoTheGameCanPlayIt()
+    {
+        var whole = OggEncoder.Encode(TestAudio.Song.Audio);
+        var ogg = WriteFile("cut.ogg", whole[..(whole.Length * 3 / 4)]);
+        var (song, warnings) = SongImporter.Import(Request(ogg));
+        Assert.StartsWith("cut short: ", Assert.Single(warnings), StringComparison.Ordinal);
+
+        // The kept file opens in the game's decoder and lasts as long as the audio the chart was made from.
+        var music = File.ReadAllBytes(Path.Combine(_dir.FullName, "data", "mp3", song.Id + ".mp3"));
+        var played = Engine.PcmDecoder.Decode(music, "kept");
+        var charted = AudioDecoder.Decode(File.ReadAllBytes(ogg), "cut.ogg");
+        Assert.Equal(charted.Frames, played.Frames);
+        Assert.InRange(charted.Duration, 30, TestAudio.Song.Audio.Duration - 5);
     }
 
     [Fact]

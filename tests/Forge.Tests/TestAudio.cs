@@ -39,4 +39,39 @@ internal static class TestAudio
         }
         return b;
     }
+
+    /// <summary>Speech-like audio: voiced syllables of random length at irregular times, no pulse.</summary>
+    public static AudioBuffer Speech(double seconds, int seed = 3)
+    {
+        var rnd = new Random(seed);
+        var b = new AudioBuffer((int)(seconds * 44100));
+        var t = 0.3;
+        while (t < seconds - 1)
+        {
+            var len = 0.08 + rnd.NextDouble() * 0.25;
+            var f0 = 100 + rnd.NextDouble() * 150;
+            var n = (int)(len * 44100);
+            for (var i = 0; i < n; i++)
+            {
+                var env = Math.Sin(Math.PI * i / n);
+                var v = env * 0.4 * (Math.Sin(2 * Math.PI * f0 * i / 44100) + 0.5 * Math.Sin(2 * Math.PI * 3.1 * f0 * i / 44100) + 0.3 * (rnd.NextDouble() - 0.5));
+                b.Left[(int)(t * 44100) + i] = b.Right[(int)(t * 44100) + i] = (float)v;
+            }
+            t += len + 0.03 + rnd.NextDouble() * (rnd.NextDouble() < 0.15 ? 0.6 : 0.12);
+        }
+        return b;
+    }
+
+    /// <summary>White noise at the given level.</summary>
+    public static AudioBuffer Noise(double seconds, float level, int seed = 1, int sampleRate = 44100)
+    {
+        var rnd = new Random(seed);
+        var b = new AudioBuffer((int)(seconds * sampleRate), sampleRate);
+        for (var i = 0; i < b.Frames; i++)
+        {
+            b.Left[i] = (float)((rnd.NextDouble() * 2 - 1) * level);
+            b.Right[i] = (float)((rnd.NextDouble() * 2 - 1) * level);
+        }
+        return b;
+    }
 }

@@ -6,6 +6,10 @@ internal sealed class AnalysisResult
     public required double Duration { get; init; }
     public required double Bpm { get; init; }
     public required IReadOnlyList<double> Beats { get; init; }
+    /// <summary>How tightly the onsets keep to the beat grid, 0 to 1 (see <see cref="BeatSteadiness"/>).</summary>
+    public required double Steadiness { get; init; }
+
+    public bool HasSteadyBeat => Steadiness >= BeatSteadiness.Threshold;
     public required IReadOnlyList<double> Bars { get; init; }
     public required IReadOnlyList<Onset> Onsets { get; init; }
     public required IReadOnlyList<double> SectionBoundaries { get; init; }

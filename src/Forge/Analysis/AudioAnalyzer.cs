@@ -21,7 +21,7 @@ internal static class AudioAnalyzer
         }
         return new AnalysisResult
         {
-            Duration = audio.Duration, Bpm = bpm, Beats = beats, Bars = bars, Onsets = onsets,
+            Duration = audio.Duration, Bpm = bpm, Beats = beats, Steadiness = BeatSteadiness.Measure(beats, onsets), Bars = bars, Onsets = onsets,
             SectionBoundaries = boundaries, BarLevels = levels,
         };
     }

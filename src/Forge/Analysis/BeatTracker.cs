@@ -72,11 +72,12 @@ internal static class BeatTracker
         var radius = Math.Max(1, (int)(bestPeriod * 0.06));
         for (var x = bestPhase; x < n; x += bestPeriod)
         {
-            var c = (int)Math.Round(x);
+            // Rounding the last grid point can land one past the envelope's end.
+            var c = Math.Min(n - 1, (int)Math.Round(x));
             var best = c;
             for (var j = Math.Max(0, c - radius); j <= Math.Min(n - 1, c + radius); j++)
                 if (env[j] > env[best] * 1.5) best = j;
-            beats.Add(frames.TimeOf(Math.Clamp(best, 0, n - 1)));
+            beats.Add(frames.TimeOf(best));
         }
         return (tempo, beats);
     }

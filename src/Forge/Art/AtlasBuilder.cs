@@ -31,9 +31,15 @@ internal static class AtlasBuilder
     public static void Save(string folder, Canvas texture, AtlasIndex index)
     {
         Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, index.Texture), PngEncoder.Encode(texture));
-        File.WriteAllText(Path.Combine(folder, index.Name + ".json"), JsonSerializer.Serialize(index, _json) + "\n");
+        foreach (var (name, bytes) in Files(texture, index)) File.WriteAllBytes(Path.Combine(folder, name), bytes);
     }
+
+    /// <summary>The atlas's two files, by name: the texture and its index.</summary>
+    public static (string Name, byte[] Bytes)[] Files(Canvas texture, AtlasIndex index) =>
+    [
+        (index.Texture, PngEncoder.Encode(texture)),
+        (index.Name + ".json", new System.Text.UTF8Encoding(false).GetBytes(JsonSerializer.Serialize(index, _json) + "\n")),
+    ];
 
     public static AtlasIndex? Load(string jsonPath) =>
         File.Exists(jsonPath) ? JsonSerializer.Deserialize<AtlasIndex>(File.ReadAllText(jsonPath), _json) : null;

@@ -20,6 +20,33 @@ internal sealed class AudioBuffer
         SampleRate = sampleRate;
     }
 
+    /// <summary>
+    /// Stereo from interleaved frames, starting <paramref name="skip"/> frames in. Mono goes to both sides; beyond
+    /// two channels the rest (centre, surrounds, bass) is shared by both sides so no part is lost to the analysis.
+    /// </summary>
+    public static AudioBuffer FromInterleaved(float[] samples, int channels, int sampleRate, int skip = 0, int frames = int.MaxValue)
+    {
+        frames = Math.Max(0, Math.Min(frames, samples.Length / channels - skip));
+        var left = new float[frames];
+        var right = new float[frames];
+        for (var f = 0; f < frames; f++)
+        {
+            var o = (skip + f) * channels;
+            if (channels <= 2)
+            {
+                left[f] = samples[o];
+                right[f] = samples[o + channels - 1];
+                continue;
+            }
+            float rest = 0;
+            for (var c = 2; c < channels; c++) rest += samples[o + c];
+            rest /= channels - 2;
+            left[f] = 0.5f * (samples[o] + rest);
+            right[f] = 0.5f * (samples[o + 1] + rest);
+        }
+        return new AudioBuffer(left, right, sampleRate);
+    }
+
     public float[] Left { get; }
     public float[] Right { get; }
     public int SampleRate { get; }

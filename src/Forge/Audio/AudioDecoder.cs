@@ -1,8 +1,12 @@
-using NVorbis;
+using Tamborin.Engine;
 
 namespace Tamborin.Forge.Audio;
 
-/// <summary>Decodes an audio file to stereo floats. The format is taken from the content, never from the name.</summary>
+/// <summary>
+/// Decodes an audio file to stereo floats. The format is taken from the content, never from the name. Ogg and
+/// MP3 go through the engine's decoder, the one the game plays music with, so charts are timed on exactly the
+/// samples a player hears; WAV and FLAC (which the game never plays: they are transcoded) are read here.
+/// </summary>
 internal static class AudioDecoder
 {
     public const string Supported = "Ogg Vorbis, MP3, WAV and FLAC";
@@ -17,77 +21,64 @@ internal static class AudioDecoder
         return AudioFormat.Unknown;
     }
 
-    public static AudioBuffer DecodeFile(string path)
+    public static AudioBuffer DecodeFile(string path, ICollection<string>? warnings = null)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"Audio file not found: {path}", path);
-        return Decode(File.ReadAllBytes(path), Path.GetFileName(path));
+        return Decode(File.ReadAllBytes(path), Path.GetFileName(path), warnings);
     }
 
-    public static AudioBuffer Decode(byte[] data, string name = "input")
+    public static AudioBuffer Decode(byte[] data, string name = "input", ICollection<string>? warnings = null)
     {
         var format = Detect(data);
         return format switch
         {
-            AudioFormat.Ogg => DecodeOgg(data, name),
-            AudioFormat.Wav => WavReader.Read(data, name),
-            AudioFormat.Flac => FlacDecoder.Decode(data, name),
-            AudioFormat.Mp3 => DecodeMp3(data, name),
+            AudioFormat.Ogg => DecodeOgg(data, name, warnings),
+            AudioFormat.Wav => WavReader.Read(data, name, warnings),
+            AudioFormat.Flac => FlacDecoder.Decode(data, name, warnings),
+            AudioFormat.Mp3 => DecodeMp3(data, name, warnings),
             _ => throw new UnsupportedAudioException($"{name}: unsupported format, not a recognised audio file (supported: {Supported})."),
         };
     }
 
-    private static AudioBuffer DecodeMp3(byte[] data, string name)
+    private static AudioBuffer DecodeOgg(byte[] data, string name, ICollection<string>? warnings)
+    {
+        var audio = ToStereo(Native(OggPages.Playable(data), name, "Ogg"), 0, long.MaxValue, name);
+        if (OggPages.Problem(data, audio.SampleRate) is { } problem) warnings?.Add(problem);
+        return audio;
+    }
+
+    /// <summary>The decoder keeps the encoder's delay, the padding and the silent tag frame; the tag says how much to drop.</summary>
+    private static AudioBuffer DecodeMp3(byte[] data, string name, ICollection<string>? warnings)
+    {
+        var pcm = Native(data, name, "MP3");
+        var gapless = Mp3Gapless.Read(data);
+        var skip = Math.Min(gapless.Skip, pcm.Frames);
+        var audio = ToStereo(pcm, skip, gapless.Length ?? long.MaxValue, name);
+        // The tag counts the frames the encoder wrote; fewer decoded means the end of the file is missing.
+        if (gapless.Length is { } length && length - audio.Frames > gapless.SamplesPerFrame)
+            warnings?.Add(CutShort(audio.Frames, length, audio.SampleRate, "its header"));
+        return audio;
+    }
+
+    /// <summary>The one wording for every format whose header tells how long it should be.</summary>
+    public static string CutShort(long have, long declared, int rate, string source) =>
+        $"cut short: {(declared - have) / (double)rate:F1} s of the {declared / (double)rate:F1} s {source} declares are missing (the audio stops at {have / (double)rate:F1} s).";
+
+    private static PcmAudio Native(byte[] data, string name, string format)
     {
         try
         {
-            using var mpeg = new NLayer.MpegFile(new MemoryStream(data));
-            var channels = mpeg.Channels;
-            var left = new List<float>();
-            var right = new List<float>();
-            var buf = new float[4096 * channels];
-            int read;
-            while ((read = mpeg.ReadSamples(buf, 0, buf.Length)) > 0)
-            {
-                for (var i = 0; i + channels <= read; i += channels)
-                {
-                    left.Add(buf[i]);
-                    right.Add(channels > 1 ? buf[i + 1] : buf[i]);
-                }
-            }
-            if (left.Count == 0) throw new InvalidDataException($"{name}: MP3 file holds no audio.");
-            return new AudioBuffer([.. left], [.. right], mpeg.SampleRate);
+            return PcmDecoder.Decode(data, name);
         }
-        catch (Exception ex) when (ex is not InvalidDataException)
+        catch (InvalidDataException ex)
         {
-            throw new InvalidDataException($"{name}: unreadable MP3 file ({ex.Message}).", ex);
+            throw new InvalidDataException($"{name}: unreadable {format} file ({ex.Message}).", ex);
         }
     }
 
-    private static AudioBuffer DecodeOgg(byte[] data, string name)
+    private static AudioBuffer ToStereo(PcmAudio pcm, int skip, long length, string name)
     {
-        try
-        {
-            using var reader = new VorbisReader(new MemoryStream(data), true);
-            var channels = reader.Channels;
-            if (channels < 1) throw new InvalidDataException($"{name}: Ogg stream has no channels.");
-            var left = new List<float>();
-            var right = new List<float>();
-            var buf = new float[4096 * channels];
-            int read;
-            while ((read = reader.ReadSamples(buf, 0, buf.Length)) > 0)
-            {
-                for (var i = 0; i + channels <= read; i += channels)
-                {
-                    left.Add(buf[i]);
-                    right.Add(channels > 1 ? buf[i + 1] : buf[i]);
-                }
-            }
-            if (left.Count == 0) throw new InvalidDataException($"{name}: Ogg stream holds no audio.");
-            return new AudioBuffer([.. left], [.. right], reader.SampleRate);
-        }
-        catch (Exception ex) when (ex is not InvalidDataException and not UnsupportedAudioException)
-        {
-            throw new InvalidDataException($"{name}: unreadable Ogg file ({ex.Message}).", ex);
-        }
+        var audio = AudioBuffer.FromInterleaved(pcm.Samples, pcm.Channels, pcm.SampleRate, skip, (int)Math.Min(length, int.MaxValue));
+        return audio.Frames > 0 ? audio : throw new InvalidDataException($"{name}: the file holds no audio.");
     }
 }

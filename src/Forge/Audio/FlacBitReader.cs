@@ -16,7 +16,7 @@ internal sealed class FlacBitReader(byte[] data, int bytePosition)
     public uint ReadUInt(int bits)
     {
         if (bits == 0) return 0;
-        if (_bit + bits > (long)data.Length * 8) throw new InvalidDataException("FLAC stream ends inside a frame.");
+        if (_bit + bits > (long)data.Length * 8) throw new EndOfStreamException("the stream ends inside a frame.");
         ulong value = 0;
         var remaining = bits;
         while (remaining > 0)

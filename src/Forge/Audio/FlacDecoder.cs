@@ -9,13 +9,13 @@ namespace Tamborin.Forge.Audio;
 /// </summary>
 internal static class FlacDecoder
 {
-    public static AudioBuffer Decode(byte[] data, string name = "input")
+    public static AudioBuffer Decode(byte[] data, string name = "input", ICollection<string>? warnings = null)
     {
         try
         {
-            return DecodeCore(data);
+            return DecodeCore(data, warnings);
         }
-        catch (Exception ex) when (ex is IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException)
+        catch (Exception ex) when (ex is IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException or EndOfStreamException)
         {
             throw new InvalidDataException($"{name}: unreadable FLAC file ({ex.Message}).", ex);
         }
@@ -25,7 +25,7 @@ internal static class FlacDecoder
         }
     }
 
-    private static AudioBuffer DecodeCore(byte[] data)
+    private static AudioBuffer DecodeCore(byte[] data, ICollection<string>? warnings)
     {
         if (data.Length < 42 || data[0] != 'f' || data[1] != 'L' || data[2] != 'a' || data[3] != 'C') throw new InvalidDataException("not a FLAC stream.");
         var pos = 4;
@@ -65,15 +65,24 @@ internal static class FlacDecoder
         var scale = 1f / (1L << (bps - 1));
         int[][] block = [];
         var md5Bytes = Array.Empty<byte>();
+        string? damaged = null;
         while (reader.BytePosition + 2 <= data.Length)
         {
             var frameStart = reader.BytePosition;
-            if (data[frameStart] != 0xFF || (data[frameStart + 1] & 0xFE) != 0xF8)
+            if (totalSamples > 0 && left.Count >= totalSamples) break;
+            int blockSize, frameChannels, frameBps;
+            try
             {
-                if (totalSamples > 0 && left.Count >= totalSamples) break;
-                throw new InvalidDataException($"lost frame sync at byte {frameStart}.");
+                if (data[frameStart] != 0xFF || (data[frameStart + 1] & 0xFE) != 0xF8) throw new InvalidDataException($"lost frame sync at byte {frameStart}.");
+                (blockSize, frameChannels, frameBps) = DecodeFrame(reader, data, sampleRate, channels, bps, ref block);
             }
-            var (blockSize, frameChannels, frameBps) = DecodeFrame(reader, data, sampleRate, channels, bps, ref block);
+            catch (Exception ex) when (left.Count > 0 && ex is InvalidDataException or IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException or EndOfStreamException)
+            {
+                // What decoded so far is kept, as for every other format; the rest of the file is lost.
+                // Running off the end of the data is a cut file; anything else is damage inside it.
+                damaged = ex is EndOfStreamException ? null : ex.Message;
+                break;
+            }
             var byteCount = (frameBps + 7) / 8;
             if (md5Bytes.Length < blockSize * frameChannels * byteCount) md5Bytes = new byte[blockSize * frameChannels * byteCount];
             var k = 0;
@@ -89,9 +98,15 @@ internal static class FlacDecoder
             }
             hash.AppendData(md5Bytes, 0, k);
         }
-        if (md5 != null && md5.Any(b => b != 0) && !hash.GetHashAndReset().AsSpan().SequenceEqual(md5))
-            throw new InvalidDataException("decoded audio does not match the stream's MD5 signature.");
         if (left.Count == 0) throw new InvalidDataException("the stream holds no audio.");
+        var complete = totalSamples == 0 || left.Count >= totalSamples;
+        if (damaged != null)
+            warnings?.Add($"damaged at {left.Count / (double)sampleRate:F1} s ({damaged.TrimEnd('.')}): " +
+                (totalSamples > left.Count ? $"the {(totalSamples - left.Count) / (double)sampleRate:F1} s after it are lost." : "the rest of the file is lost."));
+        else if (!complete)
+            warnings?.Add(AudioDecoder.CutShort(left.Count, totalSamples, sampleRate, "its header"));
+        if (complete && damaged == null && md5 != null && md5.Any(b => b != 0) && !hash.GetHashAndReset().AsSpan().SequenceEqual(md5))
+            throw new InvalidDataException("decoded audio does not match the stream's MD5 signature.");
         return new AudioBuffer([.. left], [.. right], sampleRate);
     }
 

@@ -6,22 +6,38 @@ namespace Tamborin.Forge.Audio;
 internal static class OggEncoder
 {
     public const float DefaultQuality = 0.3f;
+    /// <summary>Every stream is written at this rate: at some others (8 and 22.05 kHz) the encoder library throws once the
+    /// same process has encoded at another rate, and one rate also keeps previews and songs alike.</summary>
+    public const int SampleRate = AudioBuffer.DefaultSampleRate;
     private const int ChunkFrames = 1024;
 
     public static byte[] Encode(AudioBuffer audio, float quality = DefaultQuality, int serial = 0x54616D62, IProgress<double>? progress = null)
     {
+        audio = Resampler.Resample(audio, SampleRate);
         using var output = new MemoryStream();
-        var info = VorbisInfo.InitVariableBitRate(2, audio.SampleRate, quality);
+        var info = VorbisInfo.InitVariableBitRate(2, SampleRate, quality);
         var stream = new OggStream(serial);
         var comments = new Comments();
         comments.AddTag("ENCODER", "Tamborin Forge");
-        stream.PacketIn(HeaderPacketBuilder.BuildInfoPacket(info));
+        var infoPacket = HeaderPacketBuilder.BuildInfoPacket(info);
+        stream.PacketIn(infoPacket);
         stream.PacketIn(HeaderPacketBuilder.BuildCommentsPacket(comments));
         stream.PacketIn(HeaderPacketBuilder.BuildBooksPacket(info));
         Flush(stream, output, true);
 
         var state = ProcessingState.Create(info);
         var chunk = new[] { new float[ChunkFrames], new float[ChunkFrames] };
+        // This encoder starts its stream's timeline half a long block into the input, so a decoder would lose
+        // that much of the start and play everything early: lead in with that much silence instead.
+        var lead = LongBlock(infoPacket.PacketData) / 2;
+        for (var left = lead; left > 0; left -= ChunkFrames)
+        {
+            var n = Math.Min(ChunkFrames, left);
+            Array.Clear(chunk[0]);
+            Array.Clear(chunk[1]);
+            state.WriteData(chunk, n);
+            Drain(state, stream, output);
+        }
         for (var pos = 0; pos < audio.Frames; pos += ChunkFrames)
         {
             var n = Math.Min(ChunkFrames, audio.Frames - pos);
@@ -37,6 +53,9 @@ internal static class OggEncoder
         progress?.Report(1);
         return output.ToArray();
     }
+
+    /// <summary>The long block size, from the identification header's block size byte.</summary>
+    private static int LongBlock(byte[] identification) => 1 << (identification[28] >> 4);
 
     private static void Drain(ProcessingState state, OggStream stream, Stream output)
     {

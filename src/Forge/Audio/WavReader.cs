@@ -2,10 +2,10 @@ using System.Buffers.Binary;
 
 namespace Tamborin.Forge.Audio;
 
-/// <summary>Reads RIFF WAVE files: integer PCM of 8 to 32 bits and 32/64-bit float, any channel count (first two kept).</summary>
+/// <summary>Reads RIFF WAVE files: integer PCM of 8 to 32 bits and 32/64-bit float, any channel count.</summary>
 internal static class WavReader
 {
-    public static AudioBuffer Read(byte[] data, string name = "input")
+    public static AudioBuffer Read(byte[] data, string name = "input", ICollection<string>? warnings = null)
     {
         var span = data.AsSpan();
         if (span.Length < 12) throw new InvalidDataException($"{name}: truncated WAV header.");
@@ -13,6 +13,7 @@ internal static class WavReader
         var pos = 12;
         ReadOnlySpan<byte> pcm = default;
         var haveData = false;
+        long declared = 0;
         while (pos + 8 <= span.Length)
         {
             var id = span.Slice(pos, 4);
@@ -30,11 +31,15 @@ internal static class WavReader
             }
             else if (id.SequenceEqual("data"u8))
             {
-                pcm = span.Slice(body, avail);
+                pcm = span.Slice(body, Math.Max(0, avail));
                 haveData = true;
+                // Streaming writers leave the size at 0 or all ones: then there is nothing to compare with.
+                declared = size is 0 or int.MaxValue ? 0 : size;
                 break;
             }
-            pos = body + size + (size & 1);
+            var next = (long)body + size + (size & 1);
+            if (next > span.Length) break;
+            pos = (int)next;
         }
         if (channels < 1 || rate <= 0) throw new InvalidDataException($"{name}: WAV file has no valid format chunk.");
         if (!haveData) throw new InvalidDataException($"{name}: WAV file has no data chunk.");
@@ -44,15 +49,11 @@ internal static class WavReader
         var bytes = bits / 8;
         var frameBytes = bytes * channels;
         var frames = pcm.Length / frameBytes;
-        var left = new float[frames];
-        var right = new float[frames];
-        for (var f = 0; f < frames; f++)
-        {
-            var o = f * frameBytes;
-            left[f] = Sample(pcm.Slice(o, bytes), bits, isFloat);
-            right[f] = channels > 1 ? Sample(pcm.Slice(o + bytes, bytes), bits, isFloat) : left[f];
-        }
-        return new AudioBuffer(left, right, rate);
+        if (declared / frameBytes > frames + 1)
+            warnings?.Add(AudioDecoder.CutShort(frames, declared / frameBytes, rate, "its header"));
+        var samples = new float[frames * channels];
+        for (var i = 0; i < samples.Length; i++) samples[i] = Sample(pcm.Slice(i * bytes, bytes), bits, isFloat);
+        return AudioBuffer.FromInterleaved(samples, channels, rate);
     }
 
     private static float Sample(ReadOnlySpan<byte> s, int bits, bool isFloat)

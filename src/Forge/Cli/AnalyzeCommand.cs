@@ -10,7 +10,9 @@ internal static class AnalyzeCommand
     public static int Run(CommandLine cl, TextWriter output)
     {
         if (cl.Positional.Count < 1) throw new ArgumentException("Usage: analyze FILE [--json]");
-        var audio = AudioDecoder.DecodeFile(cl.Positional[0]);
+        var warnings = new List<string>();
+        var audio = AudioDecoder.DecodeFile(cl.Positional[0], warnings);
+        foreach (var warning in warnings) Console.Error.WriteLine($"[Forge] warning: {Path.GetFileName(cl.Positional[0])}: {warning}");
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var a = AudioAnalyzer.Analyze(audio, new ConsoleProgress("analysis"));
         sw.Stop();
@@ -22,6 +24,8 @@ internal static class AnalyzeCommand
                 durationSeconds = Math.Round(a.Duration, 3),
                 sampleRate = audio.SampleRate,
                 tempoBpm = Math.Round(a.Bpm, 2),
+                steadyBeat = a.HasSteadyBeat,
+                steadiness = Math.Round(a.Steadiness, 3),
                 beatTimes = a.Beats.Select(b => Math.Round(b, 3)),
                 onsetTimes = a.Onsets.Select(o => Math.Round(o.Time, 3)),
                 sectionBoundaries = a.SectionBoundaries.Select(b => Math.Round(b, 3)),
@@ -33,6 +37,7 @@ internal static class AnalyzeCommand
         {
             output.WriteLine($"duration  {a.Duration:F2} s ({audio.SampleRate} Hz)");
             output.WriteLine($"tempo     {a.Bpm:F2} BPM, {a.Beats.Count} beats");
+            output.WriteLine(a.HasSteadyBeat ? $"beat      steady ({a.Steadiness:F2})" : $"beat      no steady beat found ({a.Steadiness:F2}): import would refuse it");
             output.WriteLine($"onsets    {a.Onsets.Count}");
             output.WriteLine($"sections  {string.Join(", ", a.SectionBoundaries.Select(b => b.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))}");
             output.WriteLine($"analysed in {sw.ElapsedMilliseconds} ms");

@@ -13,7 +13,9 @@ internal static class ImportCommand
         if (!Enum.TryParse<SongDifficulty>(diffText, ignoreCase: true, out var difficulty) || !Enum.IsDefined(difficulty))
             throw new ArgumentException($"Unknown difficulty \"{diffText}\" (use Easy, Normal or Hard).");
         var request = new ImportRequest(cl.Positional[0], cl.Get("name"), cl.Get("artist"), difficulty, cl.Get("data-dir", "data"));
-        var song = SongImporter.Import(request, new ConsoleProgress("analysis"), new ConsoleProgress("encoding"));
+        var (song, warnings) = SongImporter.Import(request, new ConsoleProgress("analysis"), new ConsoleProgress("encoding"),
+            status => Console.Error.WriteLine("[Forge] " + status));
+        foreach (var warning in warnings) output.WriteLine($"[Forge] warning: {Path.GetFileName(request.File)}: {warning}");
         output.WriteLine($"[Forge] imported \"{song.Name}\" by {song.Artist} as song {song.Id} ({song.Bpm} BPM, {song.Difficulty}) into {request.DataDir}");
         return 0;
     }

@@ -1,3 +1,4 @@
+using Tamborin.Forge.Analysis;
 using Tamborin.Forge.Art;
 using Tamborin.Forge.Audio;
 using Tamborin.Forge.Catalogue;
@@ -17,50 +18,80 @@ internal static class SongImporter
 {
     public const string UserTable = "songdata_user";
     public const int FirstUserId = 5001;
+    public const double MinSeconds = 20;
+    /// <summary>How long an import waits for another one into the same folder to finish.</summary>
+    public static readonly TimeSpan LockTimeout = TimeSpan.FromMinutes(2);
 
-    public static SongDefinition Import(ImportRequest request, IProgress<double>? progress = null, IProgress<double>? encodeProgress = null)
+    /// <param name="status">Told when the import has to wait for another one into the same folder.</param>
+    public static ImportResult Import(ImportRequest request, IProgress<double>? progress = null, IProgress<double>? encodeProgress = null, Action<string>? status = null)
     {
+        var fileName = Path.GetFileName(request.File);
         var bytes = File.Exists(request.File) ? File.ReadAllBytes(request.File) : throw new FileNotFoundException($"Audio file not found: {request.File}", request.File);
+        var warnings = new List<string>();
         var format = AudioDecoder.Detect(bytes);
-        var audio = AudioDecoder.Decode(bytes, Path.GetFileName(request.File));
-        if (audio.Duration < 20) throw new InvalidDataException($"{Path.GetFileName(request.File)}: {audio.Duration:F1} s is too short for a song (at least 20 s).");
+        // Everything slow happens before the song table is locked: analysis, charting and encoding.
+        var (audio, analysis, chart, road, seed) = Chart(bytes, fileName, request.Difficulty, warnings, progress);
+        // Ogg input is kept as it is (no second lossy pass; a cut file ends cleanly after its last whole page, as
+        // decoded above); anything else is transcoded.
+        var music = format == AudioFormat.Ogg ? OggPages.Playable(bytes) : OggEncoder.Encode(audio, OggEncoder.DefaultQuality, seed, encodeProgress);
+        var preview = OggEncoder.Encode(PreviewCutter.Cut(audio, SongPipeline.PreviewStart(analysis)), OggEncoder.DefaultQuality, seed ^ 0x50726576);
+        var chartText = ChartTable.Build(chart).ToText();
+        var roadText = RoadScripter.ToTable(road).ToText();
 
         var songDir = Path.Combine(request.DataDir, "song");
         var tablePath = Path.Combine(songDir, UserTable + ".csv");
+        var paths = new ContentPaths(request.DataDir, request.DataDir);
+        using var tableLock = SongTableLock.Acquire(tablePath, LockTimeout, () => status?.Invoke($"waiting for another import into {request.DataDir} to finish"));
         var existing = File.Exists(tablePath) ? CsvReader.Parse(File.ReadAllText(tablePath)) : [];
         var id = NextId(existing);
-        var name = CsvText.Clean(request.Name);
-        if (name.Length == 0) name = CsvText.Clean(Path.GetFileNameWithoutExtension(request.File));
-        if (name.Length == 0) name = "Song " + id;
-        var artist = CsvText.Clean(request.Artist);
-        if (artist.Length == 0) artist = "Unknown";
-
-        // The chart depends only on the decoded audio and the difficulty, never on the id, so the
-        // same file always gives the same chart.
-        var (analysis, chart, road) = SongPipeline.Chart(audio, request.Difficulty, ContentSeed(audio), progress);
         var song = new SongDefinition
         {
-            Id = id, ListId = id, Name = name, Artist = artist, Bpm = (int)Math.Round(analysis.Bpm),
+            Id = id, ListId = id, Name = Name(request, id), Artist = Artist(request), Bpm = (int)Math.Round(analysis.Bpm),
             LengthSeconds = (int)audio.Duration, Difficulty = request.Difficulty, Packaged = false,
             Unlock = UnlockMode.Free, Tag = 2, Seed = id,
         };
-
-        var paths = new ContentPaths(request.DataDir, request.DataDir);
-        // Ogg input is kept as it is (no second lossy pass); anything else is transcoded.
-        var music = format == AudioFormat.Ogg ? bytes : OggEncoder.Encode(audio, OggEncoder.DefaultQuality, id, encodeProgress);
-        WriteAtomic(paths.ServedAudio(id.ToString()), music);
-        WriteAtomic(paths.ServedAudio(song.Preview), OggEncoder.Encode(PreviewCutter.Cut(audio, SongPipeline.PreviewStart(analysis)), OggEncoder.DefaultQuality, id + 500000));
-        WriteAtomic(paths.ServedTable(id.ToString()), ChartTable.Build(chart).ToText());
-        WriteAtomic(paths.ServedTable(song.RoadId), RoadScripter.ToTable(road).ToText());
-
-        // The catalogue row goes last: a song is only listed once all its files are in place.
         var table = new CsvTable(SongDataTable.Columns);
         foreach (var row in existing) table.AddRow(SongDataTable.Columns.Select(c => (object)row.GetValueOrDefault(c, "")).ToArray());
-        var newRow = SongDataTable.Build([song]).Rows[0];
-        table.AddRow(newRow.Cast<object>().ToArray());
-        WriteAtomic(tablePath, table.ToText());
-        WriteCoverOverlay(request.DataDir, table);
-        return song;
+        table.AddRow(SongDataTable.Build([song]).Rows[0].Cast<object>().ToArray());
+
+        using (var files = new StagedFiles())
+        {
+            files.Add(paths.ServedAudio(id.ToString()), music);
+            files.Add(paths.ServedAudio(song.Preview), preview);
+            files.Add(paths.ServedTable(id.ToString()), chartText);
+            files.Add(paths.ServedTable(song.RoadId), roadText);
+            // The catalogue row goes last: a song is only listed once all its files are in place. The files
+            // before it are new (the id is free), so a failure can take them away again without loss.
+            files.Add(tablePath, table.ToText());
+            files.Commit();
+        }
+        try
+        {
+            WriteCoverOverlay(request.DataDir, table);
+        }
+        catch (IOException ex)
+        {
+            warnings.Add($"the cover atlas could not be written ({ex.Message}); the song shows without its cover.");
+        }
+        return new ImportResult(song, warnings);
+    }
+
+    /// <summary>
+    /// Decodes, checks and charts a file: a chart, or an <see cref="InvalidDataException"/> (or
+    /// <see cref="UnsupportedAudioException"/>) that says why the file cannot become a song. The chart depends only
+    /// on the decoded audio and the difficulty, never on the id, so the same file always gives the same chart.
+    /// </summary>
+    internal static (AudioBuffer Audio, AnalysisResult Analysis, List<ChartNote> Chart, List<RoadRow> Road, int Seed) Chart(
+        byte[] bytes, string fileName, SongDifficulty difficulty, ICollection<string> warnings, IProgress<double>? progress = null)
+    {
+        var audio = AudioDecoder.Decode(bytes, fileName, warnings);
+        if (audio.Duration < MinSeconds) throw new InvalidDataException($"{fileName}: {audio.Duration:F1} s is too short for a song (at least {MinSeconds:F0} s).");
+        var analysis = AudioAnalyzer.Analyze(audio, progress);
+        if (!analysis.HasSteadyBeat)
+            throw new InvalidDataException($"{fileName}: no steady beat found, so there is nothing to time blocks to (silence, noise or speech?).");
+        var seed = ContentSeed(audio);
+        var (_, chart, road) = SongPipeline.Chart(analysis, difficulty, seed);
+        return (audio, analysis, chart, road, seed);
     }
 
     internal static int NextId(IEnumerable<Dictionary<string, string>> rows)
@@ -69,6 +100,19 @@ internal static class SongImporter
         foreach (var r in rows)
             if (int.TryParse(r.GetValueOrDefault("SongId"), out var v)) max = Math.Max(max, v);
         return max + 1;
+    }
+
+    private static string Name(ImportRequest request, int id)
+    {
+        var name = CsvText.Clean(request.Name);
+        if (name.Length == 0) name = CsvText.Clean(Path.GetFileNameWithoutExtension(request.File));
+        return name.Length == 0 ? "Song " + id : name;
+    }
+
+    private static string Artist(ImportRequest request)
+    {
+        var artist = CsvText.Clean(request.Artist);
+        return artist.Length == 0 ? "Unknown" : artist;
     }
 
     /// <summary>A seed taken from the audio itself.</summary>
@@ -93,17 +137,8 @@ internal static class SongImporter
         }
         if (covers.Count == 0) return;
         var (tex, index) = AtlasBuilder.Pack("HeadIcon", covers);
-        AtlasBuilder.Save(Path.Combine(dataDir, "SpriteAtlases"), tex, index);
-    }
-
-    private static void WriteAtomic(string path, string text) => WriteAtomic(path, new System.Text.UTF8Encoding(false).GetBytes(text));
-
-    /// <summary>Write to a temporary file and move it into place, so a failed import never leaves half a file.</summary>
-    private static void WriteAtomic(string path, byte[] bytes)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var tmp = path + ".tmp";
-        File.WriteAllBytes(tmp, bytes);
-        File.Move(tmp, path, overwrite: true);
+        using var files = new StagedFiles();
+        foreach (var (name, bytes) in AtlasBuilder.Files(tex, index)) files.Add(Path.Combine(dataDir, "SpriteAtlases", name), bytes);
+        files.Commit();
     }
 }

@@ -8,9 +8,11 @@ namespace Tamborin.Forge.Pipeline;
 /// <summary>Analysis and charting shared by the build and the importer.</summary>
 internal static class SongPipeline
 {
-    public static (AnalysisResult Analysis, List<ChartNote> Chart, List<RoadRow> Road) Chart(AudioBuffer audio, SongDifficulty difficulty, int seed, IProgress<double>? progress = null)
+    public static (AnalysisResult Analysis, List<ChartNote> Chart, List<RoadRow> Road) Chart(AudioBuffer audio, SongDifficulty difficulty, int seed, IProgress<double>? progress = null) =>
+        Chart(AudioAnalyzer.Analyze(audio, progress), difficulty, seed);
+
+    public static (AnalysisResult Analysis, List<ChartNote> Chart, List<RoadRow> Road) Chart(AnalysisResult analysis, SongDifficulty difficulty, int seed)
     {
-        var analysis = AudioAnalyzer.Analyze(audio, progress);
         var chart = Charter.Build(analysis, difficulty, seed);
         Require(ChartValidator.Validate(chart, analysis.Duration, difficulty), $"chart {seed}");
         var road = RoadScripter.Build(analysis, seed);

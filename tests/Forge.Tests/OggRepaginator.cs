@@ -1,0 +1,169 @@
+using System.Buffers.Binary;
+
+namespace Tamborin.Forge.Tests;
+
+/// <summary>
+/// Rewrites an Ogg Vorbis stream into small pages, so that audio packets continue across several pages, as
+/// some encoders and muxers write them. Each page carries the granule position of the last packet it ends,
+/// worked out from the Vorbis block sizes.
+/// </summary>
+internal static class OggRepaginator
+{
+    private sealed record Page(int Flags, long Granule, List<byte[]> Segments);
+
+    public static byte[] Repaginate(byte[] ogg, int segmentsPerPage)
+    {
+        var (serial, packets, lastGranule) = ReadPackets(ogg);
+        var granules = Granules(packets, lastGranule);
+        using var output = new MemoryStream();
+        var sequence = 0;
+        var pending = new List<(byte[] Segment, int Packet, bool EndsPacket)>();
+        var continued = false;
+
+        void Flush(bool last)
+        {
+            if (pending.Count == 0) return;
+            var ended = pending.LastOrDefault(p => p.EndsPacket);
+            var granule = ended.Segment is null ? -1 : granules[ended.Packet];
+            var flags = (continued ? 1 : 0) | (sequence == 0 ? 2 : 0) | (last ? 4 : 0);
+            WritePage(output, serial, sequence++, flags, granule, pending.Select(p => p.Segment).ToList());
+            continued = !pending[^1].EndsPacket;
+            pending.Clear();
+        }
+
+        for (var i = 0; i < packets.Count; i++)
+        {
+            var segments = Lace(packets[i]);
+            for (var s = 0; s < segments.Count; s++)
+            {
+                pending.Add((segments[s], i, s == segments.Count - 1));
+                // The identification header has a page of its own; the headers end a page; audio pages are small.
+                if (i >= 3 && pending.Count >= segmentsPerPage) Flush(false);
+            }
+            if (i is 0 or 2) Flush(false);
+        }
+        Flush(true);
+        return output.ToArray();
+    }
+
+    private static (uint Serial, List<byte[]> Packets, long LastGranule) ReadPackets(byte[] ogg)
+    {
+        var packets = new List<byte[]>();
+        var current = new MemoryStream();
+        uint serial = 0;
+        long last = 0;
+        var pos = 0;
+        while (pos + 27 <= ogg.Length)
+        {
+            if (!ogg.AsSpan(pos, 4).SequenceEqual("OggS"u8)) throw new InvalidDataException("not an Ogg page");
+            last = BinaryPrimitives.ReadInt64LittleEndian(ogg.AsSpan(pos + 6));
+            serial = BinaryPrimitives.ReadUInt32LittleEndian(ogg.AsSpan(pos + 14));
+            int count = ogg[pos + 26];
+            var body = pos + 27 + count;
+            for (var s = 0; s < count; s++)
+            {
+                int len = ogg[pos + 27 + s];
+                current.Write(ogg, body, len);
+                body += len;
+                if (len < 255)
+                {
+                    packets.Add(current.ToArray());
+                    current.SetLength(0);
+                }
+            }
+            pos = body;
+        }
+        return (serial, packets, last);
+    }
+
+    /// <summary>End granule of every packet: each audio packet adds a quarter of its own block and of the one before.</summary>
+    private static long[] Granules(List<byte[]> packets, long lastGranule)
+    {
+        var id = packets[0];
+        var small = 1 << (id[28] & 0x0F);
+        var large = 1 << (id[28] >> 4);
+        var modes = ModeBlockFlags(packets[2]);
+        var modeBits = modes.Length <= 1 ? 0 : 32 - System.Numerics.BitOperations.LeadingZeroCount((uint)(modes.Length - 1));
+        var granules = new long[packets.Count];
+        long g = 0;
+        var previous = 0;
+        for (var i = 3; i < packets.Count; i++)
+        {
+            var mode = (int)Bits(packets[i], 1, modeBits);
+            var size = modes[Math.Min(mode, modes.Length - 1)] ? large : small;
+            if (previous != 0) g += previous / 4 + size / 4;
+            previous = size;
+            granules[i] = g;
+        }
+        // The last packet's granule says where the stream really ends.
+        granules[^1] = lastGranule;
+        return granules;
+    }
+
+    /// <summary>The modes close the setup header: each is a block flag, 32 zero bits and a mapping; their count-1 stands in 6 bits before them.</summary>
+    private static bool[] ModeBlockFlags(byte[] setup)
+    {
+        var framing = setup.Length * 8 - 1;
+        while (Bits(setup, framing, 1) == 0) framing--;
+        bool[]? found = null;
+        for (var m = 1; m <= 64; m++)
+        {
+            var start = framing - 41 * m;
+            if (start - 6 < 0) break;
+            if (Bits(setup, start + 1, 32) != 0) break;
+            if ((int)Bits(setup, start - 6, 6) == m - 1)
+                found = Enumerable.Range(0, m).Select(k => Bits(setup, start + 41 * k, 1) == 1).ToArray();
+        }
+        return found ?? throw new InvalidDataException("no Vorbis modes found");
+    }
+
+    private static long Bits(byte[] data, int position, int count)
+    {
+        long v = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var p = position + i;
+            v |= (long)((data[p >> 3] >> (p & 7)) & 1) << i;
+        }
+        return v;
+    }
+
+    private static List<byte[]> Lace(byte[] packet)
+    {
+        var segments = new List<byte[]>();
+        var pos = 0;
+        while (true)
+        {
+            var len = Math.Min(255, packet.Length - pos);
+            segments.Add(packet[pos..(pos + len)]);
+            pos += len;
+            if (len < 255) return segments;
+        }
+    }
+
+    private static void WritePage(Stream output, uint serial, int sequence, int flags, long granule, List<byte[]> segments)
+    {
+        var header = new byte[27 + segments.Count];
+        "OggS"u8.CopyTo(header);
+        header[5] = (byte)flags;
+        BinaryPrimitives.WriteInt64LittleEndian(header.AsSpan(6), granule);
+        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(14), serial);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(18), sequence);
+        header[26] = (byte)segments.Count;
+        for (var i = 0; i < segments.Count; i++) header[27 + i] = (byte)segments[i].Length;
+        var page = header.Concat(segments.SelectMany(s => s)).ToArray();
+        BinaryPrimitives.WriteUInt32LittleEndian(page.AsSpan(22), Crc(page));
+        output.Write(page);
+    }
+
+    private static uint Crc(byte[] data)
+    {
+        uint crc = 0;
+        foreach (var b in data)
+        {
+            crc ^= (uint)b << 24;
+            for (var k = 0; k < 8; k++) crc = (crc & 0x80000000) != 0 ? (crc << 1) ^ 0x04C11DB7 : crc << 1;
+        }
+        return crc;
+    }
+}
