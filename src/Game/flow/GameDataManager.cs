@@ -90,6 +90,10 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     }
 
     public event Action<Vector3>? OnHitGoldCoin;
+    /// <summary>Raised for every score block touched, with how squarely.</summary>
+    public event Action<Judgement>? OnJudgement;
+    /// <summary>Raised when an obstacle costs a heart.</summary>
+    public event Action? OnObstacleHit;
     public event Action<int>? OnScoreChanged;
     public event Action<int>? OnComboChanged;
     public event Action<int>? OnHpChanged;
@@ -119,6 +123,18 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     /// <summary>Raised by the collision code when the car takes a coin.</summary>
     public void RaiseHitGoldCoin(Vector3 position) => OnHitGoldCoin?.Invoke(position);
 
+    /// <summary>Raised by the collision code for a score block's judgement.</summary>
+    public void RaiseJudgement(Judgement judgement) => OnJudgement?.Invoke(judgement);
+
+    /// <summary>Raised by the collision code when an obstacle costs a heart.</summary>
+    public void RaiseObstacleHit() => OnObstacleHit?.Invoke();
+
+    /// <summary>Score blocks in the run's chart (what accuracy is measured against).</summary>
+    public int ScoreBlockCount { get; private set; }
+
+    /// <summary>The song's best score as stored when the run began (the result screen's "New best" compares with it).</summary>
+    public int PreviousBestScore { get; private set; }
+
     /// <summary>Resets the run for a song; <see cref="NoteDatas"/> must be set first.</summary>
     public void Init(int songId)
     {
@@ -133,6 +149,8 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         createMountainTime.Clear();
         colorChangeData.Clear();
         songData = SongDataEntity.Instance.GetSongDataById(songId);
+        PreviousBestScore = store?.GetInt(SongData.SongScoreKey, songId.ToString(CultureInfo.InvariantCulture), 0) ?? 0;
+        ScoreBlockCount = NoteDatas.Count(n => n.type == BlockType.Normal);
         GameState = GameState.Ready;
         // A copy: the road builder and tests must never edit the table's cached script.
         RoadDatas = songData is null

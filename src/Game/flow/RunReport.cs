@@ -48,6 +48,12 @@ public static class RunReport
             w.WriteNumber("p50", Math.Round(p50, 3));
             w.WriteNumber("p99", Math.Round(p99, 3));
             w.WriteEndObject();
+            w.WriteNumber("accuracy", Math.Round(stats.Accuracy(), 4));
+            w.WriteStartObject("judgements");
+            w.WriteNumber("perfect", stats.perfect);
+            w.WriteNumber("great", stats.great);
+            w.WriteNumber("good", stats.good);
+            w.WriteEndObject();
             var clock = data.SongClock;
             var (errorP50, errorMax) = clock.ErrorFigures();
             w.WriteStartObject("clockErrorMs");

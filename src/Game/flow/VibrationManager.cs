@@ -34,6 +34,14 @@ public static class VibrationManager
         }
     }
 
+    /// <summary>A camera shake of the given length and strength, honouring the vibration switch like a vibration.</summary>
+    public static void Shake(CameraShakeRequest request)
+    {
+        var store = RecordDataManager.Instance;
+        if (store is null || !store.GetBool(RecordDataManager.VibrateOnKey, true)) return;
+        ShakeRequested?.Invoke(request);
+    }
+
     private static void DefaultVibrate()
     {
         try

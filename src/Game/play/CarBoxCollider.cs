@@ -25,6 +25,8 @@ public sealed class CarBoxCollider : Behaviour
     public const float HitEffectAhead = 2.4f;
     public const long HitVibrationMs = 30;
     public const int HitVibrationAmplitude = 70;
+    /// <summary>The camera's jolt when an obstacle costs a heart (on top of the short vibration).</summary>
+    public static readonly CameraShakeRequest ObstacleShake = new(0.25f, 0.6f);
 
     private const float _feverHoldTime = 10f;
     private const float _tweenDuration = 0.7f;
@@ -118,6 +120,7 @@ public sealed class CarBoxCollider : Behaviour
 
     private void OnScoreBlock(GameObject block)
     {
+        var judgement = JudgeContact(block);
         AudioManager.Instance?.PlaySFX("hit_block", 1f);
         var pool = ObjectPool.Instance;
         var effect = pool?.GetObject(BlockHitEffect, block.transform.position, block.transform.rotation);
@@ -133,8 +136,18 @@ public sealed class CarBoxCollider : Behaviour
         data.Score += ScoreForCombo(data.Combo);
         data.Combo += 1;
         PlayStats.Instance.hits++;
+        PlayStats.Instance.Count(judgement);
+        data.RaiseJudgement(judgement);
         GameMainScene.Existing?.PlayHitEffect();
         VibrateWithCheck(HitVibrationMs, HitVibrationAmplitude);
+    }
+
+    // Sideways offsets in the road's frame: the car's moving root and the block's body (its first child).
+    private static Judgement JudgeContact(GameObject block)
+    {
+        float carX = CarController.Instance?.carMoveRoot?.localPosition.X ?? 0f;
+        float blockX = block.transform.childCount > 0 ? block.transform.GetChild(0).localPosition.X : 0f;
+        return HitJudge.Judge(carX, blockX, BlockPrefabs.ScoreBlockSize.X / 2f);
     }
 
     private void OnObstacle(GameObject block)
@@ -154,6 +167,8 @@ public sealed class CarBoxCollider : Behaviour
         data.Combo = 0;
         PlayStats.Instance.obstaclesHit++;
         VibrateWithCheck(HitVibrationMs, HitVibrationAmplitude);
+        VibrationManager.Shake(ObstacleShake);
+        data.RaiseObstacleHit();
     }
 
     private void OnCoin(GameObject coin)

@@ -12,14 +12,35 @@ public sealed class PlayStats : Singleton<PlayStats>
     public int coins;
     public int maxCombo;
     public int revives;
+    public int perfect;
+    public int great;
+    public int good;
     public readonly List<GameState> states = new();
 
     private GameDataManager? _listening;
 
+    /// <summary>Counts one judged hit.</summary>
+    public void Count(Judgement judgement)
+    {
+        switch (judgement)
+        {
+            case Judgement.Perfect: perfect++; break;
+            case Judgement.Great: great++; break;
+            default: good++; break;
+        }
+    }
+
+    /// <summary>The run's accuracy (0–1) over the score blocks of its chart.</summary>
+    public double Accuracy()
+    {
+        int blocks = GameDataManager.HasInstance ? GameDataManager.Instance.ScoreBlockCount : 0;
+        return HitJudge.Accuracy(perfect, great, good, blocks);
+    }
+
     /// <summary>Clears the tallies and follows the run state's combo and state changes.</summary>
     public void BeginRun()
     {
-        hits = misses = obstaclesHit = coins = maxCombo = revives = 0;
+        hits = misses = obstaclesHit = coins = maxCombo = revives = perfect = great = good = 0;
         states.Clear();
         var data = GameDataManager.Instance;
         states.Add(data.GameState);

@@ -76,6 +76,18 @@ public static class GamePlayUIPrefab
         hud.allComboEffect = allCombo.gameObject;
         allCombo.gameObject.SetActive(false);
 
+        // How squarely each block was met, above the car (the popup follows the car on screen).
+        var judged = UiParts.Child(play, "Judgement", typeof(CanvasGroup), typeof(JudgementPopup)).At(Centre, new Vector2(0f, -300f), new Vector2(520f, 110f));
+        var popup = judged.GetComponent<JudgementPopup>()!;
+        popup.group = judged.GetComponent<CanvasGroup>();
+        popup.label = Text(judged, "Label", JudgementPopup.PerfectText, 72, UiPalette.Gold, Centre, Vector2.Zero, new Vector2(520f, 110f));
+
+        // The obstacle warning over everything that plays: edge bands, or an outline with reduced flashes.
+        var warning = Group(play, "ObstacleFeedback", typeof(ObstacleFeedback));
+        var feedback = warning.GetComponent<ObstacleFeedback>()!;
+        feedback.bands = EdgeFrame(warning, "Bands", 90f, UiPalette.Hex(0xD8323C));
+        feedback.outline = EdgeFrame(warning, "Outline", 12f, UiPalette.Hex(0xFF5A64));
+
         // ---- before play ----
         var ready = Group(root, "GameReadyRoot");
         hud.gameReadyRoot = ready.gameObject;
@@ -102,5 +114,29 @@ public static class GamePlayUIPrefab
         hud.backButton = Button(down, "BackButton", "Back", UiPalette.Hex(0x2A1C55), BottomLeft, new Vector2(40f + 100f, 250f), new Vector2(200f, 96f), 42, UiPalette.Text);
         ((RectTransform)hud.backButton.transform).pivot = Centre;
         return root.gameObject;
+    }
+
+    // Four bars of the given thickness along the screen's edges, in one group that fades them together.
+    private static CanvasGroup EdgeFrame(Transform parent, string name, float thickness, Color color)
+    {
+        var frame = Group(parent, name, typeof(CanvasGroup));
+        var group = frame.GetComponent<CanvasGroup>()!;
+        group.alpha = 0f;
+        group.blocksRaycasts = false;
+        group.interactable = false;
+        (string, Vector2, Vector2, Vector2, Vector2)[] sides =
+        [
+            ("Top", TopLeft, TopRight, Top, new Vector2(0f, thickness)),
+            ("Bottom", BottomLeft, BottomRight, Bottom, new Vector2(0f, thickness)),
+            ("Left", BottomLeft, TopLeft, Left, new Vector2(thickness, 0f)),
+            ("Right", BottomRight, TopRight, Right, new Vector2(thickness, 0f)),
+        ];
+        foreach (var (side, min, max, pivot, size) in sides)
+        {
+            var bar = UiParts.Image(frame, side, color);
+            bar.raycastTarget = false;
+            bar.rectTransform.Set(min, max, pivot, Vector2.Zero, size);
+        }
+        return group;
     }
 }

@@ -41,15 +41,15 @@ public static class ResultUIPrefab
         resources.autoInit = false;
         screen.resourceUI = resources;
 
-        screen.songNameText = Text(root, "SongName", "Song - Artist", 64, UiPalette.Text, Top, new Vector2(0f, -230f), new Vector2(1000f, 90f));
-        Text(root, "Cleared", "RESULTS", 40, UiPalette.Cyan, Top, new Vector2(0f, -300f), new Vector2(1000f, 60f));
+        screen.songNameText = Text(root, "SongName", "Song - Artist", 64, UiPalette.Text, Top, new Vector2(0f, -220f), new Vector2(1000f, 90f));
+        screen.headingText = Text(root, "Cleared", ResultUI.ClearedHeading, 40, UiPalette.Cyan, Top, new Vector2(0f, -285f), new Vector2(1000f, 60f));
 
         // Stars: the middle one larger and higher.
-        var stars = UiParts.Child(root, "Stars").At(Top, new Vector2(0f, -380f), new Vector2(900f, 280f));
+        var stars = UiParts.Child(root, "Stars").At(Top, new Vector2(0f, -335f), new Vector2(900f, 230f));
         for (int i = 0; i < 3; i++)
         {
-            float size = i == 1 ? 230f : 180f;
-            var pos = new Vector2((i - 1) * 250f, i == 1 ? 30f : -20f);
+            float size = i == 1 ? 190f : 150f;
+            var pos = new Vector2((i - 1) * 220f, i == 1 ? 25f : -15f);
             var effect = Glow(stars, "StarEffect" + i, UiPalette.Gold with { a = 0.6f }, Centre, pos, new Vector2(size * 1.9f, size * 1.9f));
             effect.gameObject.SetActive(false);
             screen.starEffects[i] = effect.gameObject;
@@ -59,8 +59,10 @@ public static class ResultUIPrefab
             screen.starOnImages[i] = on;
         }
 
+        Figures(root, screen);
+
         // Rewards.
-        var rewards = UiParts.Child(root, "Rewards").At(Top, new Vector2(0f, -690f), new Vector2(900f, 110f));
+        var rewards = UiParts.Child(root, "Rewards").At(Top, new Vector2(0f, -890f), new Vector2(900f, 110f));
         var goldPill = UiParts.Image(rewards, "GoldPill", UiPalette.Hex(0x2A1C55, 0.9f), 50f);
         goldPill.raycastTarget = false;
         goldPill.rectTransform.At(Centre, new Vector2(-220f, 0f), new Vector2(380f, 100f));
@@ -73,17 +75,17 @@ public static class ResultUIPrefab
         screen.rankText = Text(rankPill.transform, "Rank", "+0", 56, UiPalette.Cyan, Centre, new Vector2(60f, 0f), new Vector2(220f, 90f));
 
         // Buttons.
-        screen.replayButton = Button(root, "ReplayButton", "Replay", UiPalette.Violet, Top, new Vector2(-340f, -880f), new Vector2(300f, 120f), 48, UiPalette.Text);
-        screen.homeButton = Button(root, "HomeButton", "Home", UiPalette.Hex(0x2A1C55), Top, new Vector2(0f, -880f), new Vector2(300f, 120f), 48, UiPalette.Text);
-        screen.nextButton = Button(root, "NextButton", "Next", UiPalette.Cyan, Top, new Vector2(340f, -880f), new Vector2(300f, 120f), 48);
+        screen.replayButton = Button(root, "ReplayButton", "Replay", UiPalette.Violet, Top, new Vector2(-340f, -1070f), new Vector2(300f, 120f), 48, UiPalette.Text);
+        screen.homeButton = Button(root, "HomeButton", "Home", UiPalette.Hex(0x2A1C55), Top, new Vector2(0f, -1070f), new Vector2(300f, 120f), 48, UiPalette.Text);
+        screen.nextButton = Button(root, "NextButton", "Next", UiPalette.Cyan, Top, new Vector2(340f, -1070f), new Vector2(300f, 120f), 48);
         foreach (var b in new Button[] { screen.replayButton, screen.homeButton, screen.nextButton }) ((RectTransform)b.transform).pivot = Centre;
 
         // Suggestions.
-        Text(root, "ListTitle", "UP NEXT", 40, UiPalette.TextDim, TopLeft, new Vector2(70f, -990f), new Vector2(400f, 60f), TextAnchor.MiddleLeft)
+        Text(root, "ListTitle", "UP NEXT", 40, UiPalette.TextDim, TopLeft, new Vector2(70f, -1175f), new Vector2(400f, 60f), TextAnchor.MiddleLeft)
             .rectTransform.pivot = new Vector2(0f, 0.5f);
         var listRt = UiParts.Child(root, "SuggestionList", typeof(RectMask2D), typeof(ScrollRect), typeof(RecyclingScroller), typeof(ResultScrollView));
         listRt.Stretch();
-        listRt.offsetMax = new Vector2(-30f, -1030f);
+        listRt.offsetMax = new Vector2(-30f, -1215f);
         listRt.offsetMin = new Vector2(30f, 40f);
         var scroller = listRt.GetComponent<RecyclingScroller>()!;
         scroller.spacing = 14f;
@@ -95,7 +97,7 @@ public static class ResultUIPrefab
         screen.resultScrollView = list;
 
         // The coins fly from the middle of the rewards to the counter's coin.
-        var fly = UiParts.Child(root, "FlyGold", typeof(FlyGoldRoot)).At(Top, new Vector2(-220f, -745f), new Vector2(10f, 10f));
+        var fly = UiParts.Child(root, "FlyGold", typeof(FlyGoldRoot)).At(Top, new Vector2(-220f, -945f), new Vector2(10f, 10f));
         for (int i = 0; i < FlyingCoins; i++)
         {
             var coin = Icon(fly, "Coin" + i, UiSprites.Coin, UiPalette.Gold, Centre, Vector2.Zero, 72f);
@@ -105,5 +107,33 @@ public static class ResultUIPrefab
         flyRoot.target = coinIcon.rectTransform;
         screen.flyRoot = flyRoot;
         return root.gameObject;
+    }
+
+    // Under the stars: the score large with the best beside it, then best combo, hits / misses and accuracy.
+    private static void Figures(Transform root, ResultUI screen)
+    {
+        var panel = UiParts.Image(root, "Figures", UiPalette.Hex(0x07031A, 0.6f), 36f);
+        panel.raycastTarget = false;
+        panel.rectTransform.At(Top, new Vector2(0f, -575f), new Vector2(960f, 250f));
+        var p = panel.transform;
+        Text(p, "ScoreLabel", "SCORE", 30, UiPalette.TextDim, TopLeft, new Vector2(50f, -20f), new Vector2(300f, 44f), TextAnchor.MiddleLeft);
+        screen.scoreText = Text(p, "Score", "0", 76, UiPalette.Text, TopLeft, new Vector2(50f, -62f), new Vector2(460f, 86f), TextAnchor.MiddleLeft);
+        screen.bestText = Text(p, "Best", "BEST 0", 36, UiPalette.Cyan, TopRight, new Vector2(-50f, -28f), new Vector2(420f, 50f), TextAnchor.MiddleRight);
+        var badge = UiParts.Image(p, "NewBest", UiPalette.Gold, 24f);
+        badge.raycastTarget = false;
+        badge.rectTransform.At(TopRight, new Vector2(-50f, -88f), new Vector2(230f, 52f));
+        Text(badge.transform, "Label", "NEW BEST", 32, UiPalette.Night, Centre, Vector2.Zero, new Vector2(230f, 52f));
+        badge.gameObject.SetActive(false);
+        screen.newBestBadge = badge.gameObject;
+
+        (string name, string label, float x)[] columns = [("Combo", "MAX COMBO", -310f), ("Hits", "HITS / MISSES", 0f), ("Accuracy", "ACCURACY", 310f)];
+        foreach (var (name, label, x) in columns)
+        {
+            Text(p, name + "Label", label, 26, UiPalette.TextDim, Bottom, new Vector2(x, 70f), new Vector2(300f, 36f));
+            var value = Text(p, name, "0", 44, UiPalette.Text, Bottom, new Vector2(x, 18f), new Vector2(300f, 54f));
+            if (name == "Combo") screen.comboText = value;
+            else if (name == "Hits") screen.hitsText = value;
+            else screen.accuracyText = value;
+        }
     }
 }

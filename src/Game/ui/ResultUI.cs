@@ -33,6 +33,19 @@ public sealed class ResultUI : BaseUI
     public int gainedGold;
     public int starCount;
 
+    /// <summary>"CLEARED" when the run reached the final door, "GAME OVER" when it ended on the revive offer.</summary>
+    public Text? headingText;
+    public Text? scoreText;
+    public Text? bestText;
+    /// <summary>Shown when the score beats the best stored before this run.</summary>
+    public GameObject? newBestBadge;
+    public Text? comboText;
+    public Text? hitsText;
+    public Text? accuracyText;
+
+    public const string ClearedHeading = "CLEARED";
+    public const string GameOverHeading = "GAME OVER";
+
     private Sequence? _starSequence;
     private Tween? _countUp;
 
@@ -54,6 +67,7 @@ public sealed class ResultUI : BaseUI
         if (store is not null && gainedGold != 0) store.AddCoin(gainedGold);
         if (goldText is not null) goldText.text = "+" + gainedGold.ToString(CultureInfo.InvariantCulture);
         if (rankText is not null) rankText.text = "+" + RankManager.CalcStarBonus(starCount).ToString(CultureInfo.InvariantCulture);
+        ShowFigures(run);
 
         for (int i = 0; i < 3; i++)
         {
@@ -76,6 +90,27 @@ public sealed class ResultUI : BaseUI
         resultScrollView?.Init();
         ads?.UpdateBannerVisiable(false);
     }
+
+    /// <summary>The run's figures under the stars: score, best (and whether it is new), best combo, hits and misses, accuracy.</summary>
+    private void ShowFigures(GameDataManager run)
+    {
+        var stats = PlayStats.Instance;
+        bool cleared = stats.states.Contains(GameState.GameToResult);
+        if (headingText is not null) headingText.text = cleared ? ClearedHeading : GameOverHeading;
+        if (scoreText is not null) scoreText.text = finalScore.ToString("N0", CultureInfo.InvariantCulture);
+        bool newBest = finalScore > run.PreviousBestScore;
+        int best = Math.Max(finalScore, run.PreviousBestScore);
+        if (bestText is not null) bestText.text = "BEST " + best.ToString("N0", CultureInfo.InvariantCulture);
+        newBestBadge?.SetActive(newBest);
+        if (comboText is not null) comboText.text = stats.maxCombo.ToString(CultureInfo.InvariantCulture);
+        if (hitsText is not null)
+            hitsText.text = stats.hits.ToString(CultureInfo.InvariantCulture) + " / " + stats.misses.ToString(CultureInfo.InvariantCulture);
+        if (accuracyText is not null) accuracyText.text = FormatAccuracy(stats.Accuracy());
+    }
+
+    /// <summary>Accuracy as the screen shows it: a percentage with one decimal ("93.2%").</summary>
+    public static string FormatAccuracy(double accuracy) =>
+        (Math.Floor(accuracy * 1000.0) / 10.0).ToString("0.0", CultureInfo.InvariantCulture) + "%";
 
     /// <summary>Coins for 0–3 stars from global rows 2, 3 and 4; 0 unless all three hold an integer.</summary>
     public static int CoinsForStars(int stars)

@@ -33,6 +33,32 @@ public sealed class ResultFlowTests
         return result;
     }
 
+    [Theory]
+    [InlineData(400, true, "BEST 500")]
+    [InlineData(900, false, "BEST 900")]
+    public void The_figures_under_the_stars_show_score_best_combo_hits_and_accuracy(int storedBest, bool newBest, string best)
+    {
+        using var w = new ScreenWorld(SongSeconds, []);
+        w.Store.Save(SongData.SongScoreKey, "5001", storedBest);
+        var stats = PlayStats.Instance;
+        var result = Finish(w, 0f, closeSponsor: false);
+        Assert.Equal(ResultUI.ClearedHeading, result.headingText!.text);
+        Assert.Equal("500", result.scoreText!.text);
+        Assert.Equal(best, result.bestText!.text);
+        Assert.Equal(newBest, result.newBestBadge!.activeSelf);
+        Assert.Equal(stats.maxCombo.ToString(), result.comboText!.text);
+        Assert.Equal($"{stats.hits} / {stats.misses}", result.hitsText!.text);
+        Assert.Equal("0.0%", result.accuracyText!.text);
+    }
+
+    [Theory]
+    [InlineData(1.0, "100.0%")]
+    [InlineData(0.93249, "93.2%")]
+    [InlineData(0.9999, "99.9%")]
+    [InlineData(0.0, "0.0%")]
+    public void Accuracy_shows_as_a_percentage_never_rounded_up_to_a_full_score(double accuracy, string shown) =>
+        Assert.Equal(shown, ResultUI.FormatAccuracy(accuracy));
+
     [Fact]
     public void A_zero_star_run_reveals_nothing_awards_nothing_and_shows_plus_zero_twice()
     {
