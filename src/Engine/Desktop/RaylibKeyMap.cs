@@ -24,7 +24,7 @@ internal static class RaylibKeyMap
             [KeyboardKey.LeftShift] = KeyCode.LeftShift, [KeyboardKey.RightShift] = KeyCode.RightShift,
             [KeyboardKey.LeftControl] = KeyCode.LeftControl, [KeyboardKey.RightControl] = KeyCode.RightControl,
             [KeyboardKey.LeftAlt] = KeyCode.LeftAlt, [KeyboardKey.RightAlt] = KeyCode.RightAlt,
-            [KeyboardKey.KpEnter] = KeyCode.KeypadEnter, [KeyboardKey.Grave] = KeyCode.BackQuote, [KeyboardKey.Minus] = KeyCode.Minus,
+            [KeyboardKey.KpEnter] = KeyCode.KeypadEnter, [KeyboardKey.KpAdd] = KeyCode.KeypadPlus, [KeyboardKey.KpSubtract] = KeyCode.KeypadMinus, [KeyboardKey.Grave] = KeyCode.BackQuote, [KeyboardKey.Minus] = KeyCode.Minus,
             [KeyboardKey.Equal] = KeyCode.Equals, [KeyboardKey.Comma] = KeyCode.Comma, [KeyboardKey.Period] = KeyCode.Period,
             [KeyboardKey.Slash] = KeyCode.Slash,
         };

@@ -22,5 +22,7 @@ public enum KeyCode
     JoystickButton7,
     /// <summary>Gamepad D-pad, as keys for menus (the D-pad's left and right also drive the horizontal axis).</summary>
     JoystickDpadUp, JoystickDpadDown, JoystickDpadLeft, JoystickDpadRight,
+    /// <summary>The keypad's + and − (added last: stored key bindings keep their numbers).</summary>
+    KeypadPlus, KeypadMinus,
 }
 #pragma warning restore CS1591

@@ -55,6 +55,8 @@ public sealed class GameMainScene : MonoSingleton<GameMainScene>
         carController?.Init();
         // The song clock moves at the start of every frame, after the audio device has advanced (its hook is
         // added when the audio system is made), so every reader in the frame sees one song time.
+        if (GameDataManager.Instance.songData is { } song)
+            GameDataManager.Instance.SongClock.OffsetSeconds = AudioOffset.EffectiveMs(song.Id) / 1000.0;
         _runtime = Runtime.Current;
         _ = AudioSystem.For(_runtime);
         _runtime.AddFrameHook(FramePhase.EarlyUpdate, _tickSongClock);

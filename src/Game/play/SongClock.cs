@@ -32,8 +32,18 @@ public sealed class SongClock
     private bool _resync;
     private readonly List<double> _errorMs = new();
 
-    /// <summary>Song time in seconds (0 until the music first plays).</summary>
-    public double Time { get; private set; }
+    /// <summary>
+    /// Song time in seconds as the run draws it: the music's position less the player's audio offset (a
+    /// positive offset: the sound reaches the player late, so everything is drawn that much later); never
+    /// below 0, and 0 until the music first plays.
+    /// </summary>
+    public double Time => Latched ? Math.Max(0.0, MusicPosition - OffsetSeconds) : 0.0;
+
+    /// <summary>Where the clock holds the music to be, in seconds (the followed position, without the offset).</summary>
+    public double MusicPosition { get; private set; }
+
+    /// <summary>The player's audio offset in seconds (see <see cref="Time"/>).</summary>
+    public double OffsetSeconds { get; set; }
 
     /// <summary>True once the clock has latched to the music.</summary>
     public bool Latched { get; private set; }
@@ -72,7 +82,7 @@ public sealed class SongClock
             if (musicPosition is not double first || !(first > 0)) return;
             Latched = true;
             LatchedAt = first;
-            Time = first;
+            MusicPosition = first;
             Remember(first);
             _resync = false;
             return;
@@ -80,7 +90,7 @@ public sealed class SongClock
         if (musicPosition is not double reading || double.IsNaN(reading))
         {
             // No music to follow: the frame clock carries on alone.
-            Time += frameSeconds * Rate;
+            MusicPosition += frameSeconds * Rate;
             _lastReading = double.NaN;
             return;
         }
@@ -89,8 +99,8 @@ public sealed class SongClock
         if (_resync || wentBack || double.IsNaN(_lastReading))
         {
             // A fresh start of the readings (resume, seek back, music that started again): take it as it is.
-            bool moved = Math.Abs(reading - Time) > 1e-9;
-            Time = reading;
+            bool moved = Math.Abs(reading - MusicPosition) > 1e-9;
+            MusicPosition = reading;
             Remember(reading);
             _resync = false;
             if (moved) MarkSnap();
@@ -101,18 +111,18 @@ public sealed class SongClock
         else _sinceReading += frameSeconds * Rate;
         double estimate = reading + Math.Min(_sinceReading, MaxCarry);
 
-        double predicted = Time + frameSeconds * Rate;
+        double predicted = MusicPosition + frameSeconds * Rate;
         double error = estimate - predicted;
         if (error >= SlewWindow)
         {
-            Time = estimate;
+            MusicPosition = estimate;
             MarkSnap();
             return;
         }
         // Ahead by more than the window: the music stalled; hold until it catches up.
-        double next = error <= -SlewWindow ? Time : predicted + error * SlewGain;
-        Time = Math.Max(Time, next);
-        _errorMs.Add(Math.Abs(Time - estimate) * 1000.0);
+        double next = error <= -SlewWindow ? MusicPosition : predicted + error * SlewGain;
+        MusicPosition = Math.Max(MusicPosition, next);
+        _errorMs.Add(Math.Abs(MusicPosition - estimate) * 1000.0);
     }
 
     private void Remember(double reading)

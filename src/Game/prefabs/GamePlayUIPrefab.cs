@@ -82,6 +82,15 @@ public static class GamePlayUIPrefab
         popup.group = judged.GetComponent<CanvasGroup>();
         popup.label = Text(judged, "Label", JudgementPopup.PerfectText, 72, UiPalette.Gold, Centre, Vector2.Zero, new Vector2(520f, 110f));
 
+        // The in-run offset nudge's readout, under the progress bar.
+        var nudge = UiParts.Child(play, "OffsetNudge", typeof(CanvasGroup), typeof(OffsetNudge)).At(Top, new Vector2(0f, -300f), new Vector2(520f, 64f));
+        var nudger = nudge.GetComponent<OffsetNudge>()!;
+        nudger.group = nudge.GetComponent<CanvasGroup>();
+        var nudgePill = UiParts.Image(nudge, "Pill", UiPalette.Hex(0x07031A, 0.75f), 32f);
+        nudgePill.rectTransform.Stretch();
+        nudgePill.raycastTarget = false;
+        nudger.readout = Text(nudge, "Readout", OffsetNudge.Describe(0), 38, UiPalette.Cyan, Centre, Vector2.Zero, new Vector2(500f, 60f));
+
         // The obstacle warning over everything that plays: edge bands, or an outline with reduced flashes.
         var warning = Group(play, "ObstacleFeedback", typeof(ObstacleFeedback));
         var feedback = warning.GetComponent<ObstacleFeedback>()!;
