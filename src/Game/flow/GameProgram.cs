@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Tamborin.Engine;
 using Debug = Tamborin.Engine.Debug;
@@ -10,6 +11,9 @@ public static class GameProgram
 {
     /// <summary>A headless run without --quit-after stops after this much game time, whatever happens.</summary>
     public const float HeadlessSafetyLimit = 3600f;
+
+    /// <summary>... or after this much real time.</summary>
+    public static readonly TimeSpan HeadlessRealTimeLimit = TimeSpan.FromMinutes(15);
 
     // Set from a signal handler's thread; the frame loop turns it into a normal quit.
     private static volatile bool _stopSignalled;
@@ -66,29 +70,46 @@ public static class GameProgram
     }
 
     /// <summary>The headless loop: fixed 1/60 s steps until the game quits or a limit is reached.</summary>
-    /// <remarks>Limits count unscaled time: a pause, the revive offer or a sponsor card stops scaled time and must not stop the clock of the limit.</remarks>
-    public static int RunHeadless(HeadlessHost host, LaunchOptions options)
+    /// <remarks>
+    /// Limits count unscaled time: a pause, the revive offer or a sponsor card stops scaled time and must not
+    /// stop the clock of the limit. While the level loader waits on a download or a file the steps are paced
+    /// to real time, so simulated seconds cannot race past the limit while the network takes real ones.
+    /// </remarks>
+    public static int RunHeadless(HeadlessHost host, LaunchOptions options) => RunHeadless(host, options, HeadlessRealTimeLimit);
+
+    /// <summary>The headless loop with its own real-time limit (tests use a short one).</summary>
+    public static int RunHeadless(HeadlessHost host, LaunchOptions options, TimeSpan realTimeLimit)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
+        var wall = Stopwatch.StartNew();
         var session = GameSession.Start(host.Runtime, options, host.FixedStep);
         if (options.ScreenshotFile is not null) Debug.LogWarning("[Launch] --screenshot needs a window; headless runs draw nothing");
         if (options.SongId is null && options.QuitAfterSeconds is null)
             Console.WriteLine("[Launch] headless without --song or --quit-after: nothing to run");
         float limit = options.QuitAfterSeconds ?? HeadlessSafetyLimit;
+        var pace = TimeSpan.FromSeconds(host.FixedStep > 0f ? host.FixedStep : 1f / 60f);
         var watch = new Stopwatch();
         while (session.ExitCode == 0 && (options.SongId is not null || options.QuitAfterSeconds is not null) &&
                !host.Runtime.QuitRequested && !_stopSignalled && Time.unscaledTime < limit)
         {
-            // While the loader waits on real time (a download) the loop spins through empty steps: not frames worth timing.
-            bool loading = LevelManager.Existing is { IsLoading: true };
+            if (wall.Elapsed >= realTimeLimit)
+            {
+                session.Stop(string.Format(CultureInfo.InvariantCulture, "stopped at the safety limit of {0:0} minutes of real time", realTimeLimit.TotalMinutes));
+                break;
+            }
+            // While the loader waits on real time (a download) the loop steps at real speed: not frames worth timing.
+            var levels = LevelManager.Existing;
+            bool loading = levels is { IsLoading: true };
+            if (levels is { WaitingForContent: true }) Thread.Sleep(pace);
             watch.Restart();
             host.Step();
             if (!loading) session.FrameTimes.Add(watch.Elapsed.TotalMilliseconds);
         }
         if (options.QuitAfterSeconds is null && Time.unscaledTime >= limit)
-            Console.Error.WriteLine("[Launch] stopped at the safety limit of " + HeadlessSafetyLimit + " s of game time");
+            session.Stop("stopped at the safety limit of " + HeadlessSafetyLimit.ToString(CultureInfo.InvariantCulture) + " s of game time");
         session.Finish();
+        if (session.FailureReason is { } reason) Console.Error.WriteLine("[Launch] " + reason);
         return session.ExitCode;
     }
 

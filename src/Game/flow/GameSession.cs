@@ -9,6 +9,7 @@ public sealed class GameSession
     private RunLauncher? _launcher;
     private bool _startFailed;
     private float? _quitDeadline;
+    private string? _stopReason;
 
     /// <summary>With --exit-after-result, how long the result's leaderboard save may take before the program quits anyway.</summary>
     public const float UploadGraceSeconds = 5f;
@@ -18,8 +19,25 @@ public sealed class GameSession
     /// <summary>Frame times in milliseconds, for the report.</summary>
     public List<double> FrameTimes { get; } = new();
 
-    /// <summary>0 while all is well; 3 when a requested song could not be loaded.</summary>
-    public int ExitCode => _startFailed || _launcher is { LoadFailed: true } ? 3 : 0;
+    /// <summary>0 while all is well; 3 when a requested song could not be loaded or the run was stopped at a limit.</summary>
+    public int ExitCode => _startFailed || _stopReason is not null || _launcher is { LoadFailed: true } ? 3 : 0;
+
+    /// <summary>Why the exit code is 3, on one line; null while it is 0.</summary>
+    public string? FailureReason
+    {
+        get
+        {
+            if (_stopReason is not null) return _stopReason;
+            if (ExitCode == 0) return null;
+            string song = _options.SongId is int id ? "song " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) : "the song";
+            if (LevelManager.Existing is { LastFailureMessage: { } message, LastFailure: { } failure })
+                return message + " (" + failure.Detail + ")";
+            return song + " could not be loaded";
+        }
+    }
+
+    /// <summary>Ends the launch as a run that could not finish (exit code 3) with <paramref name="reason"/>.</summary>
+    public void Stop(string reason) => _stopReason ??= reason;
 
     public static GameSession Start(Runtime runtime, LaunchOptions options, float planStep)
     {

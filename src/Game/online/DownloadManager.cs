@@ -8,8 +8,9 @@ namespace Tamborin;
 /// Fetches single files into persistent storage so that an interrupted download continues where it
 /// stopped: HEAD for the length, then a GET of the missing bytes appended to "savePath.download", which
 /// becomes the final file only when its length equals the announced total. A transfer that breaks off
-/// after the server answered 200 or 206 keeps its temporary file for the next attempt; only a wrong
-/// answer discards it. Nothing is retried here: retrying is the caller's matter.
+/// (no answer, a reset, a time-out, a server error, a full disk) keeps its temporary file for the next
+/// attempt; only a definite answer that the file is gone or different discards it. Nothing is retried
+/// here: retrying is the caller's matter.
 /// </summary>
 public sealed class DownloadManager : MonoSingleton<DownloadManager>
 {
@@ -30,11 +31,15 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
     /// Starts fetching <paramref name="relativePath"/> (the full URL) to <paramref name="savePath"/>. A URL
     /// that already has a task is left alone: its own callbacks stay, the new ones are never called.
     /// </summary>
-    public void StartDownload(string relativePath, string savePath, Action<float>? onProgress, Action? onCompleted, Action<string>? onError)
+    /// <param name="onFailure">Called with the failure's kind beside <paramref name="onError"/>'s text, for callers that tell the player why.</param>
+    public void StartDownload(string relativePath, string savePath, Action<float>? onProgress, Action? onCompleted, Action<string>? onError,
+        Action<ContentFailure>? onFailure = null)
     {
         if (string.IsNullOrEmpty(relativePath) || string.IsNullOrEmpty(savePath))
         {
-            onError?.Invoke("Download needs a URL and a save path");
+            const string missing = "Download needs a URL and a save path";
+            onError?.Invoke(missing);
+            onFailure?.Invoke(new ContentFailure(ContentFailureKind.CannotWrite, missing));
             return;
         }
         if (_tasks.ContainsKey(relativePath)) return;
@@ -46,6 +51,7 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
             onProgress = onProgress,
             onCompleted = onCompleted,
             onError = onError,
+            onFailure = onFailure,
         };
         _tasks[relativePath] = task;
         task.routine = StartCoroutine(Run(task));
@@ -82,7 +88,7 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Fail(task, "Cannot create the download folder: " + e.Message);
+            Fail(task, ContentFailure.FromIo(e) with { Detail = "Cannot create the download folder: " + e.Message });
             yield break;
         }
 
@@ -103,8 +109,9 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
         {
             string error = head.error ?? string.Empty;
             Debug.LogError("[Download][HEAD] Failed to get remote length, abort. error=" + error);
+            var kind = IsGone(head.responseCode) ? ContentFailureKind.NotOnServer : ContentFailureKind.Unreachable;
             head.Dispose();
-            Fail(task, error);
+            Fail(task, new ContentFailure(kind, error));
             yield break;
         }
         if (!long.TryParse(lengthHeader, NumberStyles.None, CultureInfo.InvariantCulture, out remoteTotal)) remoteTotal = 0;
@@ -147,6 +154,7 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
         long code = get.responseCode;
         bool succeeded = get.result == HttpRequestResult.Success;
         string getError = get.error ?? string.Empty;
+        var sinkError = get.result == HttpRequestResult.DataProcessingError ? get.targetError : null;
         Debug.Log(Format("[Download][GET] responseCode={0} error={1}", code, get.error));
         string? contentRange = get.GetResponseHeader("Content-Range");
         task.request = null;
@@ -156,7 +164,15 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
         {
             // A part that does not begin where the file stops cannot be appended to it.
             Debug.LogError(Format("[Download] 206 with Content-Range \"{0}\" does not continue byte {1} – deleting temp.", contentRange, existing));
-            if (TryDelete(task, task.tempPath)) Fail(task, Format("Unexpected HTTP code: {0}", code));
+            if (TryDelete(task, task.tempPath)) Fail(task, new ContentFailure(ContentFailureKind.Damaged, Format("Unexpected HTTP code: {0}", code)));
+            yield break;
+        }
+
+        if (sinkError is not null && !(code == 200 && existing > 0))
+        {
+            // The answer was fine; our disk was not. What reached the file is still a valid prefix.
+            Debug.LogError("[Download] Cannot write the temporary file – keeping what arrived: " + getError);
+            Fail(task, ContentFailure.FromIo(sinkError) with { Detail = getError });
             yield break;
         }
 
@@ -183,12 +199,20 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
         {
             // The server answered properly and the transfer broke off: what arrived is a valid prefix.
             Debug.LogWarning(Format("[Download] Transfer broke off after {0} at {1} bytes – keeping temp for resume.", code, FileLength(task.tempPath)));
-            Fail(task, getError);
+            Fail(task, new ContentFailure(ContentFailureKind.Unreachable, getError));
+        }
+        else if (code == 0 || code >= 500)
+        {
+            // No answer (refused, reset, timed out) or a server in trouble says nothing about the bytes on disk.
+            Debug.LogWarning(Format("[Download] No usable answer (code {0}, {1}) – keeping temp at {2} bytes for resume.", code, getError, FileLength(task.tempPath)));
+            Fail(task, new ContentFailure(ContentFailureKind.Unreachable, code == 0 ? getError : Format("Unexpected HTTP code: {0}", code)));
         }
         else
         {
+            // A definite answer that the file is gone or not the one the bytes belong to.
             Debug.LogError(Format("[Download] Unexpected HTTP code: {0} – deleting temp.", code));
-            if (TryDelete(task, task.tempPath)) Fail(task, Format("Unexpected HTTP code: {0}", code));
+            var kind = IsGone(code) ? ContentFailureKind.NotOnServer : code == 416 ? ContentFailureKind.Damaged : ContentFailureKind.Unreachable;
+            if (TryDelete(task, task.tempPath)) Fail(task, new ContentFailure(kind, Format("Unexpected HTTP code: {0}", code)));
         }
     }
 
@@ -204,11 +228,11 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
         if (length < remoteTotal)
         {
             Debug.LogWarning(Format("[Download] Transfer ended at {0} of {1} bytes – keeping temp for resume.", length, remoteTotal));
-            Fail(task, Format("Incomplete download: {0} of {1} bytes", length, remoteTotal));
+            Fail(task, new ContentFailure(ContentFailureKind.Unreachable, Format("Incomplete download: {0} of {1} bytes", length, remoteTotal)));
             return;
         }
         Debug.LogError(Format("[Download] Transfer ended at {0} bytes, more than the announced {1} – deleting temp.", length, remoteTotal));
-        if (TryDelete(task, task.tempPath)) Fail(task, Format("Download longer than announced: {0} of {1} bytes", length, remoteTotal));
+        if (TryDelete(task, task.tempPath)) Fail(task, new ContentFailure(ContentFailureKind.Damaged, Format("Download longer than announced: {0} of {1} bytes", length, remoteTotal)));
     }
 
     // MoveTempToFinal: the move replaces an older final file in one step.
@@ -222,7 +246,7 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError("[Download] Cannot move the finished file into place: " + e.Message);
-            Fail(task, e.Message);
+            Fail(task, ContentFailure.FromIo(e));
             return;
         }
         Leave(task);
@@ -236,11 +260,14 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
         task.routine = StartCoroutine(Run(task));
     }
 
-    private void Fail(DownloadTask task, string error)
+    private void Fail(DownloadTask task, ContentFailure failure)
     {
         Leave(task);
-        Guarded(() => task.onError?.Invoke(error));
+        Guarded(() => task.onError?.Invoke(failure.Detail));
+        Guarded(() => task.onFailure?.Invoke(failure));
     }
+
+    private static bool IsGone(long code) => code is 404 or 410;
 
     // The task leaves the table before its callback runs, so the callback may start the URL again.
     private void Leave(DownloadTask task)
@@ -260,7 +287,7 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError("[Download] Cannot delete " + Path.GetFileName(path) + ": " + e.Message);
-            Fail(task, e.Message);
+            Fail(task, ContentFailure.FromIo(e));
             return false;
         }
     }

@@ -11,6 +11,8 @@ public sealed class DownloadTask
     public Action<float>? onProgress;
     public Action? onCompleted;
     public Action<string>? onError;
+    /// <summary>The same failure as <see cref="onError"/>, with its kind.</summary>
+    public Action<ContentFailure>? onFailure;
     public HttpRequest? request;
     public Coroutine? routine;
     public long totalSize;

@@ -21,4 +21,49 @@ public sealed class HeadlessLoopTests
         Assert.Equal(0, code);
         Assert.InRange(frames, 110, 130);
     }
+
+    [Fact]
+    public void ASongThatCannotLoadEndsTheHeadlessRunWithCodeThreeAndTheReasonLongBeforeAnyTimeLimit()
+    {
+        RankManager.Release();
+        using var flow = new FlowWorld(playerRuns: 1);
+        flow.RealNetworkClock();
+        flow.Server.Dispose();
+        var errors = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(errors);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int code;
+        try
+        {
+            code = GameProgram.RunHeadless(flow.Host, LaunchOptions.Parse(["--song", FlowWorld.ServedSong.ToString(System.Globalization.CultureInfo.InvariantCulture), "--exit-after-result"]));
+        }
+        finally { Console.SetError(before); }
+        Assert.Equal(3, code);
+        Assert.True(watch.Elapsed.TotalSeconds < 5, $"{watch.Elapsed.TotalSeconds} s");
+        Assert.Contains("\"Served\" could not be loaded: the song server cannot be reached.", errors.ToString());
+        // Simulated time did not race on while the loader waited.
+        Assert.True(Time.unscaledTime < 60f, $"{Time.unscaledTime} s of game time");
+    }
+
+    [Fact]
+    public void TheRealTimeSafetyLimitStopsARunThatNeverEndsWithCodeThree()
+    {
+        RankManager.Release();
+        using var flow = new FlowWorld(playerRuns: 1);
+        GameSettings.Load(null);
+        var errors = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(errors);
+        int code;
+        try
+        {
+            // No --exit-after-result: the result screen would wait for the player for ever.
+            code = GameProgram.RunHeadless(flow.Host, LaunchOptions.Parse(["--offline", "--song", FlowWorld.PackagedSong.ToString(System.Globalization.CultureInfo.InvariantCulture)]),
+                TimeSpan.FromSeconds(1));
+        }
+        finally { Console.SetError(before); }
+        Assert.Equal(3, code);
+        Assert.Contains("safety limit", errors.ToString());
+    }
 }
