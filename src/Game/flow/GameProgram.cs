@@ -25,7 +25,17 @@ public static class GameProgram
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         var dataDir = options.DataDir is null ? new RuntimeOptions().DataPath : Path.GetFullPath(options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        if (DataFolderCheck.Problem(dataDir) is { } problem)
+        {
+            if (options.DataDir is not null)
+            {
+                Console.Error.WriteLine("Tamborin: --data-dir " + options.DataDir + ": " + problem);
+                return 2;
+            }
+            // The default folder: play on, and say that nothing will be kept.
+            Console.Error.WriteLine("[Launch] The data folder " + dataDir + " " + problem + ": progress will not be saved");
+            DataFolderCheck.Unwritable = problem;
+        }
         using var fileLog = new RollingFileLogSink(dataDir);
         var console = new ConsoleLogSink();
         Debug.AddSink(console);
@@ -115,15 +125,22 @@ public static class GameProgram
 
     private static int RunWindow(LaunchOptions options, string dataDir)
     {
-        if (!DisplayCheck.HasDisplay)
+        if (!DisplayCheck.HasDisplay) return NoDisplay();
+        DesktopHost host;
+        try
         {
-            Console.Error.WriteLine("[Launch] " + DisplayCheck.NoDisplayMessage + " Run with --headless to play without a window.");
-            return 1;
+            host = new DesktopHost(new DesktopHostOptions
+            {
+                Runtime = new RuntimeOptions { DataPath = dataDir, AssetRoot = ResourceRegistry.FindAssetRoot(), Version = "1.0.0" },
+            });
         }
-        using var host = new DesktopHost(new DesktopHostOptions
+        catch (InvalidOperationException e)
         {
-            Runtime = new RuntimeOptions { DataPath = dataDir, AssetRoot = ResourceRegistry.FindAssetRoot(), Version = "1.0.0" },
-        });
+            // The window library refused to start (it reports why in its own log).
+            Debug.LogError("[Launch] " + e.Message);
+            return NoDisplay();
+        }
+        using var owned = host;
         // 0: the bot follows the window's real frame length.
         var session = GameSession.Start(host.Runtime, options, 0f);
         var runtime = host.Runtime;
@@ -144,6 +161,12 @@ public static class GameProgram
         host.Run();
         session.Finish();
         return session.ExitCode;
+    }
+
+    private static int NoDisplay()
+    {
+        Console.Error.WriteLine("Tamborin: " + DisplayCheck.NoDisplayMessage);
+        return 2;
     }
 
     /// <summary>The autoplay bot steers with the stick through the runtime's injected input, as a pad would.</summary>

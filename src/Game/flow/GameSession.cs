@@ -76,6 +76,7 @@ public sealed class GameSession
             var bot = GameProgram.AttachBot(runtime, planStep);
             bot.continueAfterResult = !options.ExitAfterResult;
         }
+        DataFolderCheck.Report();
         return session;
     }
 

@@ -103,6 +103,23 @@ public class ResourceManagerTests
     }
 
     [Fact]
+    public void AChartOverTheSizeLimitIsRefusedUnreadWithTheReason()
+    {
+        using var flow = new FlowWorld();
+        var path = Path.Combine(flow.World.Data, "song", "78.csv");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using (var file = File.Create(path)) file.SetLength(ResourceManager.MaxTextBytes + 1);
+        ContentFailure? failure = null;
+        ResourceManager.Instance!.FetchText("78", _ => Assert.Fail("read"), f => failure = f);
+        Assert.Equal(ContentFailureKind.Damaged, failure?.Kind);
+        Assert.Contains("over the limit of 10 MB", failure!.Detail);
+        Assert.Equal(path, failure.LocalPath);
+        // The table reader refuses it too, instead of reading it whole.
+        Assert.Empty(NoteDataEntity.Instance.ParseCsv(78));
+        Assert.True(flow.Log.Contains("over the limit of 10 MB: refused", LogLevel.Error));
+    }
+
+    [Fact]
     public void PackagedResourcesAndFolderListings()
     {
         using var flow = new FlowWorld();
