@@ -52,15 +52,7 @@ public sealed class GameSession
         GameServices.Launch(options);
 
         session._launcher = RunLauncher.Instance!;
-        if (options.SongId is int songId)
-        {
-            // The launch scene is skipped, so the leaderboard manager starts here, and the frame cap the
-            // launch sets (a window without vsync would otherwise draw as fast as it can).
-            Application.targetFrameRate = 60;
-            RankManager.Instance.Init();
-            if (!session._launcher.FollowLevelLoad(songId)) session._startFailed = true;
-        }
-        else SceneManager.LoadScene(LaunchSceneBuilder.SceneName);
+        if (!StoreRecovery.AskBeforeStart(runtime.Store, options.Headless, session.BeginFirstScene)) session.BeginFirstScene();
         if (options.ExitAfterResult)
         {
             GameDataManager.Instance.OnGameStateChanged += state =>
@@ -78,6 +70,19 @@ public sealed class GameSession
         }
         DataFolderCheck.Report();
         return session;
+    }
+
+    private void BeginFirstScene()
+    {
+        if (_options.SongId is int songId)
+        {
+            // The launch scene is skipped, so the leaderboard manager starts here, and the frame cap the
+            // launch sets (a window without vsync would otherwise draw as fast as it can).
+            Application.targetFrameRate = 60;
+            RankManager.Instance.Init();
+            if (!_launcher!.FollowLevelLoad(songId)) _startFailed = true;
+        }
+        else SceneManager.LoadScene(LaunchSceneBuilder.SceneName);
     }
 
     // The result's save and the board refresh it triggers go out before the program ends.
