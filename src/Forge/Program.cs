@@ -3,7 +3,7 @@ using Tamborin.Forge.Cli;
 
 namespace Tamborin.Forge;
 
-/// <summary>Forge: the content tool. Commands: build, analyze, import.</summary>
+/// <summary>Forge: the content tool. Commands: build, analyze, import, render, manifest.</summary>
 internal static class Program
 {
     private const string Usage =
@@ -13,7 +13,8 @@ internal static class Program
         "  analyze FILE [--json]                           print tempo, beats, onsets and sections\n" +
         "  import  FILE [--name N] [--artist A] [--difficulty Easy|Normal|Hard] [--data-dir data]\n" +
         "                                                  add your own Ogg, MP3, WAV or FLAC file as a song\n" +
-        "  render  SONGID OUT.wav [--seconds N] [--length N] write a catalogue song as WAV";
+        "  render  SONGID OUT.wav [--seconds N] [--length N] write a catalogue song as WAV\n" +
+        "  manifest [--content content]                    list the served files' lengths and hashes";
 
     private static readonly HashSet<string> _flags = new(StringComparer.OrdinalIgnoreCase) { "json" };
 
@@ -33,6 +34,7 @@ internal static class Program
                 "analyze" => AnalyzeCommand.Run(cl, Console.Out),
                 "import" => ImportCommand.Run(cl, Console.Out),
                 "render" => RenderCommand.Run(cl, Console.Out),
+                "manifest" => ManifestCommand.Run(cl, Console.Out),
                 _ => Fail($"Unknown command \"{args[0]}\".\n{Usage}"),
             };
         }

@@ -308,12 +308,16 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
     {
         bool imported = songId >= FirstImportedSongId;
         string title = song is { Name.Length: > 0 } ? "\"" + song.Name + "\"" : "Song " + songId.ToString(CultureInfo.InvariantCulture);
-        string message = title + " could not be loaded: " + failure.Reason + ".";
+        string reason = failure.Reason;
+        string next = string.Empty;
         if (failure.Kind == ContentFailureKind.Damaged && failure.LocalPath is { } damaged)
         {
-            if (imported) message += " Import it again, or delete it.";
-            else if (DiscardDamagedCopy(damaged)) message += " It will be downloaded again on the next try.";
+            if (imported) next = " Import it again, or delete it.";
+            // A copy that is byte for byte what the server lists would only come back the same.
+            else if (ResourceManager.Instance?.Manifest.MatchesManifest(damaged) == true) reason = "the server's copy of it is damaged";
+            else if (DiscardDamagedCopy(damaged)) next = " It will be downloaded again on the next try.";
         }
+        string message = title + " could not be loaded: " + reason + "." + next;
         LastFailure = failure;
         LastFailureMessage = message;
         Debug.LogError("[LevelManager] " + message + " (" + failure.Detail + ")");
@@ -343,6 +347,7 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
             var data = Path.GetFullPath(Application.persistentDataPath) + Path.DirectorySeparatorChar;
             if (!full.StartsWith(data, StringComparison.Ordinal) || !File.Exists(full)) return false;
             File.Delete(full);
+            DownloadSidecars.DeleteRecord(full);
             Debug.LogWarning("[LevelManager] Discarded the damaged copy " + full);
             return true;
         }

@@ -20,6 +20,7 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
     public string resourceServerUrl = string.Empty;
 
     private bool _useLocalServer;
+    private ManifestCache? _manifest;
 
     protected override void Initialize()
     {
@@ -62,13 +63,35 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
             onFailure(ContentFailure.FromIo(e));
             return;
         }
-        if (File.Exists(local))
+        if (File.Exists(local) && !Manifest.IsStale(local))
         {
             load(local);
             return;
         }
-        WithServer(onFailure, baseUrl =>
-            DownloadManager.Instance?.StartDownload(baseUrl + remoteFolder + file, local, null, () => load(local), null, onFailure));
+        if (File.Exists(local) && !DiscardStale(local, onFailure)) return;
+        WithServer(onFailure, baseUrl => StartCoroutine(Manifest.Refresh(baseUrl, () =>
+            DownloadManager.Instance?.StartDownload(baseUrl + remoteFolder + file, local, null, () => load(local), null, onFailure,
+                Manifest.EntryFor(local)))));
+    }
+
+    /// <summary>What this install knows of the song server's manifest.</summary>
+    public ManifestCache Manifest => _manifest ??= new ManifestCache(Application.persistentDataPath);
+
+    // A cached copy of another version than the server lists: fetched again.
+    private static bool DiscardStale(string local, Action<ContentFailure> onFailure)
+    {
+        Debug.LogWarning("[ResourceManager] " + Path.GetFileName(local) + " is not the version the server lists – fetching it again");
+        try
+        {
+            File.Delete(local);
+            DownloadSidecars.DeleteRecord(local);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            onFailure(ContentFailure.FromIo(e, local));
+            return false;
+        }
     }
 
     /// <summary>1 when the music file is on disk, else the running download's fraction (0 when none runs).</summary>

@@ -32,8 +32,9 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
     /// that already has a task is left alone: its own callbacks stay, the new ones are never called.
     /// </summary>
     /// <param name="onFailure">Called with the failure's kind beside <paramref name="onError"/>'s text, for callers that tell the player why.</param>
+    /// <param name="expected">The manifest's length and hash of the file, checked before it is moved into place; null when none is known.</param>
     public void StartDownload(string relativePath, string savePath, Action<float>? onProgress, Action? onCompleted, Action<string>? onError,
-        Action<ContentFailure>? onFailure = null)
+        Action<ContentFailure>? onFailure = null, ManifestEntry? expected = null)
     {
         if (string.IsNullOrEmpty(relativePath) || string.IsNullOrEmpty(savePath))
         {
@@ -52,6 +53,7 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
             onCompleted = onCompleted,
             onError = onError,
             onFailure = onFailure,
+            expected = expected,
         };
         _tasks[relativePath] = task;
         task.routine = StartCoroutine(Run(task));
@@ -116,8 +118,20 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
         }
         if (!long.TryParse(lengthHeader, NumberStyles.None, CultureInfo.InvariantCulture, out remoteTotal)) remoteTotal = 0;
         task.totalSize = remoteTotal;
+        string? validator = DownloadSidecars.ValidatorOf(head);
         head.Dispose();
         Debug.Log(Format("[Download] remoteTotal = {0}", remoteTotal));
+
+        // Bytes fetched from another version of the file are no prefix of this one, whatever their length.
+        string? kept = existing > 0 ? DownloadSidecars.ReadValidator(task.tempPath) : null;
+        if (kept is not null && validator is not null && kept != validator)
+        {
+            Debug.LogWarning(Format("[Download] the partial file is of another version ({0}, now {1}) – starting over.", kept, validator));
+            if (!TryDelete(task, task.tempPath)) yield break;
+            existing = 0;
+            task.existing = 0;
+            kept = null;
+        }
 
         if (remoteTotal > 0 && existing >= remoteTotal)
         {
@@ -140,7 +154,11 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
         {
             get.SetRequestHeader("Range", Format("bytes={0}-", existing));
             Debug.Log(Format("[Download] Set Header Range: bytes={0}-", existing));
+            // The server sends only the rest if the file is still the one these bytes came from, else all of it.
+            if (kept is not null && DownloadSidecars.UsableForIfRange(kept)) get.SetRequestHeader("If-Range", kept);
         }
+        // The validator stays with the first bytes of the partial file for every later resume.
+        else DownloadSidecars.WriteValidator(task.tempPath, validator);
         task.request = get;
         get.Send();
 
@@ -235,12 +253,24 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
         if (TryDelete(task, task.tempPath)) Fail(task, new ContentFailure(ContentFailureKind.Damaged, Format("Download longer than announced: {0} of {1} bytes", length, remoteTotal)));
     }
 
-    // MoveTempToFinal: the move replaces an older final file in one step.
+    // MoveTempToFinal: the move replaces an older final file in one step, once length and hash agree
+    // with the manifest (where it lists the file); the hash is recorded beside the file for later checks.
     private void Complete(DownloadTask task)
     {
+        ManifestEntry record;
         try
         {
             if (!File.Exists(task.tempPath)) File.WriteAllBytes(task.tempPath, []);
+            record = new ManifestEntry(FileLength(task.tempPath), ContentManifest.HashFile(task.tempPath));
+            if (task.expected is { } expected && (expected.Length != record.Length || !string.Equals(expected.Sha256, record.Sha256, StringComparison.OrdinalIgnoreCase)))
+            {
+                Debug.LogError(Format("[Download] {0} bytes with hash {1}, the manifest says {2} bytes with {3} – deleting temp.",
+                    record.Length, record.Sha256, expected.Length, expected.Sha256));
+                if (TryDelete(task, task.tempPath))
+                    Fail(task, new ContentFailure(ContentFailureKind.Damaged, "The downloaded file does not match the server's manifest"));
+                return;
+            }
+            DownloadSidecars.DeleteRecord(task.savePath);
             File.Move(task.tempPath, task.savePath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -249,6 +279,8 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
             Fail(task, ContentFailure.FromIo(e));
             return;
         }
+        DownloadSidecars.DeleteValidator(task.tempPath);
+        DownloadSidecars.WriteRecord(task.savePath, record);
         Leave(task);
         Guarded(() => task.onCompleted?.Invoke());
     }
@@ -282,6 +314,8 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
         try
         {
             if (File.Exists(path)) File.Delete(path);
+            // A validator belongs to the bytes it came with.
+            if (path == task.tempPath) DownloadSidecars.DeleteValidator(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -16,6 +16,8 @@ public sealed class DownloadTask
     public HttpRequest? request;
     public Coroutine? routine;
     public long totalSize;
+    /// <summary>The manifest's length and hash of the file, or null when none is known.</summary>
+    public ManifestEntry? expected;
 
     /// <summary>Length of the temporary file when the current run began; the GET appends after it.</summary>
     internal long existing;

@@ -203,6 +203,23 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void AServedFileThatIsDamagedOnTheServerItselfIsNotFetchedAgainAndAgain()
+    {
+        using var flow = new FlowWorld(playerRuns: 1);
+        flow.RealNetworkClock();
+        // The server's file is the one its manifest lists, and it does not decode.
+        var broken = Encoding.ASCII.GetBytes("<html>not audio</html>");
+        flow.Server.Files[$"/mp3/{FlowWorld.ServedSong}.mp3"] = broken;
+        flow.Server.Files["/song/manifest.csv"] = Encoding.UTF8.GetBytes("file,length,sha256\n" +
+            $"mp3/{FlowWorld.ServedSong}.mp3,{broken.Length},{Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(broken))}\n");
+        var levels = LevelManager.Instance!;
+        levels.LoadLoadingLevel(FlowWorld.ServedSong, isLaunch: false);
+        Assert.True(flow.StepUntil(() => flow.ActiveScene == MainSceneBuilder.SceneName, 30));
+        Assert.Equal("\"Served\" could not be loaded: the server's copy of it is damaged.", levels.LastFailureMessage);
+        Assert.True(File.Exists(Path.Combine(flow.World.Data, "mp3", $"{FlowWorld.ServedSong}.mp3")));
+    }
+
+    [Fact]
     public void ADamagedImportedSongIsNeverDeletedUnaskedAndTheDialogOffersToDeleteIt()
     {
         using var flow = new FlowWorld(playerRuns: 1);
