@@ -146,6 +146,7 @@ public static class GameProgram
         var runtime = host.Runtime;
         var watch = Stopwatch.StartNew();
         bool captured = false;
+        float? failedAt = null;
         runtime.AddFrameHook(FramePhase.EndOfFrame, () =>
         {
             session.FrameTimes.Add(watch.Elapsed.TotalMilliseconds);
@@ -156,10 +157,14 @@ public static class GameProgram
                 if (ScreenCapture.CaptureScreenshot(shot)) Debug.Log("[Launch] screenshot " + Path.GetFullPath(shot));
             }
             if (options.QuitAfterSeconds is float quit && Time.unscaledTime >= quit) Application.Quit();
-            if (session.ExitCode != 0 || _stopSignalled) Application.Quit();
+            // A run that could not load leaves its message on screen a moment before the window closes.
+            if (session.ExitCode != 0) failedAt ??= Time.realtimeSinceStartup;
+            if (failedAt is float failed && Time.realtimeSinceStartup - failed >= LevelManager.FailureTipsSeconds) Application.Quit();
+            if (_stopSignalled) Application.Quit();
         });
         host.Run();
         session.Finish();
+        if (session.FailureReason is { } reason) Console.Error.WriteLine("[Launch] " + reason);
         return session.ExitCode;
     }
 

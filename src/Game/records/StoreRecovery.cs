@@ -11,12 +11,16 @@ public static class StoreRecovery
 {
     public const string Title = "Saved progress unreadable";
 
+    private const string Question = " Start fresh, or close this to quit.";
+
     /// <summary>The dialog's text for a store that lost everything.</summary>
-    public static string Message(KeyValueStore store)
+    public static string Message(KeyValueStore store) => Lost(store) + Question;
+
+    private static string Lost(KeyValueStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
         string kept = store.DamagedCopyPath is { } path ? " The damaged file was kept as " + Path.GetFileName(path) + "." : string.Empty;
-        return "Your saved progress could not be read, nor its backup." + kept + " Start fresh, or quit?";
+        return "Your saved progress could not be read, nor its backup." + kept;
     }
 
     /// <summary>
@@ -30,7 +34,7 @@ public static class StoreRecovery
         if (!store.LostOnLoad) return false;
         if (headless)
         {
-            Debug.LogError("[Store] " + Message(store).Replace(" Start fresh, or quit?", " Starting fresh.", StringComparison.Ordinal));
+            Debug.LogError("[Store] " + Lost(store) + " Starting fresh.");
             return false;
         }
         Debug.LogError("[Store] " + Message(store));
