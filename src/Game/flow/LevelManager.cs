@@ -17,8 +17,6 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
     /// <summary>Songs the player imported start here; their files are the player's own and are never deleted unasked.</summary>
     public const int FirstImportedSongId = 5001;
     public const float FailureTipsSeconds = 4f;
-    /// <summary>Notes may end a little after the music; more than this means the music stops short of its chart.</summary>
-    public const float MusicShortfallSeconds = 1f;
 
     public string gameSceneName = "GameScene";
     public string mainSceneName = "MainScene";
@@ -191,7 +189,7 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
         }
         WaitingForContent = false;
 
-        failure ??= CheckContent(song, chartId, run.NoteDatas);
+        failure ??= RunContentCheck.Check(song, chartId, run.NoteDatas);
         if (failure is not null)
         {
             if (downloaded) ResourceManager.Instance?.PauseSongDownloads(songName, chartName);
@@ -315,7 +313,7 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
             if (imported) next = " Import it again, or delete it.";
             // A copy that is byte for byte what the server lists would only come back the same.
             else if (ResourceManager.Instance?.Manifest.MatchesManifest(damaged) == true) reason = "the server's copy of it is damaged";
-            else if (DiscardDamagedCopy(damaged)) next = " It will be downloaded again on the next try.";
+            else if (RunContentCheck.DiscardDamagedCopy(damaged)) next = " It will be downloaded again on the next try.";
         }
         string message = title + " could not be loaded: " + reason + "." + next;
         LastFailure = failure;
@@ -336,52 +334,6 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
         ++_loadGeneration;
         if (SceneManager.IsRegistered(mainSceneName)) SceneManager.LoadScene(mainSceneName);
         else Debug.LogError("[LevelManager] Scene not registered: " + mainSceneName);
-    }
-
-    // A served song's copy that does not load is only a cache: drop it so the next try fetches it anew.
-    private static bool DiscardDamagedCopy(string path)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var data = Path.GetFullPath(Application.persistentDataPath) + Path.DirectorySeparatorChar;
-            if (!full.StartsWith(data, StringComparison.Ordinal) || !File.Exists(full)) return false;
-            File.Delete(full);
-            DownloadSidecars.DeleteRecord(full);
-            Debug.LogWarning("[LevelManager] Discarded the damaged copy " + full);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError("[LevelManager] Cannot discard the damaged copy " + path + ": " + e.Message);
-            return false;
-        }
-    }
-
-    // What a file that loads can still get wrong: rows that are no notes, a road script without rows, music cut short.
-    private ContentFailure? CheckContent(SongData? song, int chartId, List<NoteData> notes)
-    {
-        string chartFile = Path.Combine(Application.persistentDataPath, ResourceManager.TextFolder, chartId.ToString(CultureInfo.InvariantCulture) + ".csv");
-        string? chartPath = File.Exists(chartFile) ? chartFile : null;
-        // A chart with only its header is an empty song on purpose; rows that are mostly not notes are junk.
-        int usable = notes.Count(n => Enum.IsDefined(n.type));
-        if (notes.Count > 0 && usable * 2 < notes.Count)
-            return new ContentFailure(ContentFailureKind.Damaged, string.Format(CultureInfo.InvariantCulture,
-                "Chart {0}: only {1} of its {2} rows are notes", chartId, usable, notes.Count), chartPath);
-        if (song is not null && song.RoadId.Length > 0 && CreateRoadEntity.Instance.GetNoteData(song.RoadId).Count == 0
-            && CsvTableReader.HasSource(song.RoadId))
-            return new ContentFailure(ContentFailureKind.Damaged, "Road script " + song.RoadId + " has no usable row",
-                Path.Combine(Application.persistentDataPath, ResourceManager.TextFolder, song.RoadId + ".csv"));
-        var clip = AudioManager.Instance?.bgmSource?.clip;
-        float last = notes.Count > 0 ? notes.Max(n => n.time) : 0f;
-        if (clip is { length: > 0f } && last > clip.length + MusicShortfallSeconds)
-        {
-            string musicFile = Path.Combine(Application.persistentDataPath, ResourceManager.AudioFolder, (song?.Id ?? 0).ToString(CultureInfo.InvariantCulture) + ".mp3");
-            return new ContentFailure(ContentFailureKind.Damaged,
-                string.Format(CultureInfo.InvariantCulture, "The music ends at {0:0.0} s, before its chart ({1:0.0} s): it does not decode to the end", clip.length, last),
-                song is { IsLocal: false } && File.Exists(musicFile) ? musicFile : null);
-        }
-        return null;
     }
 
     private void WarmUpShaders()
