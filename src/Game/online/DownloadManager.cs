@@ -15,6 +15,7 @@ namespace Tamborin;
 public sealed class DownloadManager : MonoSingleton<DownloadManager>
 {
     public const string TempSuffix = ".download";
+    public const int HeadTimeoutSeconds = 15;
 
     private readonly Dictionary<string, DownloadTask> _tasks = new(StringComparer.Ordinal);
 
@@ -101,6 +102,9 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
 
         long remoteTotal = 0;
         var head = HttpRequest.Head(task.url);
+        // A length query that hangs would hold its URL for good (later starts of it do nothing); the GET
+        // has no such limit, as a large file on a slow line may take long, and its caller pauses it.
+        head.timeout = HeadTimeoutSeconds;
         Debug.Log("[Download][HEAD] Sending HEAD to " + task.url);
         head.Send();
         while (!head.isDone) yield return null;
