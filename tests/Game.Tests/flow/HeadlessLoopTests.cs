@@ -66,4 +66,32 @@ public sealed class HeadlessLoopTests
         Assert.Equal(3, code);
         Assert.Contains("safety limit", errors.ToString());
     }
+
+    [Fact]
+    public void ADownloadThatTakesSecondsOfRealTimeStillFinishesAndThePlayGoesOn()
+    {
+        RankManager.Release();
+        using var flow = new FlowWorld(playerRuns: 1);
+        flow.RealNetworkClock();
+        var music = flow.Server.Files[$"/mp3/{FlowWorld.ServedSong}.mp3"];
+        // The music trickles in over about four seconds: once more than the simulated limit allowed.
+        flow.Server.Override = async (r, s) =>
+        {
+            if (r.Method != "GET" || !r.Path.StartsWith("/mp3/", StringComparison.Ordinal)) return false;
+            var answer = online.LoopbackFileServer.Response(200, "OK", music, false);
+            for (int i = 0; i < answer.Length; i += answer.Length / 8 + 1)
+            {
+                await s.WriteAsync(answer.AsMemory(i, Math.Min(answer.Length / 8 + 1, answer.Length - i)));
+                await s.FlushAsync();
+                await Task.Delay(500);
+            }
+            return true;
+        };
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int code = GameProgram.RunHeadless(flow.Host, LaunchOptions.Parse(["--song", FlowWorld.ServedSong.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quit-after", "60"]));
+        Assert.Equal(0, code);
+        Assert.True(watch.Elapsed.TotalSeconds >= 3.5, $"{watch.Elapsed.TotalSeconds} s");
+        Assert.Equal(music, File.ReadAllBytes(Path.Combine(flow.World.Data, "mp3", $"{FlowWorld.ServedSong}.mp3")));
+        Assert.True(flow.Log.Contains("[LevelManager] game scene ready: song " + FlowWorld.ServedSong));
+    }
 }
