@@ -8,7 +8,10 @@
 #   5. a first launch in a window (needs DISPLAY): the tutorial's game scene is reached;
 #   6. a player's real input in that window (needs xdotool): a mouse click, and the Space key, start the run;
 #   7. the window on a small laptop screen (a 1366x768 display of its own): fully visible at the first start, and
-#      back at the size and place the player left it after a restart.
+#      back at the size and place the player left it after a restart;
+#   8. faults and bad data: a damaged packaged song and a dead content server end headless with code 3 and
+#      the reason, a data folder that is a file and a missing display with code 2, a cut-short save store
+#      without backup is kept aside.
 # Prints one line per check and "e2e: N passed, N failed"; exits non-zero when a check failed.
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -214,6 +217,55 @@ if command -v Xvfb >/dev/null 2>&1 && command -v xdotool >/dev/null 2>&1 && comm
   window_fit
 else
   fail "window fit: needs Xvfb, xdotool and xwininfo"
+fi
+
+# Faults and bad data: each ends with its exit code and a one-line reason, within 60 s, never a stack trace
+# or a native crash. $1 label, $2 wanted exit code, $3 text the output must hold, then the command.
+expect_exit() {
+  local label=$1 want=$2 pattern=$3 log="$work/fault-$1.log" start=$SECONDS
+  shift 3
+  timeout 60 "$@" > "$log" 2>&1
+  local rc=$?
+  if [ "$rc" -eq "$want" ] && grep -qF -- "$pattern" "$log" && ! grep -qE '^ +at |Unhandled exception' "$log"; then
+    pass "fault ($label): exit $rc, \"$(grep -m1 -F -- "$pattern" "$log" | sed -E 's/^(INFO|WARN|ERROR) +//')\" ($((SECONDS - start)) s)"
+  else
+    fail "fault ($label): exit $rc, wanted $want with \"$pattern\" (see $log)"
+    tail -3 "$log"
+  fi
+}
+fault_run=(dotnet "$bin/Tamborin.dll" --headless --autoplay --player-runs 1 --exit-after-result)
+
+# A packaged song whose music is damaged (a valid start, then junk), in a copy of the build.
+damaged_bin="$work/bin-damaged"
+cp -al "$bin" "$damaged_bin" 2>/dev/null || cp -a "$bin" "$damaged_bin"
+rm -f "$damaged_bin/assets/Audios/1002.ogg"
+{ head -c 8192 assets/Audios/1002.ogg; head -c 300000 /dev/urandom; } > "$damaged_bin/assets/Audios/1002.ogg"
+expect_exit damaged-packaged-song 3 "could not be loaded: its file is damaged" \
+  dotnet "$damaged_bin/Tamborin.dll" --headless --autoplay --player-runs 1 --exit-after-result --offline --song 1002 --data-dir "$work/fault-damaged"
+# A served song while its content server is down (nothing listens on the discard port).
+served=$(songs "$catalogue" 0 | head -1)
+expect_exit dead-content-server 3 "could not be loaded: the song server cannot be reached" \
+  "${fault_run[@]}" --song "$served" --Resources:ResourceServerUrl=http://127.0.0.1:9 --data-dir "$work/fault-dead-server"
+# Bad arguments and no display.
+touch "$work/not-a-folder"
+expect_exit data-dir-is-a-file 2 "is a file, not a folder" "${fault_run[@]}" --song 1002 --offline --data-dir "$work/not-a-folder"
+expect_exit no-display 2 "no display: start one, or run with --headless" \
+  env -u DISPLAY -u WAYLAND_DISPLAY dotnet "$bin/Tamborin.dll" --song 1002 --offline --data-dir "$work/fault-no-display"
+expect_exit dead-display 2 "no display: start one, or run with --headless" \
+  env -u WAYLAND_DISPLAY DISPLAY=:9876 dotnet "$bin/Tamborin.dll" --song 1002 --offline --data-dir "$work/fault-no-display"
+# A save store cut short, with no backup: kept aside before anything can write over it, then a fresh start.
+store_dir="$work/fault-store"
+"${fault_run[@]}" --song 1002 --offline --data-dir "$store_dir" > "$work/fault-store-first.log" 2>&1
+if [ -s "$store_dir/prefs.txt" ]; then
+  head -c "$(( $(stat -c %s "$store_dir/prefs.txt") / 2 ))" "$store_dir/prefs.txt" > "$work/prefs-truncated"
+  cp "$work/prefs-truncated" "$store_dir/prefs.txt"
+  rm -f "$store_dir/prefs.txt.bak"
+  expect_exit truncated-store 0 "Your saved progress could not be read" "${fault_run[@]}" --song 1002 --offline --data-dir "$store_dir"
+  aside=$(ls "$store_dir"/prefs.txt.damaged-* 2>/dev/null | head -1)
+  if [ -n "$aside" ] && cmp -s "$aside" "$work/prefs-truncated"; then pass "fault (truncated-store): the damaged file was kept as $(basename "$aside")"
+  else fail "fault (truncated-store): no intact prefs.txt.damaged-* beside the store (see $store_dir)"; fi
+else
+  fail "fault (truncated-store): the first run wrote no store (see $work/fault-store-first.log)"
 fi
 
 echo "e2e: $passed passed, $failed failed (files in $work)"

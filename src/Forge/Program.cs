@@ -3,7 +3,7 @@ using Tamborin.Forge.Cli;
 
 namespace Tamborin.Forge;
 
-/// <summary>Forge: the content tool. Commands: build, analyze, import, render.</summary>
+/// <summary>Forge: the content tool. Commands: build, analyze, import, render, manifest.</summary>
 internal static class Program
 {
     private static readonly (string Verb, string Usage, string About)[] _verbs =
@@ -12,6 +12,7 @@ internal static class Program
         ("analyze", "analyze FILE [--json]", "print tempo, beats, onsets and sections"),
         ("import", "import  FILE [--name N] [--artist A] [--difficulty Easy|Normal|Hard] [--data-dir data]", "add your own Ogg, MP3, WAV or FLAC file as a song"),
         ("render", "render  SONGID OUT.wav [--seconds N] [--length N]", "write a catalogue song as WAV"),
+        ("manifest", "manifest [--content content]", "list the served files' lengths and hashes"),
     ];
 
     private static readonly HashSet<string> _flags = new(StringComparer.OrdinalIgnoreCase) { "json", "help" };
@@ -41,6 +42,7 @@ internal static class Program
                 "build" => BuildCommand.Run(cl, Console.Out),
                 "analyze" => AnalyzeCommand.Run(cl, Console.Out),
                 "import" => ImportCommand.Run(cl, Console.Out),
+                "manifest" => ManifestCommand.Run(cl, Console.Out),
                 _ => RenderCommand.Run(cl, Console.Out),
             };
         }

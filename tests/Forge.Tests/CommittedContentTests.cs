@@ -34,6 +34,16 @@ public class CommittedContentTests
     }
 
     [Fact]
+    public void TheCommittedManifestListsEveryServedFileAsItIs()
+    {
+        var manifest = ContentManifestWriter.PathIn(_paths.Content);
+        Assert.True(File.Exists(manifest), "no manifest: run the build or the manifest command");
+        Assert.True(ContentManifestWriter.Build(_paths.Content) == File.ReadAllText(manifest), "manifest.csv is stale: run the manifest command");
+        foreach (var s in SongCatalogue.Default.Where(s => !s.Packaged))
+            Assert.Contains($"\nmp3/{s.Id}.mp3,", File.ReadAllText(manifest));
+    }
+
+    [Fact]
     public void EverySongHasItsFilesWhereTheGameLooks()
     {
         foreach (var s in SongCatalogue.Default)

@@ -61,6 +61,28 @@ public class ContentTests
     }
 
     [Theory]
+    [InlineData(true, HttpStatusCode.PartialContent)] // the same file: only the rest
+    [InlineData(false, HttpStatusCode.OK)]            // another version: the whole new file
+    public async Task TheETagIsTheContentHashAndIfRangeResumesOnlyTheSameFile(bool sameVersion, HttpStatusCode expected)
+    {
+        await using var server = await StartWithContentAsync();
+        using var head = await server.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, "/mp3/1001.mp3"));
+        var etag = head.Headers.ETag;
+        Assert.NotNull(etag);
+        Assert.False(etag!.IsWeak);
+        Assert.Equal("\"" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(_song)) + "\"", etag.Tag);
+
+        if (!sameVersion) await File.WriteAllBytesAsync(Path.Combine(server.ContentFolder, "mp3", "1001.mp3"), _song.Reverse().ToArray());
+        var request = new HttpRequestMessage(HttpMethod.Get, "/mp3/1001.mp3");
+        request.Headers.Range = new RangeHeaderValue(40, null);
+        request.Headers.IfRange = new RangeConditionHeaderValue(etag);
+        using var response = await server.Http.SendAsync(request);
+        Assert.Equal(expected, response.StatusCode);
+        var body = await response.Content.ReadAsByteArrayAsync();
+        Assert.Equal(sameVersion ? _song[40..] : _song.Reverse().ToArray(), body);
+    }
+
+    [Theory]
     [InlineData(100L)]
     [InlineData(5000L)]
     public async Task RangeBeyondTheEndIs416(long from)

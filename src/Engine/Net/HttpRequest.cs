@@ -57,6 +57,7 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
     private long _responseCode;
     private string? _error;
     private IReadOnlyDictionary<string, string> _responseHeaders = _noHeaders;
+    private Exception? _targetError;
 
     private HttpRequest(string method, string url, byte[]? body, string? contentType)
     {
@@ -133,6 +134,12 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
 
     /// <summary>Why the request failed (for example "HTTP/1.1 404 Not Found" or "Request timeout"); null on success.</summary>
     public string? error => _error;
+
+    /// <summary>
+    /// For <see cref="HttpRequestResult.DataProcessingError"/>: the file system's own exception from opening
+    /// or writing the target file (a full disk, a read-only folder), so callers can tell the player which; else null.
+    /// </summary>
+    public Exception? targetError => _targetError;
 
     /// <summary>Body bytes received so far (for a file target: written to the file).</summary>
     public long downloadedBytes => Interlocked.Read(ref _downloadedBytes);
@@ -272,7 +279,10 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
         }
         catch (SinkException e)
         {
-            outcome = new Outcome(HttpRequestResult.DataProcessingError, Interlocked.Read(ref _statusSeen), e.Message, Volatile.Read(ref _headersSeen), []);
+            outcome = new Outcome(HttpRequestResult.DataProcessingError, Interlocked.Read(ref _statusSeen), e.Message, Volatile.Read(ref _headersSeen), [])
+            {
+                TargetError = e.InnerException,
+            };
         }
         catch (Exception e)
         {
@@ -350,7 +360,7 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
         {
             throw new SinkException($"Cannot open \"{path}\" for writing: {e.Message}", e);
         }
-        await using (file.ConfigureAwait(false))
+        try
         {
             var buffer = new byte[BufferSize];
             while (true)
@@ -370,6 +380,27 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
                 Interlocked.Add(ref _downloadedBytes, n);
             }
         }
+        catch
+        {
+            // Closing retries a write that failed (a full disk fails again): that must not hide the first error.
+            await CloseQuietlyAsync(file).ConfigureAwait(false);
+            throw;
+        }
+        try
+        {
+            await file.DisposeAsync().ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            // A close that fails is still the file's fault, not the network's.
+            throw new SinkException($"Cannot write \"{path}\": {e.Message}", e);
+        }
+    }
+
+    private static async Task CloseQuietlyAsync(FileStream file)
+    {
+        try { await file.DisposeAsync().ConfigureAwait(false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private async Task<byte[]> ReadToMemoryAsync(Stream body, CancellationToken token)
@@ -403,6 +434,7 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
         _responseCode = outcome.Code;
         _error = outcome.Error;
         _responseHeaders = outcome.Headers;
+        _targetError = outcome.TargetError;
         downloadHandler.SetData(outcome.Data);
         _isDone = true;
     }
@@ -446,7 +478,10 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
         return new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
-    private sealed record Outcome(HttpRequestResult Result, long Code, string? Error, IReadOnlyDictionary<string, string> Headers, byte[] Data);
+    private sealed record Outcome(HttpRequestResult Result, long Code, string? Error, IReadOnlyDictionary<string, string> Headers, byte[] Data)
+    {
+        public Exception? TargetError { get; init; }
+    }
 
     private sealed class SinkException(string message, Exception inner) : Exception(message, inner);
 }

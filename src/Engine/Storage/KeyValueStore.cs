@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Tamborin.Engine;
 
@@ -10,7 +11,9 @@ namespace Tamborin.Engine;
 /// it over the target, after moving the previous good file to "&lt;file&gt;.bak". A process killed at
 /// any instant therefore leaves either the new file, or the previous one as the backup, and every
 /// value an earlier <see cref="Save"/> returned for survives. Loading never throws: a missing or
-/// damaged file falls back to the backup, then to a complete temporary file, then to an empty store.</para>
+/// damaged file falls back to the backup, then to a complete temporary file, then to an empty store.
+/// A damaged file is moved aside first (<see cref="DamagedCopyPath"/>), so no later save writes over it;
+/// <see cref="LostOnLoad"/> tells the caller when nothing could be recovered.</para>
 /// <para>Changes are flushed by <see cref="FlushIfDue"/> (called every frame, or by the background
 /// timer of <see cref="StartAutoFlush"/>) once <see cref="FlushDelaySeconds"/> have passed since the
 /// first unsaved change, and by <see cref="Dispose"/>. Reads and writes may come from the main thread
@@ -54,6 +57,15 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>Where a save writes before renaming over <see cref="FilePath"/>.</summary>
     public string TempPath { get; }
+
+    /// <summary>Damaged copies kept aside; older ones are deleted.</summary>
+    public const int KeptDamagedCopies = 5;
+
+    /// <summary>Where the unreadable store file found at opening was moved ("prefs.txt.damaged-yyyyMMdd-HHmmss", UTC), or null.</summary>
+    public string? DamagedCopyPath { get; private set; }
+
+    /// <summary>True when a store file existed but neither it nor its backup could be read: the store opened empty.</summary>
+    public bool LostOnLoad { get; private set; }
 
     /// <summary>Seconds after the first unsaved change at which <see cref="FlushIfDue"/> saves.</summary>
     public double FlushDelaySeconds { get; set; } = 1.0;
@@ -272,6 +284,8 @@ public sealed class KeyValueStore : IDisposable
             _mainIsGood = true;
             return main;
         }
+        // The next save would write over it: whatever it still holds is kept for the player (or for us).
+        if (mainExisted) DamagedCopyPath = KeepAside();
 
         var backup = TryLoad(BackupPath, out var backupExisted);
         if (backup is not null)
@@ -288,8 +302,39 @@ public sealed class KeyValueStore : IDisposable
         }
 
         if (mainExisted || backupExisted || tempExisted)
+        {
             Debug.LogWarning($"[Store] No readable copy of {FilePath}; starting with an empty store.");
+            LostOnLoad = true;
+        }
         return new Dictionary<string, StoreValue>(StringComparer.Ordinal);
+    }
+
+    private string? KeepAside()
+    {
+        string aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(FilePath, aside, overwrite: true);
+            Debug.LogWarning($"[Store] {FilePath} cannot be read; kept aside as {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"[Store] {FilePath} cannot be read and cannot be kept aside: {e.Message}");
+            return null;
+        }
+        try
+        {
+            var folder = Path.GetDirectoryName(FilePath)!;
+            var copies = Directory.GetFiles(folder, Path.GetFileName(FilePath) + ".damaged-*");
+            // The names sort by time.
+            Array.Sort(copies, StringComparer.Ordinal);
+            for (int i = 0; i < copies.Length - KeptDamagedCopies; i++) File.Delete(copies[i]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"[Store] Could not delete old damaged copies: {e.Message}");
+        }
+        return aside;
     }
 
     private static Dictionary<string, StoreValue>? TryLoad(string path, out bool existed)

@@ -24,6 +24,7 @@ internal static class BuildCommand
                 r.Count(BlockKind.Normal), r.Count(BlockKind.Obstacle), r.Count(BlockKind.JumpPlatform), r.Count(BlockKind.TeleportDoor),
                 (r.MusicBytes + 512) / 1024));
         }
+        output.WriteLine($"[Forge] manifest: {ContentManifestWriter.Write(paths.Content)} served files in {ContentManifestWriter.PathIn(paths.Content)}");
         output.WriteLine($"[Forge] build finished in {sw.Elapsed.TotalSeconds:F1} s");
         return 0;
     }

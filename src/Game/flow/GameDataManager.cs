@@ -190,6 +190,8 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         if (Stars - oldStars > 0 && unlocked) store.AddStar(Stars - oldStars);
 
         RankManager.Instance.ApplyGameResultRankDelta(Stars);
+        // The best score and stars reach the disk now, not at the store's next flush.
+        store.Flush();
     }
 
     /// <summary>The first road-script row whose time equals <paramref name="time"/> (approximately), or null.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Tamborin.Engine;
 using Debug = Tamborin.Engine.Debug;
@@ -11,6 +12,9 @@ public static class GameProgram
     /// <summary>A headless run without --quit-after stops after this much game time, whatever happens.</summary>
     public const float HeadlessSafetyLimit = 3600f;
 
+    /// <summary>... or after this much real time.</summary>
+    public static readonly TimeSpan HeadlessRealTimeLimit = TimeSpan.FromMinutes(15);
+
     // Set from a signal handler's thread; the frame loop turns it into a normal quit.
     private static volatile bool _stopSignalled;
 
@@ -21,7 +25,17 @@ public static class GameProgram
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         var dataDir = options.DataDir is null ? new RuntimeOptions().DataPath : Path.GetFullPath(options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        if (DataFolderCheck.Problem(dataDir) is { } problem)
+        {
+            if (options.DataDir is not null)
+            {
+                Console.Error.WriteLine("Tamborin: --data-dir " + options.DataDir + ": " + problem);
+                return 2;
+            }
+            // The default folder: play on, and say that nothing will be kept.
+            Console.Error.WriteLine("[Launch] The data folder " + dataDir + " " + problem + ": progress will not be saved");
+            DataFolderCheck.Unwritable = problem;
+        }
         using var fileLog = new RollingFileLogSink(dataDir);
         var console = new ConsoleLogSink();
         Debug.AddSink(console);
@@ -66,51 +80,76 @@ public static class GameProgram
     }
 
     /// <summary>The headless loop: fixed 1/60 s steps until the game quits or a limit is reached.</summary>
-    /// <remarks>Limits count unscaled time: a pause, the revive offer or a sponsor card stops scaled time and must not stop the clock of the limit.</remarks>
-    public static int RunHeadless(HeadlessHost host, LaunchOptions options)
+    /// <remarks>
+    /// Limits count unscaled time: a pause, the revive offer or a sponsor card stops scaled time and must not
+    /// stop the clock of the limit. While the level loader waits on a download or a file the steps are paced
+    /// to real time, so simulated seconds cannot race past the limit while the network takes real ones.
+    /// </remarks>
+    public static int RunHeadless(HeadlessHost host, LaunchOptions options) => RunHeadless(host, options, HeadlessRealTimeLimit);
+
+    /// <summary>The headless loop with its own real-time limit (tests use a short one).</summary>
+    public static int RunHeadless(HeadlessHost host, LaunchOptions options, TimeSpan realTimeLimit)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
+        var wall = Stopwatch.StartNew();
         var session = GameSession.Start(host.Runtime, options, host.FixedStep);
         if (options.ScreenshotFile is not null) Debug.LogWarning("[Launch] --screenshot needs a window; headless runs draw nothing");
         if (options.SongId is null && options.QuitAfterSeconds is null)
             Console.WriteLine("[Launch] headless without --song or --quit-after: nothing to run");
         float limit = options.QuitAfterSeconds ?? HeadlessSafetyLimit;
+        var pace = TimeSpan.FromSeconds(host.FixedStep > 0f ? host.FixedStep : 1f / 60f);
         var watch = new Stopwatch();
         while (session.ExitCode == 0 && (options.SongId is not null || options.QuitAfterSeconds is not null) &&
                !host.Runtime.QuitRequested && !_stopSignalled && Time.unscaledTime < limit)
         {
-            // While the loader waits on real time (a download) the loop spins through empty steps: not frames worth timing.
-            bool loading = LevelManager.Existing is { IsLoading: true };
+            if (wall.Elapsed >= realTimeLimit)
+            {
+                session.Stop(string.Format(CultureInfo.InvariantCulture, "stopped at the safety limit of {0:0} minutes of real time", realTimeLimit.TotalMinutes));
+                break;
+            }
+            // While the loader waits on real time (a download) the loop steps at real speed: not frames worth timing.
+            var levels = LevelManager.Existing;
+            bool loading = levels is { IsLoading: true };
+            if (levels is { WaitingForContent: true }) Thread.Sleep(pace);
             watch.Restart();
             host.Step();
             if (!loading) session.FrameTimes.Add(watch.Elapsed.TotalMilliseconds);
         }
         if (options.QuitAfterSeconds is null && Time.unscaledTime >= limit)
-            Console.Error.WriteLine("[Launch] stopped at the safety limit of " + HeadlessSafetyLimit + " s of game time");
+            session.Stop("stopped at the safety limit of " + HeadlessSafetyLimit.ToString(CultureInfo.InvariantCulture) + " s of game time");
         session.Finish();
+        if (session.FailureReason is { } reason) Console.Error.WriteLine("[Launch] " + reason);
         return session.ExitCode;
     }
 
     private static int RunWindow(LaunchOptions options, string dataDir)
     {
-        if (!DisplayCheck.HasDisplay)
+        if (!DisplayCheck.HasDisplay) return NoDisplay();
+        DesktopHost host;
+        try
         {
-            Console.Error.WriteLine("[Launch] " + DisplayCheck.NoDisplayMessage + " Run with --headless to play without a window.");
-            return 1;
+            host = new DesktopHost(new DesktopHostOptions
+            {
+                FitToScreen = true,
+                PlacementKeys = WindowStoreKeys.Placement,
+                IconFile = Path.Combine(ResourceRegistry.FindAssetRoot(), "icon.png"),
+                Runtime = new RuntimeOptions { DataPath = dataDir, AssetRoot = ResourceRegistry.FindAssetRoot(), Version = "1.0.0" },
+            });
         }
-        using var host = new DesktopHost(new DesktopHostOptions
+        catch (InvalidOperationException e)
         {
-            FitToScreen = true,
-            PlacementKeys = WindowStoreKeys.Placement,
-            IconFile = Path.Combine(ResourceRegistry.FindAssetRoot(), "icon.png"),
-            Runtime = new RuntimeOptions { DataPath = dataDir, AssetRoot = ResourceRegistry.FindAssetRoot(), Version = "1.0.0" },
-        });
+            // The window library refused to start (it reports why in its own log).
+            Debug.LogError("[Launch] " + e.Message);
+            return NoDisplay();
+        }
+        using var owned = host;
         // 0: the bot follows the window's real frame length.
         var session = GameSession.Start(host.Runtime, options, 0f);
         var runtime = host.Runtime;
         var watch = Stopwatch.StartNew();
         bool captured = false;
+        float? failedAt = null;
         runtime.AddFrameHook(FramePhase.EndOfFrame, () =>
         {
             session.FrameTimes.Add(watch.Elapsed.TotalMilliseconds);
@@ -121,11 +160,21 @@ public static class GameProgram
                 if (ScreenCapture.CaptureScreenshot(shot)) Debug.Log("[Launch] screenshot " + Path.GetFullPath(shot));
             }
             if (options.QuitAfterSeconds is float quit && Time.unscaledTime >= quit) Application.Quit();
-            if (session.ExitCode != 0 || _stopSignalled) Application.Quit();
+            // A run that could not load leaves its message on screen a moment before the window closes.
+            if (session.ExitCode != 0) failedAt ??= Time.realtimeSinceStartup;
+            if (failedAt is float failed && Time.realtimeSinceStartup - failed >= LevelManager.FailureTipsSeconds) Application.Quit();
+            if (_stopSignalled) Application.Quit();
         });
         host.Run();
         session.Finish();
+        if (session.FailureReason is { } reason) Console.Error.WriteLine("[Launch] " + reason);
         return session.ExitCode;
+    }
+
+    private static int NoDisplay()
+    {
+        Console.Error.WriteLine("Tamborin: " + DisplayCheck.NoDisplayMessage);
+        return 2;
     }
 
     /// <summary>The autoplay bot steers with the stick through the runtime's injected input, as a pad would.</summary>

@@ -9,6 +9,7 @@ public sealed class GameSession
     private RunLauncher? _launcher;
     private bool _startFailed;
     private float? _quitDeadline;
+    private string? _stopReason;
 
     /// <summary>With --exit-after-result, how long the result's leaderboard save may take before the program quits anyway.</summary>
     public const float UploadGraceSeconds = 5f;
@@ -18,8 +19,25 @@ public sealed class GameSession
     /// <summary>Frame times in milliseconds, for the report.</summary>
     public List<double> FrameTimes { get; } = new();
 
-    /// <summary>0 while all is well; 3 when a requested song could not be loaded.</summary>
-    public int ExitCode => _startFailed || _launcher is { LoadFailed: true } ? 3 : 0;
+    /// <summary>0 while all is well; 3 when a requested song could not be loaded or the run was stopped at a limit.</summary>
+    public int ExitCode => _startFailed || _stopReason is not null || _launcher is { LoadFailed: true } ? 3 : 0;
+
+    /// <summary>Why the exit code is 3, on one line; null while it is 0.</summary>
+    public string? FailureReason
+    {
+        get
+        {
+            if (_stopReason is not null) return _stopReason;
+            if (ExitCode == 0) return null;
+            string song = _options.SongId is int id ? "song " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) : "the song";
+            if (LevelManager.Existing is { LastFailureMessage: { } message, LastFailure: { } failure })
+                return message + " (" + failure.Detail + ")";
+            return song + " could not be loaded";
+        }
+    }
+
+    /// <summary>Ends the launch as a run that could not finish (exit code 3) with <paramref name="reason"/>.</summary>
+    public void Stop(string reason) => _stopReason ??= reason;
 
     public static GameSession Start(Runtime runtime, LaunchOptions options, float planStep)
     {
@@ -35,15 +53,7 @@ public sealed class GameSession
         GameServices.Launch(options);
 
         session._launcher = RunLauncher.Instance!;
-        if (options.SongId is int songId)
-        {
-            // The launch scene is skipped, so the leaderboard manager starts here, and the frame cap the
-            // launch sets (a window without vsync would otherwise draw as fast as it can).
-            Application.targetFrameRate = 60;
-            RankManager.Instance.Init();
-            if (!session._launcher.FollowLevelLoad(songId)) session._startFailed = true;
-        }
-        else SceneManager.LoadScene(LaunchSceneBuilder.SceneName);
+        if (!StoreRecovery.AskBeforeStart(runtime.Store, options.Headless, session.BeginFirstScene)) session.BeginFirstScene();
         if (options.ExitAfterResult)
         {
             GameDataManager.Instance.OnGameStateChanged += state =>
@@ -59,7 +69,21 @@ public sealed class GameSession
             var bot = GameProgram.AttachBot(runtime, planStep);
             bot.continueAfterResult = !options.ExitAfterResult;
         }
+        DataFolderCheck.Report();
         return session;
+    }
+
+    private void BeginFirstScene()
+    {
+        if (_options.SongId is int songId)
+        {
+            // The launch scene is skipped, so the leaderboard manager starts here, and the frame cap the
+            // launch sets (a window without vsync would otherwise draw as fast as it can).
+            Application.targetFrameRate = 60;
+            RankManager.Instance.Init();
+            if (!_launcher!.FollowLevelLoad(songId)) _startFailed = true;
+        }
+        else SceneManager.LoadScene(LaunchSceneBuilder.SceneName);
     }
 
     // The result's save and the board refresh it triggers go out before the program ends.

@@ -14,6 +14,9 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
     public const int TutorialChartId = 999;
     public const float LaunchMinimumSeconds = 3f;
     public const string DownloadFailedTips = "Download failed. Please try again later.";
+    /// <summary>Songs the player imported start here; their files are the player's own and are never deleted unasked.</summary>
+    public const int FirstImportedSongId = 5001;
+    public const float FailureTipsSeconds = 4f;
 
     public string gameSceneName = "GameScene";
     public string mainSceneName = "MainScene";
@@ -41,6 +44,15 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
 
     /// <summary>True while a run-start or main-scene routine runs.</summary>
     public bool IsLoading => _routine is not null;
+
+    /// <summary>True while the run start waits on a download or a file (not on the game clock).</summary>
+    public bool WaitingForContent { get; private set; }
+
+    /// <summary>Why the latest run start failed, or null when it did not.</summary>
+    public ContentFailure? LastFailure { get; private set; }
+
+    /// <summary>The message the player was shown for <see cref="LastFailure"/>.</summary>
+    public string? LastFailureMessage { get; private set; }
 
     protected override void Initialize()
     {
@@ -102,13 +114,26 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
         int playCount = RecordDataManager.Instance?.GetInt(RecordDataManager.PlayGameCountKey, 0) ?? 0;
         int chartId = playCount == 0 ? TutorialChartId : songId;
         bool musicReady = false, chartReady = false;
+        ContentFailure? failure = null;
         var run = GameDataManager.Instance;
         string songName = songId.ToString(CultureInfo.InvariantCulture);
         string chartName = chartId.ToString(CultureInfo.InvariantCulture);
+        LastFailure = null;
+        LastFailureMessage = null;
+
+        // The first failure of either file decides the message; the other file's outcome no longer matters.
+        void Failed(ContentFailure f)
+        {
+            if (generation != _loadGeneration) return;
+            failure ??= f;
+            Debug.LogWarning("[LevelManager] Song " + songName + ": " + f.Kind + " – " + f.Detail);
+        }
 
         if (song is not null && song.IsLocal)
         {
             AudioManager.Instance?.LoadBGM(songId);
+            if (AudioManager.Instance?.bgmSource is { } bgm && bgm.clip is not { samples: > 0 })
+                Failed(new ContentFailure(ContentFailureKind.Damaged, "The packaged music Audios/" + songName + " does not load"));
             NoteDataEntity.Instance.ParseCsv(chartId);
             // A copy: the run must never edit the table's cached chart.
             run.NoteDatas = new List<NoteData>(NoteDataEntity.Instance.GetNoteData(chartId));
@@ -116,55 +141,60 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
         }
         else if (song is not null && ResourceManager.Instance is { } resources)
         {
-            resources.LoadAudioClip(songName, clip =>
+            resources.FetchAudioClip(songName, clip =>
             {
                 if (generation != _loadGeneration) return;
                 clip.LoadAudioData();
                 if (AudioManager.Instance?.bgmSource is { } bgm) bgm.clip = clip;
                 musicReady = true;
                 Debug.Log(string.Format(CultureInfo.InvariantCulture, "getSong: {0}", songId));
-            }, error =>
-            {
-                if (generation != _loadGeneration) return;
-                musicReady = false;
-                Debug.LogWarning("[LevelManager] Music of song " + songName + " unavailable: " + error);
-            });
-            resources.LoadText(chartName, _ =>
+            }, Failed);
+            resources.FetchText(chartName, _ =>
             {
                 if (generation != _loadGeneration) return;
                 // The downloaded chart sits where the table loader looks first.
                 run.NoteDatas = NoteDataEntity.Instance.ParseCsv(chartId);
                 chartReady = true;
                 Debug.Log(string.Format(CultureInfo.InvariantCulture, "getNote: {0}", chartId));
-            }, error =>
-            {
-                if (generation != _loadGeneration) return;
-                chartReady = false;
-                Debug.LogWarning("[LevelManager] Chart " + chartName + " unavailable: " + error);
-            });
+            }, Failed);
         }
         else if (song is null)
         {
-            Debug.LogWarning("[LevelManager] Song " + songName + " is not in the catalogue");
+            Failed(new ContentFailure(ContentFailureKind.NotInCatalogue, "Song " + songName + " is not in the catalogue"));
         }
 
-        // Network time is real time, whatever the game clock does.
+        // Network time is real time, whatever the game clock does. The limit counts from the last sign of
+        // progress, so a slow download that keeps arriving is not cut off, and a dead one ends in seconds.
         float waitStart = Time.realtimeSinceStartup;
+        float lastSeen = -1f;
         maxLoadTime = 10f;
         bool downloaded = song is not null && !song.IsLocal;
-        while (!(musicReady && chartReady))
+        while (failure is null && !(musicReady && chartReady))
         {
+            WaitingForContent = true;
+            float seen = downloaded ? ResourceManager.Instance?.GetAudioDownloadProgress(songName) ?? 0f : 0f;
+            if (seen > lastSeen)
+            {
+                lastSeen = MathF.Max(seen, 0f);
+                waitStart = Time.realtimeSinceStartup;
+            }
             if (Time.realtimeSinceStartup - waitStart > maxLoadTime)
             {
-                if (downloaded) ResourceManager.Instance?.PauseSongDownloads(songName, chartName);
-                GiveUp(ui);
-                yield break;
+                failure = new ContentFailure(ContentFailureKind.Stalled,
+                    string.Format(CultureInfo.InvariantCulture, "Nothing arrived for {0:0} s", maxLoadTime));
+                break;
             }
-            float progress = downloaded
-                ? 0.7f * Math.Clamp(ResourceManager.Instance?.GetAudioDownloadProgress(songName) ?? 0f, 0f, 1f)
-                : 0.5f;
-            SetLoadingProgress(progress);
+            SetLoadingProgress(downloaded ? 0.7f * Math.Clamp(seen, 0f, 1f) : 0.5f);
             yield return null;
+        }
+        WaitingForContent = false;
+
+        failure ??= RunContentCheck.Check(song, chartId, run.NoteDatas);
+        if (failure is not null)
+        {
+            if (downloaded) ResourceManager.Instance?.PauseSongDownloads(songName, chartName);
+            GiveUp(ui, song, songId, failure);
+            yield break;
         }
 
         run.Init(songId);
@@ -266,14 +296,44 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
 
     private void GiveUp(UIRoot? ui)
     {
+        ReturnToHub(ui);
+        ui?.ShowTips(DownloadFailedTips, 1f);
+        End();
+    }
+
+    // The run cannot start: say which song and why, deal with a damaged copy, and go back to the hub.
+    private void GiveUp(UIRoot? ui, SongData? song, int songId, ContentFailure failure)
+    {
+        bool imported = songId >= FirstImportedSongId;
+        string title = song is { Name.Length: > 0 } ? "\"" + song.Name + "\"" : "Song " + songId.ToString(CultureInfo.InvariantCulture);
+        string reason = failure.Reason;
+        string next = string.Empty;
+        if (failure.Kind == ContentFailureKind.Damaged && failure.LocalPath is { } damaged)
+        {
+            if (imported) next = " Import it again, or delete it.";
+            // A copy that is byte for byte what the server lists would only come back the same.
+            else if (ResourceManager.Instance?.Manifest.MatchesManifest(damaged) == true) reason = "the server's copy of it is damaged";
+            else if (RunContentCheck.DiscardDamagedCopy(damaged)) next = " It will be downloaded again on the next try.";
+        }
+        string message = title + " could not be loaded: " + reason + "." + next;
+        LastFailure = failure;
+        LastFailureMessage = message;
+        Debug.LogError("[LevelManager] " + message + " (" + failure.Detail + ")");
+        ReturnToHub(ui);
+        if (imported && failure.Kind == ContentFailureKind.Damaged && song is not null)
+            ConfirmUI.Show("Song damaged", message, "Delete", null, () => ImportedSongRemover.Remove(song));
+        else ui?.ShowTips(message, FailureTipsSeconds);
+        End();
+    }
+
+    private void ReturnToHub(UIRoot? ui)
+    {
         ui?.OpenUI<BaseUI>(Consts.UIName.PivotUI, Consts.UICanvasType.Main);
         ui?.CloseUI(Consts.UIName.LoadingUI);
         loadingUI = null;
         ++_loadGeneration;
         if (SceneManager.IsRegistered(mainSceneName)) SceneManager.LoadScene(mainSceneName);
         else Debug.LogError("[LevelManager] Scene not registered: " + mainSceneName);
-        ui?.ShowTips(DownloadFailedTips, 1f);
-        End();
     }
 
     private void WarmUpShaders()
@@ -288,10 +348,14 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
     {
         // Two loads at once would fight over scenes and screens: the newer request wins.
         if (_routine is not null) StopCoroutine(_routine);
-        _routine = null;
+        End();
         var started = StartCoroutine(routine);
         if (!started.IsFinished) _routine = started;
     }
 
-    private void End() => _routine = null;
+    private void End()
+    {
+        _routine = null;
+        WaitingForContent = false;
+    }
 }

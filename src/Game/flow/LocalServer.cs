@@ -34,7 +34,7 @@ public static class LocalServer
             Debug.Log("[LocalServer] Starting the in-process server");
             var options = new ServerOptions
             {
-                DataFolder = Path.Combine(dataFolder, "server"),
+                DataFolder = ServerDataFolder(dataFolder),
                 ContentFolder = contentFolder,
                 RemoteConfigFile = Path.Combine(dataFolder, remoteConfigFile ?? GameSettings.Bind<ToolkitSettings>(ToolkitSettings.Section).RemoteConfigFile),
             };
@@ -43,6 +43,30 @@ public static class LocalServer
                 TaskContinuationOptions.OnlyOnFaulted);
             return _starting;
         }
+    }
+
+    /// <summary>
+    /// The server's data folder: "server" in the game's data folder, or, when that cannot be written (the
+    /// player was told at start), a throwaway copy of it, so boards and downloads still work and no write fails.
+    /// </summary>
+    public static string ServerDataFolder(string dataFolder)
+    {
+        var own = Path.Combine(dataFolder, "server");
+        if (DataFolderCheck.Unwritable is null) return own;
+        var copy = Path.Combine(Path.GetTempPath(), "tamborin-server-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            Directory.CreateDirectory(copy);
+            if (Directory.Exists(own))
+                foreach (var file in Directory.GetFiles(own))
+                    File.Copy(file, Path.Combine(copy, Path.GetFileName(file)), overwrite: true);
+            Debug.LogWarning("[LocalServer] The data folder cannot be written: the server runs on a copy in " + copy + " that is not kept");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("[LocalServer] Cannot copy the server's data: " + e.Message);
+        }
+        return copy;
     }
 
     /// <summary>The packaged song content: the "content" folder beside the assets folder.</summary>

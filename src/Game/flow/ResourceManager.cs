@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Tamborin.Engine;
 
 namespace Tamborin;
@@ -12,11 +13,14 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
 {
     public const string AudioFolder = "mp3";
     public const string TextFolder = "song";
+    /// <summary>Charts and road scripts above this size are refused unread.</summary>
+    public const long MaxTextBytes = CsvTableReader.MaxFileBytes;
 
     /// <summary>The song server's base URL (no trailing slash); empty until known when the in-process server stands in.</summary>
     public string resourceServerUrl = string.Empty;
 
     private bool _useLocalServer;
+    private ManifestCache? _manifest;
 
     protected override void Initialize()
     {
@@ -28,55 +32,66 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
     }
 
     /// <summary>The music file of <paramref name="relativePath"/> (a song id or preview name), from disk or downloaded first.</summary>
-    public void LoadAudioClip(string relativePath, Action<AudioClip>? onSuccess, Action<string>? onError)
-    {
-        if (!SafeName.Check(relativePath, "ResourceManager"))
-        {
-            onError?.Invoke("Refused unsafe name: " + relativePath);
-            return;
-        }
-        string file = relativePath + ".mp3";
-        string local;
-        try { local = LocalPath(AudioFolder, file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            onError?.Invoke(e.Message);
-            return;
-        }
-        if (File.Exists(local))
-        {
-            LoadAudioFile(local, onSuccess, onError);
-            return;
-        }
-        WithServer(onError, baseUrl =>
-            DownloadManager.Instance?.StartDownload(baseUrl + "/mp3/" + file, local, null,
-                () => LoadAudioFile(local, onSuccess, onError), onError));
-    }
+    public void LoadAudioClip(string relativePath, Action<AudioClip>? onSuccess, Action<string>? onError) =>
+        FetchAudioClip(relativePath, onSuccess, failure => onError?.Invoke(failure.Detail));
 
     /// <summary>The chart or table text of <paramref name="relativePath"/>, from disk or downloaded first.</summary>
-    public void LoadText(string relativePath, Action<string>? onSuccess, Action<string>? onError)
+    public void LoadText(string relativePath, Action<string>? onSuccess, Action<string>? onError) =>
+        FetchText(relativePath, onSuccess, failure => onError?.Invoke(failure.Detail));
+
+    /// <summary>As <see cref="LoadAudioClip"/>, with the failure's kind and the local file it concerns.</summary>
+    public void FetchAudioClip(string relativePath, Action<AudioClip>? onSuccess, Action<ContentFailure> onFailure) =>
+        Fetch(relativePath, AudioFolder, ".mp3", "/mp3/", path => LoadAudioFile(path, onSuccess, onFailure), onFailure);
+
+    /// <summary>As <see cref="LoadText"/>, with the failure's kind and the local file it concerns.</summary>
+    public void FetchText(string relativePath, Action<string>? onSuccess, Action<ContentFailure> onFailure) =>
+        Fetch(relativePath, TextFolder, ".csv", "/song/", path => ReadText(path, onSuccess, onFailure), onFailure);
+
+    // The local copy when there is one, else a download into place first; then the loader reads it.
+    private void Fetch(string relativePath, string folder, string extension, string remoteFolder, Action<string> load, Action<ContentFailure> onFailure)
     {
         if (!SafeName.Check(relativePath, "ResourceManager"))
         {
-            onError?.Invoke("Refused unsafe name: " + relativePath);
+            onFailure(new ContentFailure(ContentFailureKind.NotInCatalogue, "Refused unsafe name: " + relativePath));
             return;
         }
-        string file = relativePath + ".csv";
+        string file = relativePath + extension;
         string local;
-        try { local = LocalPath(TextFolder, file); }
+        try { local = LocalPath(folder, file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            onError?.Invoke(e.Message);
+            onFailure(ContentFailure.FromIo(e));
             return;
         }
-        if (File.Exists(local))
+        if (File.Exists(local) && !Manifest.IsStale(local))
         {
-            ReadText(local, onSuccess, onError);
+            load(local);
             return;
         }
-        WithServer(onError, baseUrl =>
-            DownloadManager.Instance?.StartDownload(baseUrl + "/song/" + file, local, null,
-                () => ReadText(local, onSuccess, onError), onError));
+        if (File.Exists(local) && !DiscardStale(local, onFailure)) return;
+        WithServer(onFailure, baseUrl => StartCoroutine(Manifest.Refresh(baseUrl, () =>
+            DownloadManager.Instance?.StartDownload(baseUrl + remoteFolder + file, local, null, () => load(local), null, onFailure,
+                Manifest.EntryFor(local)))));
+    }
+
+    /// <summary>What this install knows of the song server's manifest.</summary>
+    public ManifestCache Manifest => _manifest ??= new ManifestCache(Application.persistentDataPath);
+
+    // A cached copy of another version than the server lists: fetched again.
+    private static bool DiscardStale(string local, Action<ContentFailure> onFailure)
+    {
+        Debug.LogWarning("[ResourceManager] " + Path.GetFileName(local) + " is not the version the server lists – fetching it again");
+        try
+        {
+            File.Delete(local);
+            DownloadSidecars.DeleteRecord(local);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            onFailure(ContentFailure.FromIo(e, local));
+            return false;
+        }
     }
 
     /// <summary>1 when the music file is on disk, else the running download's fraction (0 when none runs).</summary>
@@ -137,38 +152,56 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
     }
 
     // Audio is decoded from its content, whatever the file is called.
-    private static void LoadAudioFile(string path, Action<AudioClip>? onSuccess, Action<string>? onError)
+    private static void LoadAudioFile(string path, Action<AudioClip>? onSuccess, Action<ContentFailure> onFailure)
     {
         AudioClip clip;
         try
         {
             clip = AudioClip.FromFile(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            onError?.Invoke(e.Message);
+            onFailure(ContentFailure.FromIo(e, path) with { Kind = ContentFailureKind.Damaged });
+            return;
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException or NotSupportedException or ArgumentException)
+        {
+            onFailure(new ContentFailure(ContentFailureKind.Damaged, e.Message, path));
+            return;
+        }
+        if (clip.samples <= 0)
+        {
+            onFailure(new ContentFailure(ContentFailureKind.Damaged, "The music holds no sound", path));
             return;
         }
         onSuccess?.Invoke(clip);
     }
 
-    private static void ReadText(string path, Action<string>? onSuccess, Action<string>? onError)
+    private static void ReadText(string path, Action<string>? onSuccess, Action<ContentFailure> onFailure)
     {
         string text;
         try
         {
+            // A runaway file would be read whole (and parsed) before anything could say no.
+            long length = new FileInfo(path).Length;
+            if (length > MaxTextBytes)
+            {
+                onFailure(new ContentFailure(ContentFailureKind.Damaged,
+                    string.Format(CultureInfo.InvariantCulture, "{0} is {1:0.0} MB, over the limit of {2} MB", Path.GetFileName(path), length / 1048576.0, MaxTextBytes / 1048576), path));
+                return;
+            }
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            onError?.Invoke(e.Message);
+            onFailure(new ContentFailure(ContentFailureKind.Damaged, e.Message, path));
             return;
         }
         onSuccess?.Invoke(text);
     }
 
     // Runs once the song server's address is known: at once when configured, after the in-process start otherwise.
-    private void WithServer(Action<string>? onError, Action<string> then)
+    private void WithServer(Action<ContentFailure> onFailure, Action<string> then)
     {
         if (resourceServerUrl.Length > 0)
         {
@@ -177,13 +210,13 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
         }
         if (!_useLocalServer)
         {
-            onError?.Invoke("No song server configured");
+            onFailure(new ContentFailure(ContentFailureKind.Unreachable, "No song server configured"));
             return;
         }
-        StartCoroutine(WaitForLocalServer(onError, then));
+        StartCoroutine(WaitForLocalServer(onFailure, then));
     }
 
-    private IEnumerator WaitForLocalServer(Action<string>? onError, Action<string> then)
+    private IEnumerator WaitForLocalServer(Action<ContentFailure> onFailure, Action<string> then)
     {
         var starting = LocalServer.Starting
             ?? LocalServer.EnsureStarted(Application.persistentDataPath, LocalServer.DefaultContentFolder(Runtime.Current.Resources.AssetRoot));
@@ -191,7 +224,7 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
         var baseUrl = LocalServer.BaseUrl;
         if (baseUrl is null)
         {
-            onError?.Invoke("The in-process song server did not start");
+            onFailure(new ContentFailure(ContentFailureKind.Unreachable, "The in-process song server did not start"));
             yield break;
         }
         if (resourceServerUrl.Length == 0) resourceServerUrl = baseUrl.ToString().TrimEnd('/');

@@ -124,7 +124,7 @@ public sealed class RunLauncher : MonoSingleton<RunLauncher>
         if (!GameMainScene.HasInstance)
         {
             LoadFailed = true;
-            Debug.LogError("[Launch] 歌曲加载失败：" + songId);
+            Debug.LogError("[Launch] 歌曲加载失败：" + songId + (levels.LastFailureMessage is { } why ? " – " + why : string.Empty));
             return;
         }
         // The loader has started the camera's glide and opened the HUD; play begins as the HUD's start would.

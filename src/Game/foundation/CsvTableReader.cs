@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Tamborin.Engine;
 
@@ -10,6 +11,9 @@ namespace Tamborin;
 internal static class CsvTableReader
 {
     private const char ByteOrderMark = '\uFEFF';
+
+    /// <summary>Table files above this size are refused unread: no table of ours comes near it.</summary>
+    public const long MaxFileBytes = 10L * 1024 * 1024;
 
     /// <summary>The table's text: downloaded copy, then streaming copy, then packaged resource; null when none.</summary>
     public static string? ReadSource(string csvName)
@@ -27,6 +31,15 @@ internal static class CsvTableReader
         text = TryReadFile(streaming);
         if (text is not null) return text;
         return Runtime.Current.Resources.TryLoad<TextAsset>("datas/" + csvName)?.text;
+    }
+
+    /// <summary>True when some copy of the table exists (downloaded, streaming or packaged), readable or not.</summary>
+    public static bool HasSource(string csvName)
+    {
+        if (!IsPlainName(csvName) || !Runtime.HasCurrent) return false;
+        return File.Exists(Path.Combine(Application.persistentDataPath, "song", csvName + ".csv"))
+            || File.Exists(Path.Combine(Application.streamingAssetsPath, csvName + ".csv"))
+            || Runtime.Current.Resources.Exists("datas/" + csvName);
     }
 
     public static List<TRow> Parse<TRow>(string? csvText, Func<Dictionary<string, string>, TRow> rowParser, char separator)
@@ -73,7 +86,15 @@ internal static class CsvTableReader
     {
         try
         {
-            return File.Exists(path) ? Encoding.UTF8.GetString(File.ReadAllBytes(path)) : null;
+            var file = new FileInfo(path);
+            if (!file.Exists) return null;
+            if (file.Length > MaxFileBytes)
+            {
+                Debug.LogError(string.Create(CultureInfo.InvariantCulture,
+                    $"[Table] {path} is {file.Length / 1048576.0:0.0} MB, over the limit of {MaxFileBytes / 1048576} MB: refused"));
+                return null;
+            }
+            return Encoding.UTF8.GetString(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

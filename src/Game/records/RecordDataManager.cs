@@ -63,6 +63,9 @@ public sealed class RecordDataManager : MonoSingleton<RecordDataManager>
 
     public void Save(string prefix, string key, bool value) => Save(PrefixedKey(prefix, key), value);
 
+    /// <summary>Writes every change to disk now (a finished run's result must not wait for the store's own flush).</summary>
+    public bool Flush() => Prefs.Save();
+
     private void SaveText(string key, string text) => Prefs.SetString(key, Cipher.Encrypt(text));
 
     // ---- reads ----

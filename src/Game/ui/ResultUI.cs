@@ -78,6 +78,8 @@ public sealed class ResultUI : BaseUI
         StartStarSequence();
         Time.timeScale = 1f;
         store?.Increment(RecordDataManager.PlayGameCountKey);
+        // The result is on disk before the screen shows it: a kill now must not lose what the server already has.
+        if (store?.Flush() == true) Debug.Log("[ResultUI] result saved: song " + SongId + ", score " + finalScore.ToString(CultureInfo.InvariantCulture));
         if (song is not null) AudioManager.Instance?.StartPreview(song.Preview);
         var ads = AdAndroidUtil.Instance;
         if (ads is not null && ads.IsHaveFullAd()) ads.ShowFullAd(null, RevenuePrefix + SongId);

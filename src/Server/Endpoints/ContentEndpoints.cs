@@ -1,11 +1,13 @@
 using System.Text.RegularExpressions;
+using Microsoft.Net.Http.Headers;
 using Tamborin.Server.Hosting;
 
 namespace Tamborin.Server.Endpoints;
 
 /// <summary>
-/// Song files from the content folder: /mp3/{id}.mp3 and /song/{chart}.csv, with HEAD and byte
-/// ranges (206, 416) for resumable downloads. Only plain file names are served, never a path.
+/// Song files from the content folder: /mp3/{id}.mp3 and /song/{chart}.csv (and the manifest
+/// /song/manifest.csv), with HEAD, byte ranges (206, 416), a strong ETag (the content's SHA-256) and
+/// If-Range for resumable downloads. Only plain file names are served, never a path.
 /// </summary>
 internal static partial class ContentEndpoints
 {
@@ -31,6 +33,9 @@ internal static partial class ContentEndpoints
         var path = Path.GetFullPath(Path.Combine(root, file));
         if (!path.StartsWith(root, StringComparison.Ordinal) || !File.Exists(path))
             return ApiEnvelope.Error(StatusCodes.Status404NotFound, "not found");
-        return Results.File(path, contentType, enableRangeProcessing: true);
+        // A strong ETag of the content itself: a resume's If-Range then only gets the rest of the very file it began.
+        var info = new FileInfo(path);
+        var tag = new EntityTagHeaderValue("\"" + ContentHashes.Of(info) + "\"");
+        return Results.File(path, contentType, lastModified: info.LastWriteTimeUtc, entityTag: tag, enableRangeProcessing: true);
     }
 }

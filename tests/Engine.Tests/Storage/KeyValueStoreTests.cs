@@ -182,6 +182,47 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(10, again.GetInt("coins"));
     }
 
+    [Theory]
+    [InlineData(true)]  // a good backup: nothing is lost, the damaged file is still kept
+    [InlineData(false)] // no backup: the store opens empty and says so
+    public void AnUnreadableFileIsKeptAsideBeforeAnySaveCanWriteOverIt(bool withBackup)
+    {
+        using (var store = new KeyValueStore(_path))
+        {
+            store.SetInt("coins", 10);
+            store.Save();
+            store.SetInt("coins", 20);
+            store.Save();
+        }
+        if (!withBackup) File.Delete(_path + ".bak");
+        Ruin(_path, "truncated");
+        var damaged = File.ReadAllBytes(_path);
+
+        using (var store = new KeyValueStore(_path))
+        {
+            Assert.Equal(withBackup ? 10 : 0, store.GetInt("coins"));
+            Assert.Equal(!withBackup, store.LostOnLoad);
+            Assert.NotNull(store.DamagedCopyPath);
+            Assert.Matches(@"prefs\.txt\.damaged-\d{8}-\d{6}$", store.DamagedCopyPath);
+            store.SetInt("coins", 30);
+            Assert.True(store.Save());
+        }
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_folder.Path, "prefs.txt.damaged-*"))));
+    }
+
+    [Fact]
+    public void OnlyTheLatestFiveDamagedCopiesAreKept()
+    {
+        for (int i = 0; i < 7; i++)
+            File.WriteAllText(_path + ".damaged-2026010" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-000000", "old " + i);
+        File.WriteAllText(_path, "damaged");
+        using var store = new KeyValueStore(_path);
+        var kept = Directory.GetFiles(_folder.Path, "prefs.txt.damaged-*").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(KeyValueStore.KeptDamagedCopies, kept.Length);
+        Assert.Equal(Path.GetFileName(store.DamagedCopyPath), kept[^1]);
+        Assert.Equal("prefs.txt.damaged-20260103-000000", kept[0]);
+    }
+
     [Fact]
     public void AMissingFileFallsBackToTheBackup()
     {

@@ -1,3 +1,4 @@
+using System.Text;
 using Tamborin.Engine;
 
 namespace Tamborin.Game.Tests.flow;
@@ -111,26 +112,155 @@ public class LevelManagerTests
     }
 
     [Theory]
-    [InlineData(4242)]                  // not in the catalogue: nothing is asked for
-    [InlineData(FlowWorld.ServedSong)]  // in the catalogue, but the server has lost its files
-    public void ASongThatCannotBeHadEndsInTheMainSceneWithTheToastAfterTenSeconds(int songId)
+    [InlineData(4242, "lost", ContentFailureKind.NotInCatalogue, "Song 4242 could not be loaded: it is not in the song list.")]
+    [InlineData(FlowWorld.ServedSong, "lost", ContentFailureKind.NotOnServer, "\"Served\" could not be loaded: the song is not on the server.")]
+    [InlineData(FlowWorld.ServedSong, "dead", ContentFailureKind.Unreachable, "\"Served\" could not be loaded: the song server cannot be reached.")]
+    public void ASongThatCannotBeHadSaysWhyAndGoesBackToTheHubAtOnce(int songId, string server, ContentFailureKind kind, string message)
     {
         using var flow = new FlowWorld(playerRuns: 1);
-        flow.Server.Files.Clear();
+        flow.RealNetworkClock();
+        if (server == "lost") flow.Server.Files.Clear();
+        else flow.Server.Dispose();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         LevelManager.Instance!.LoadLoadingLevel(songId, isLaunch: false);
-        flow.Host.RunSeconds(9.5f);
-        Assert.NotEqual(MainSceneBuilder.SceneName, flow.ActiveScene);
-        Assert.NotNull(UIRoot.Instance!.GetUI<LoadingUI>(Consts.UIName.LoadingUI));
-
         Assert.True(flow.StepUntil(() => flow.ActiveScene == MainSceneBuilder.SceneName, 30));
-        Assert.True(Time.realtimeSinceStartup >= 10f);
-        var tips = UIRoot.Instance.tipsUI!;
+        // The error is known in milliseconds: nobody waits for the stall limit.
+        Assert.True(watch.Elapsed.TotalSeconds < LevelManager.Instance.maxLoadTime / 2, $"{watch.Elapsed.TotalSeconds} s");
+
+        var levels = LevelManager.Instance;
+        Assert.Equal(kind, levels.LastFailure?.Kind);
+        Assert.Equal(message, levels.LastFailureMessage);
+        var tips = UIRoot.Instance!.tipsUI!;
         Assert.True(tips.gameObject.activeSelf);
-        Assert.Equal(LevelManager.DownloadFailedTips, tips.tipsText!.text);
+        Assert.Equal(message, tips.tipsText!.text);
         Assert.Null(UIRoot.Instance.GetUI<LoadingUI>(Consts.UIName.LoadingUI));
-        Assert.Equal(songId, LevelManager.Instance.CurrentSongID);
+        Assert.Equal(songId, levels.CurrentSongID);
         Assert.Null(GameDataManager.Instance.songData);
         Assert.False(File.Exists(Path.Combine(flow.World.Data, "mp3", $"{songId}.mp3")));
+    }
+
+    [Fact]
+    public void ADownloadThatStallsEndsAfterTheLimitWithoutProgressAndNotBefore()
+    {
+        using var flow = new FlowWorld(playerRuns: 1);
+        var release = new TaskCompletionSource();
+        flow.Server.Override = async (r, s) =>
+        {
+            await release.Task;
+            return false;
+        };
+        double now = 0;
+        flow.Host.Runtime.Clock.RealtimeSource = () => now;
+        var levels = LevelManager.Instance!;
+        levels.LoadLoadingLevel(FlowWorld.ServedSong, isLaunch: false);
+        flow.Host.Step(5);
+        now = 9;
+        flow.Host.Step(5);
+        Assert.True(levels.WaitingForContent);
+        now = 11;
+        Assert.True(flow.StepUntil(() => flow.ActiveScene == MainSceneBuilder.SceneName, 10));
+        Assert.Equal(ContentFailureKind.Stalled, levels.LastFailure?.Kind);
+        Assert.False(levels.WaitingForContent);
+        release.SetResult();
+    }
+
+    [Theory]
+    [InlineData("music")] // a valid header, then junk: only a second of it decodes
+    [InlineData("chart")] // rows that are no notes
+    public void ADamagedCopyOfAServedSongIsDiscardedAndFetchedAgainOnTheNextTry(string damaged)
+    {
+        using var flow = new FlowWorld(playerRuns: 1);
+        flow.RealNetworkClock();
+        flow.Server.Files[$"/song/{FlowWorld.ServedSong}.csv"] = Encoding.UTF8.GetBytes("time,type,pos_x\n700,1,256\n9000,1,256\n");
+        var music = FlowWorld.Wav(10f);
+        flow.Server.Files[$"/mp3/{FlowWorld.ServedSong}.mp3"] = music;
+        string musicPath = Path.Combine(flow.World.Data, "mp3", $"{FlowWorld.ServedSong}.mp3");
+        string chartPath = Path.Combine(flow.World.Data, "song", $"{FlowWorld.ServedSong}.csv");
+        Directory.CreateDirectory(Path.GetDirectoryName(musicPath)!);
+        Directory.CreateDirectory(Path.GetDirectoryName(chartPath)!);
+        if (damaged == "music")
+        {
+            File.WriteAllBytes(musicPath, [.. FlowWorld.Wav(1f).AsSpan(0, 44).ToArray(), .. new byte[16_000]]);
+            // The header claims the whole file's length; cut its data chunk size to what one second holds.
+            var bytes = File.ReadAllBytes(musicPath);
+            BitConverter.GetBytes(16_000).CopyTo(bytes, 40);
+            File.WriteAllBytes(musicPath, bytes);
+        }
+        else File.WriteAllText(chartPath, "time,type,pos_x\n\u0001\u0002garbage\nmore,junk,here\n%%%\n");
+
+        var levels = LevelManager.Instance!;
+        levels.LoadLoadingLevel(FlowWorld.ServedSong, isLaunch: false);
+        Assert.True(flow.StepUntil(() => flow.ActiveScene == MainSceneBuilder.SceneName, 30));
+        Assert.Equal(ContentFailureKind.Damaged, levels.LastFailure?.Kind);
+        Assert.EndsWith("It will be downloaded again on the next try.", levels.LastFailureMessage);
+        Assert.False(File.Exists(damaged == "music" ? musicPath : chartPath));
+
+        levels.LoadLoadingLevel(FlowWorld.ServedSong, isLaunch: false);
+        Assert.True(flow.StepUntil(() => flow.ActiveScene == "GameScene" && !levels.IsLoading, 30));
+        Assert.Null(levels.LastFailure);
+        Assert.Equal(music, File.ReadAllBytes(musicPath));
+        Assert.Equal(2, GameDataManager.Instance.NoteDatas.Count);
+    }
+
+    [Fact]
+    public void AServedFileThatIsDamagedOnTheServerItselfIsNotFetchedAgainAndAgain()
+    {
+        using var flow = new FlowWorld(playerRuns: 1);
+        flow.RealNetworkClock();
+        // The server's file is the one its manifest lists, and it does not decode.
+        var broken = Encoding.ASCII.GetBytes("<html>not audio</html>");
+        flow.Server.Files[$"/mp3/{FlowWorld.ServedSong}.mp3"] = broken;
+        flow.Server.Files["/song/manifest.csv"] = Encoding.UTF8.GetBytes("file,length,sha256\n" +
+            $"mp3/{FlowWorld.ServedSong}.mp3,{broken.Length},{Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(broken))}\n");
+        var levels = LevelManager.Instance!;
+        levels.LoadLoadingLevel(FlowWorld.ServedSong, isLaunch: false);
+        Assert.True(flow.StepUntil(() => flow.ActiveScene == MainSceneBuilder.SceneName, 30));
+        Assert.Equal("\"Served\" could not be loaded: the server's copy of it is damaged.", levels.LastFailureMessage);
+        Assert.True(File.Exists(Path.Combine(flow.World.Data, "mp3", $"{FlowWorld.ServedSong}.mp3")));
+    }
+
+    [Fact]
+    public void ADamagedImportedSongIsNeverDeletedUnaskedAndTheDialogOffersToDeleteIt()
+    {
+        using var flow = new FlowWorld(playerRuns: 1);
+        const int imported = LevelManager.FirstImportedSongId;
+        flow.World.Downloaded(SongDataEntity.UserTableName,
+            "SongId,ListId,SongName,Author,CoverId,RoadId,Audition,Tag,Hide,Genre,Local,Hard,UnlockType,UnlockNum\n" +
+            $"{imported},9,Mine,Me,c,track{imported},audition_{imported},0,0,1,0,0,0,0\n");
+        flow.World.Downloaded(imported.ToString(System.Globalization.CultureInfo.InvariantCulture), FlowWorld.ServedChart);
+        string musicPath = Path.Combine(flow.World.Data, "mp3", $"{imported}.mp3");
+        Directory.CreateDirectory(Path.GetDirectoryName(musicPath)!);
+        File.WriteAllText(musicPath, "not audio at all");
+        SongDataEntity.Release();
+
+        var levels = LevelManager.Instance!;
+        levels.LoadLoadingLevel(imported, isLaunch: false);
+        Assert.True(flow.StepUntil(() => flow.ActiveScene == MainSceneBuilder.SceneName, 30));
+        Assert.Equal("\"Mine\" could not be loaded: its file is damaged. Import it again, or delete it.", levels.LastFailureMessage);
+        Assert.True(File.Exists(musicPath));
+        Assert.DoesNotContain(flow.Server.Requests, r => r.Path.Contains(imported.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+
+        var dialog = UIRoot.Instance!.GetUI<ConfirmUI>(Consts.UIName.ConfirmUI);
+        Assert.NotNull(dialog);
+        Assert.Equal(levels.LastFailureMessage, dialog!.messageText!.text);
+        dialog.rightBtn!.onClick.Invoke();
+        Assert.False(File.Exists(musicPath));
+        Assert.False(File.Exists(Path.Combine(flow.World.Data, "song", $"{imported}.csv")));
+        Assert.Null(SongDataEntity.Instance.GetSongDataById(imported));
+        Assert.NotNull(SongDataEntity.Instance.GetSongDataById(FlowWorld.ServedSong));
+    }
+
+    [Fact]
+    public void PackagedMusicThatDoesNotLoadEndsTheStartWithTheReason()
+    {
+        using var flow = new FlowWorld(playerRuns: 1);
+        File.WriteAllBytes(Path.Combine(flow.World.Assets, "Audios", FlowWorld.OtherPackagedSong + ".wav"), [.. "RIFF"u8, 0, 0, 0, 0, .. "WAVEjunk"u8]);
+        var levels = LevelManager.Instance!;
+        levels.LoadLoadingLevel(FlowWorld.OtherPackagedSong, isLaunch: false);
+        Assert.True(flow.FramesUntil(() => flow.ActiveScene == MainSceneBuilder.SceneName, 30) >= 0);
+        Assert.Equal(ContentFailureKind.Damaged, levels.LastFailure?.Kind);
+        Assert.Equal("\"Second\" could not be loaded: its file is damaged.", levels.LastFailureMessage);
+        Assert.True(File.Exists(Path.Combine(flow.World.Assets, "Audios", FlowWorld.OtherPackagedSong + ".wav")));
     }
 
     [Fact]
@@ -203,7 +333,10 @@ public class LevelManagerTests
         levels.LoadLoadingLevel(FlowWorld.ServedSong, isLaunch: false);
         string temp = Path.Combine(flow.World.Data, "mp3", $"{FlowWorld.ServedSong}.mp3" + DownloadManager.TempSuffix);
         Assert.True(flow.StepUntil(() => File.Exists(temp) && new FileInfo(temp).Length >= music.Length / 2));
+        // The limit counts from the last byte that arrived: once more than the limit passes without one, it ends.
         now = 100;
+        flow.Host.Step(3);
+        now = 200;
         Assert.True(flow.StepUntil(() => flow.ActiveScene == MainSceneBuilder.SceneName, 30));
         var url = flow.Server.Url($"/mp3/{FlowWorld.ServedSong}.mp3");
         Assert.False(DownloadManager.Instance!.IsDownloading(url));

@@ -103,6 +103,65 @@ public class ResourceManagerTests
     }
 
     [Fact]
+    public void AChartOverTheSizeLimitIsRefusedUnreadWithTheReason()
+    {
+        using var flow = new FlowWorld();
+        var path = Path.Combine(flow.World.Data, "song", "78.csv");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using (var file = File.Create(path)) file.SetLength(ResourceManager.MaxTextBytes + 1);
+        ContentFailure? failure = null;
+        ResourceManager.Instance!.FetchText("78", _ => Assert.Fail("read"), f => failure = f);
+        Assert.Equal(ContentFailureKind.Damaged, failure?.Kind);
+        Assert.Contains("over the limit of 10 MB", failure!.Detail);
+        Assert.Equal(path, failure.LocalPath);
+        // The table reader refuses it too, instead of reading it whole.
+        Assert.Empty(NoteDataEntity.Instance.ParseCsv(78));
+        Assert.True(flow.Log.Contains("over the limit of 10 MB: refused", LogLevel.Error));
+    }
+
+    private static string Manifest(params (string file, byte[] bytes)[] rows) =>
+        "file,length,sha256\n" + string.Concat(rows.Select(r =>
+            $"{r.file},{r.bytes.Length},{Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(r.bytes))}\n"));
+
+    [Theory]
+    [InlineData("other length")]
+    [InlineData("other hash")] // same length, but the hash recorded at download is not the listed one
+    public void ACachedFileOfAnotherVersionThanTheManifestListsIsFetchedAgain(string how)
+    {
+        using var flow = new FlowWorld();
+        var current = FlowWorld.Wav(1f);
+        flow.Server.Files["/mp3/2001.mp3"] = current;
+        flow.Server.Files["/song/manifest.csv"] = System.Text.Encoding.UTF8.GetBytes(Manifest(("mp3/2001.mp3", current)));
+        var local = Path.Combine(flow.World.Data, "mp3", "2001.mp3");
+        Directory.CreateDirectory(Path.GetDirectoryName(local)!);
+        var old = how == "other length" ? FlowWorld.Wav(2f) : FlowWorld.Wav(1f, rate: 8000).Select((b, i) => i > 44 ? (byte)1 : b).ToArray();
+        File.WriteAllBytes(local, old);
+        DownloadSidecars.WriteRecord(local, new ManifestEntry(old.Length, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(old))));
+        // The manifest as the last launch left it.
+        flow.World.Downloaded("manifest", Manifest(("mp3/2001.mp3", current)));
+
+        AudioClip? clip = null;
+        ResourceManager.Instance!.LoadAudioClip("2001", c => clip = c, e => Assert.Fail(e));
+        Assert.True(flow.StepUntil(() => clip is not null));
+        Assert.Equal(current, File.ReadAllBytes(local));
+        Assert.Single(flow.Server.Gets("/mp3/2001.mp3"));
+    }
+
+    [Fact]
+    public void AFileTheManifestDoesNotListIsUsedAsItIsWithoutTheNetwork()
+    {
+        using var flow = new FlowWorld();
+        flow.World.Downloaded("manifest", Manifest(("mp3/9999.mp3", [1, 2, 3])));
+        var local = Path.Combine(flow.World.Data, "mp3", "2001.mp3");
+        Directory.CreateDirectory(Path.GetDirectoryName(local)!);
+        File.WriteAllBytes(local, FlowWorld.Wav(1f));
+        AudioClip? clip = null;
+        ResourceManager.Instance!.LoadAudioClip("2001", c => clip = c, e => Assert.Fail(e));
+        Assert.NotNull(clip);
+        Assert.Empty(flow.Server.Requests);
+    }
+
+    [Fact]
     public void PackagedResourcesAndFolderListings()
     {
         using var flow = new FlowWorld();

@@ -139,26 +139,77 @@ public class DownloadManagerTests
     }
 
     [Theory]
-    [InlineData(404, "Not Found")]
-    [InlineData(416, "Range Not Satisfiable")]
-    [InlineData(500, "Internal Server Error")]
-    [InlineData(204, "No Content")]
-    [InlineData(0, null)] // the connection drops before any answer
-    public void AWrongAnswerDeletesTheTemporaryFileAndReportsTheCode(int code, string? reason)
+    [InlineData(404, "Not Found", ContentFailureKind.NotOnServer)]
+    [InlineData(410, "Gone", ContentFailureKind.NotOnServer)]
+    [InlineData(416, "Range Not Satisfiable", ContentFailureKind.Damaged)]
+    [InlineData(204, "No Content", ContentFailureKind.Unreachable)]
+    public void ADefiniteAnswerThatTheFileIsGoneOrDifferentDeletesTheTemporaryFile(int code, string reason, ContentFailureKind kind)
     {
         using var run = new Run();
         run.Temp(1000);
-        run.Server.Override = async (r, s) =>
-        {
-            if (r.Method != "GET") return false;
-            if (reason is null) throw new IOException("dropped");
-            return await Write(s, LoopbackFileServer.Response(code, reason, code == 204 ? [] : Encoding.ASCII.GetBytes("nope"), false));
-        };
-        run.Start();
+        run.Server.Override = (r, s) => r.Method == "GET"
+            ? Write(s, LoopbackFileServer.Response(code, reason, code == 204 ? [] : Encoding.ASCII.GetBytes("nope"), false))
+            : Task.FromResult(false);
+        var failures = new List<ContentFailure>();
+        DownloadManager.Instance!.StartDownload(run.Url, run.SavePath, null, null, run.Errors.Add, failures.Add);
+        Assert.True(run.World.StepUntil(() => run.Ended));
         Assert.Equal([$"Unexpected HTTP code: {code}"], run.Errors);
+        Assert.Equal(kind, Assert.Single(failures).Kind);
         Assert.False(File.Exists(run.TempPath));
         Assert.False(File.Exists(run.SavePath));
         Assert.True(run.World.Log.Contains($"[Download] Unexpected HTTP code: {code} – deleting temp.", LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("dropped")] // the connection drops before any answer
+    [InlineData("reset")]   // the connection is reset before any answer
+    [InlineData("500")]     // the server is in trouble, which says nothing about the bytes on disk
+    [InlineData("503")]
+    public void ATransportFaultOnAResumeKeepsEveryByteAlreadyOnDisk(string fault)
+    {
+        using var run = new Run(50_000);
+        run.Temp(45_000);
+        run.Server.Override = async (r, s) =>
+        {
+            if (r.Method != "GET") return false;
+            if (fault == "dropped") throw new IOException("dropped");
+            if (fault == "reset")
+            {
+                run.Server.CutAfter = (_, _) => 0;
+                return false;
+            }
+            int code = int.Parse(fault, System.Globalization.CultureInfo.InvariantCulture);
+            return await Write(s, LoopbackFileServer.Response(code, "Trouble", Encoding.ASCII.GetBytes("later"), false));
+        };
+        var failures = new List<ContentFailure>();
+        DownloadManager.Instance!.StartDownload(run.Url, run.SavePath, null, null, run.Errors.Add, failures.Add);
+        Assert.True(run.World.StepUntil(() => run.Ended));
+        Assert.Equal(ContentFailureKind.Unreachable, Assert.Single(failures).Kind);
+        Assert.Equal(run.Source[..45_000], File.ReadAllBytes(run.TempPath));
+        Assert.False(File.Exists(run.SavePath));
+
+        // The next attempt asks only for what is missing.
+        run.Server.Override = null;
+        run.Server.CutAfter = null;
+        run.Errors.Clear();
+        run.Start();
+        Assert.Equal(1, run.Completed);
+        Assert.Equal("bytes=45000-", run.Server.Gets(FilePath)[^1].Header("Range"));
+        Assert.Equal(run.Source, File.ReadAllBytes(run.SavePath));
+    }
+
+    [Fact]
+    public void AFullDiskIsReportedAsAFullDiskNotAsANetworkFault()
+    {
+        using var run = new Run();
+        // Writes to this device always fail with "no space left".
+        if (!File.Exists("/dev/full")) return;
+        var get = HttpRequest.Get(run.Url).DownloadToFile("/dev/full", append: true);
+        get.Send();
+        Assert.True(run.World.StepUntil(() => get.isDone));
+        Assert.True(get.result == HttpRequestResult.DataProcessingError, get.result + " " + get.error);
+        Assert.True(ContentFailure.IsDiskFull(get.targetError), get.targetError?.ToString());
+        Assert.Equal(ContentFailureKind.DiskFull, ContentFailure.FromIo(get.targetError!).Kind);
     }
 
     [Fact]

@@ -57,17 +57,28 @@ internal sealed class LoopbackFileServer : IDisposable
         return headOnly ? bytes : [.. bytes, .. body];
     }
 
-    /// <summary>The default answer: 404 for unknown paths, 200 with the file, 206 for "bytes=N-", 416 past the end.</summary>
+    /// <summary>Whether answers carry a strong ETag (the content's hash) and honour If-Range; on by default.</summary>
+    public bool SendETag { get; set; } = true;
+
+    /// <summary>The ETag this server gives <paramref name="file"/>.</summary>
+    public static string ETagOf(byte[] file) => "\"" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(file)) + "\"";
+
+    /// <summary>
+    /// The default answer: 404 for unknown paths, 200 with the file, 206 for "bytes=N-", 416 past the end;
+    /// with <see cref="SendETag"/>, an If-Range that names another version gets the whole file (200).
+    /// </summary>
     public byte[] DefaultResponse(FileRequest request)
     {
         bool head = request.Method == "HEAD";
         if (!Files.TryGetValue(request.Path, out var file)) return Response(404, "Not Found", Encoding.ASCII.GetBytes("missing"), head);
+        (string, string)[] tag = SendETag ? [("ETag", ETagOf(file))] : [];
         var range = request.Header("Range");
-        if (range is null || head) return Response(200, "OK", file, head, [("Accept-Ranges", "bytes")]);
+        bool sameVersion = !SendETag || request.Header("If-Range") is not { } ifRange || ifRange == ETagOf(file);
+        if (range is null || head || !sameVersion) return Response(200, "OK", file, head, [("Accept-Ranges", "bytes"), .. tag]);
         long start = long.Parse(range["bytes=".Length..].TrimEnd('-'), CultureInfo.InvariantCulture);
         if (start >= file.Length) return Response(416, "Range Not Satisfiable", [], false, [("Content-Range", $"bytes */{file.Length}")]);
         return Response(206, "Partial Content", file[(int)start..], false,
-            [("Content-Range", $"bytes {start}-{file.Length - 1}/{file.Length}")]);
+            [("Content-Range", $"bytes {start}-{file.Length - 1}/{file.Length}"), .. tag]);
     }
 
     public void Dispose()
