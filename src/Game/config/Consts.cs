@@ -45,6 +45,7 @@ public static class Consts
         ConfirmUI = 14,
         FixingUI = 15,
         GMUI = 16,
+        CalibrationUI = 17,
     }
 
     public enum UICanvasType

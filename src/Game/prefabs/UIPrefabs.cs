@@ -16,5 +16,6 @@ public static class UIPrefabs
         resources.RegisterPrefab(ReviveUIPrefab.Path, ReviveUIPrefab.Build);
         resources.RegisterPrefab(GuideUIPrefab.Path, GuideUIPrefab.Build);
         resources.RegisterPrefab(ResultUIPrefab.Path, ResultUIPrefab.Build);
+        resources.RegisterPrefab(CalibrationUIPrefab.Path, CalibrationUIPrefab.Build);
     }
 }

@@ -101,6 +101,24 @@ public sealed class HubScreenshotTests : IDisposable
         Shot(host, "settings");
         root.CloseUI(Consts.UIName.SettingsUI);
 
+        // The calibration with sixteen taps in, about 80 ms late, and its proposal; then its visual check.
+        var calibration = CalibrationUI.Open()!;
+        Assert.True(StepUntil(host, () => calibration.Current == CalibrationUI.Phase.Tap));
+        var random = new Random(9);
+        int beat = (int)Math.Ceiling(calibration.MusicSeconds / ClickTrack.BeatSeconds);
+        while (calibration.Current == CalibrationUI.Phase.Tap)
+        {
+            double due = beat * ClickTrack.BeatSeconds + 0.08 + (random.NextDouble() - 0.5) * 0.03;
+            Assert.True(StepUntil(host, () => calibration.MusicSeconds >= due));
+            calibration.OnTap();
+            beat++;
+        }
+        Shot(host, "calibration_review");
+        calibration.Apply();
+        Shot(host, "calibration_check");
+        calibration.Cancel();
+        Frames(host, 2);
+
         hub.SwitchTo(PivotUI.Tab.Rank, true);
         root.OpenUI<UserHeadUI>(Consts.UIName.UserHeadUI, Consts.UICanvasType.Pop);
         Shot(host, "profile_editor");
