@@ -63,6 +63,8 @@ check_run() {
   [ "$(num obstaclesHit "$j")" = "0" ] || why="$why hit an obstacle;"
   [ "$(num songId "$j")" = "$id" ] || why="$why report of song $(num songId "$j");"
   [ "$need" != clear ] || [ "$(num misses "$j")" = "0" ] || why="$why $(num misses "$j") score blocks missed;"
+  # Every coin row lies within the car's reach: the bot takes all 8 rows of 7.
+  case "$label" in packaged|served) [ "$(num coins "$j")" = "56" ] || why="$why $(num coins "$j") of 56 coins;" ;; esac
   if has_hud "$log"; then [ "$(num stars "$j")" = "3" ] || why="$why $(num stars "$j") stars;"; fi
   if [ -z "$why" ]; then pass "$label $id: $(figures "$j") (${secs} s)"
   else fail "$label $id:$why $(figures "$j") (see $log)"; fi

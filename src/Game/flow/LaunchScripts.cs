@@ -41,7 +41,7 @@ public sealed class LaunchScripts : Behaviour
         int played = RecordDataManager.Instance?.GetInt(RecordDataManager.PlayGameCountKey, 0) ?? 0;
         var levels = LevelManager.Instance;
         if (levels is null) return;
-        if (played <= 0) levels.LoadLoadingLevel(guideSongId, isLaunch: true);
+        if (played <= 0) levels.LoadTutorialLevel(guideSongId);
         else levels.LoadMainScene(isLaunch: true);
     }
 

@@ -64,15 +64,28 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
         };
     }
 
-    /// <summary>Starts a run of <paramref name="songId"/>; <paramref name="isLaunch"/> holds the loading screen for at least 3 s.</summary>
-    public void LoadLoadingLevel(int songId, bool isLaunch)
+    /// <summary>Starts a run of <paramref name="songId"/> with its own chart; <paramref name="isLaunch"/> holds the loading screen for at least 3 s.</summary>
+    public void LoadLoadingLevel(int songId, bool isLaunch) => StartLoad(songId, isLaunch, tutorialChart: false);
+
+    /// <summary>
+    /// The launch's tutorial route: the first run of a new player plays the tutorial chart over the guide song.
+    /// Only this route does: a song started from the hub or the command line plays its own chart, even for a
+    /// player who left the tutorial before finishing it.
+    /// </summary>
+    public void LoadTutorialLevel(int songId) => StartLoad(songId, isLaunch: true, tutorialChart: true);
+
+    private void StartLoad(int songId, bool isLaunch, bool tutorialChart)
     {
         var ui = UIRoot.Instance;
         ui?.CloseUI(Consts.UIName.GamePlayingUI);
         ui?.CloseUI(Consts.UIName.SongListUI);
         CurrentSongID = songId;
+        _tutorialChart = tutorialChart;
         Begin(LoadGameRoutine(isLaunch));
     }
+
+    // Set by the start of a load: whether it is the launch's tutorial run.
+    private bool _tutorialChart;
 
     /// <summary>Goes to the hub.</summary>
     public void LoadMainScene(bool isLaunch)
@@ -112,7 +125,7 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
         int songId = CurrentSongID;
         var song = SongDataEntity.Instance.GetSongDataById(songId);
         int playCount = RecordDataManager.Instance?.GetInt(RecordDataManager.PlayGameCountKey, 0) ?? 0;
-        int chartId = playCount == 0 ? TutorialChartId : songId;
+        int chartId = _tutorialChart && playCount == 0 ? TutorialChartId : songId;
         bool musicReady = false, chartReady = false;
         ContentFailure? failure = null;
         var run = GameDataManager.Instance;

@@ -11,7 +11,6 @@ namespace Tamborin;
 public sealed class RunLauncher : MonoSingleton<RunLauncher>
 {
     /// <summary>The chart a new player's first run uses.</summary>
-    public const int TutorialChartId = 999;
     public const int PreloadBlocks = 24;
     public const int PreloadObstacles = 12;
 
@@ -50,9 +49,9 @@ public sealed class RunLauncher : MonoSingleton<RunLauncher>
             Debug.LogError("[Launch] 歌曲没有音乐：" + id);
             return false;
         }
-        int playCount = RecordDataManager.Instance?.GetInt(RecordDataManager.PlayGameCountKey, 0) ?? 0;
         songId = id;
-        chartId = playCount == 0 ? TutorialChartId : id;
+        // A run started here is never the launch's tutorial route: the song's own chart plays.
+        chartId = id;
         var data = GameDataManager.Instance;
         // The tutorial chart is no catalogue song, so the table has not read it yet.
         var charts = NoteDataEntity.Instance;
@@ -96,9 +95,9 @@ public sealed class RunLauncher : MonoSingleton<RunLauncher>
         }
         var levels = LevelManager.Instance;
         if (levels is null) return false;
-        int playCount = RecordDataManager.Instance?.GetInt(RecordDataManager.PlayGameCountKey, 0) ?? 0;
         songId = id;
-        chartId = playCount == 0 ? TutorialChartId : id;
+        // A run started here is never the launch's tutorial route: the song's own chart plays.
+        chartId = id;
         HasResult = false;
         LoadFailed = false;
         _resultSaved = false;

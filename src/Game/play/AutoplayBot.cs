@@ -169,7 +169,7 @@ public sealed class AutoplayBot : Behaviour
             if (clip is float length)
                 foreach (var s in spawner.goldShowList)
                     for (int i = 0; i < BlockGenerator.CoinsPerRow; i++)
-                        AddReward(length + s, (i - 3.5f) * BlockGenerator.CoinSpacing, half + BlockPrefabs.CoinSize.X / 2f - 0.1f, CoinReward, 0f);
+                        AddReward(length + s, BlockGenerator.CoinOffset(i), half + BlockPrefabs.CoinSize.X / 2f - 0.1f, CoinReward, 0f);
         }
 
         // Backward pass: the best total from each step and position, moving at most the stick's reach a frame.

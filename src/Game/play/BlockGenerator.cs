@@ -12,7 +12,12 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
 {
     public const string CoinPoolKey = Consts.CoinRes;
     public const int CoinsPerRow = 7;
-    public const float CoinSpacing = 1.5f;
+    /// <summary>
+    /// Sideways distance between the coins of a row. A row is laid centred and within the car's touch (the car's
+    /// half-width plus a coin's), so a car on the centre line takes the whole row: rows spread over ±5 units
+    /// left most coins out of a car that reaches ±2.
+    /// </summary>
+    public const float CoinSpacing = 0.28f;
     /// <summary>Revive clean-up takes blocks up to this far after the music's position.</summary>
     public const float ReviveClearAhead = 0.1f;
 
@@ -199,6 +204,9 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
         }
     }
 
+    /// <summary>Sideways offset of coin <paramref name="index"/> (0–6) of a row: centred on the road.</summary>
+    public static float CoinOffset(int index) => (index - (CoinsPerRow - 1) / 2f) * CoinSpacing;
+
     /// <summary>Lays 8 rows of 7 coins after the song's end, across the road in the raw road frame.</summary>
     public void SpawnCoin()
     {
@@ -217,7 +225,7 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
                 if (coin is null) return;
                 if (coin.transform.childCount == 0) continue;
                 var child = coin.transform.GetChild(0);
-                child.localPosition += Vector3.UnitY * ((i - 3.5f) * CoinSpacing);
+                child.localPosition += Vector3.UnitY * CoinOffset(i);
             }
         }
     }

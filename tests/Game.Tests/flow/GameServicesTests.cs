@@ -179,4 +179,23 @@ public sealed class GameServicesTests : IAsyncLifetime
         Assert.Equal((1001, 999), (JsonPath.GetInt(root, "songId"), JsonPath.GetInt(root, "chartId")));
         Assert.Equal("[\"Ready\"]", JsonPath.Query(root, "states")!.ToJsonString());
     }
+
+    [Theory]
+    [InlineData(FlowWorld.PackagedSong)]       // the guide song itself, started with --song
+    [InlineData(FlowWorld.OtherPackagedSong)]
+    public void ANewPlayersSongStartedDirectlyPlaysItsOwnChartNotTheTutorials(int songId)
+    {
+        PlayStats.Release();
+        RankManager.Release();
+        using var flow = new FlowWorld();
+        flow.World.Table("track" + songId, "time,type,grade,decor\n0,,,0\n");
+        GameSettings.Load(null);
+        string report = Path.Combine(flow.World.Root, "report.json");
+        var session = GameSession.Start(flow.Host.Runtime, LaunchOptions.Parse(["--offline", "--song", songId.ToString(), "--report", report]), 1f / 60f);
+        Assert.True(flow.StepUntil(() => LevelManager.Instance!.LastRunSongID != 0));
+        Assert.True(flow.Log.Contains($"[LevelManager] game scene ready: song {songId}, chart {songId}, 3 notes"));
+        session.Finish();
+        var root = JsonPath.Parse(File.ReadAllText(report));
+        Assert.Equal((songId, songId), (JsonPath.GetInt(root, "songId"), JsonPath.GetInt(root, "chartId")));
+    }
 }

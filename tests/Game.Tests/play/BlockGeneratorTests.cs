@@ -99,6 +99,19 @@ public sealed class BlockGeneratorTests
     }
 
     [Fact]
+    public void Every_coin_row_lies_within_the_cars_touch_so_a_car_on_the_centre_line_takes_all_56()
+    {
+        float touch = CarPrefab.HalfWidth + BlockPrefabs.CoinSize.X / 2f;
+        for (int i = 0; i < BlockGenerator.CoinsPerRow; i++) Assert.InRange(MathF.Abs(BlockGenerator.CoinOffset(i)), 0f, touch - 0.1f);
+        Assert.Equal(0f, BlockGenerator.CoinOffset(3));
+        // No steering at all: the car keeps to the centre line through the rows to the final door.
+        using var w = new PlayWorld(10f, []);
+        w.Start();
+        Assert.True(w.Host.RunUntil(() => w.Data.GameState is GameState.GameToResult or GameState.GameResult, 20f));
+        Assert.Equal(56, PlayStats.Instance.coins);
+    }
+
+    [Fact]
     public void Starting_before_initialising_warns_and_starts_nothing()
     {
         using var world = new TestWorld();
