@@ -116,7 +116,9 @@ public sealed class RankManager : Singleton<RankManager>
             },
             error =>
             {
-                Debug.LogError("[FetchPlayerInfo] " + error);
+                // A new player has no record on the board yet: that is the normal start, not a fault.
+                if (error == VelloroApiClient.NoStoredIdText) Debug.Log("[FetchPlayerInfo] " + error);
+                else Debug.LogError("[FetchPlayerInfo] " + error);
                 onError?.Invoke();
             });
     }

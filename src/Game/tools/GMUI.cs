@@ -19,6 +19,7 @@ public sealed class GMUI : BaseUI
 
     protected override void OnEnable()
     {
+        DeveloperTools.Unlock();
         closeButton?.onClick.AddListener(Close);
         if (!_built) Build();
     }

@@ -31,6 +31,15 @@ public sealed class GameViewScreenshot : Behaviour
     public static string FileName(int width, int height, DateTime at) =>
         string.Format(CultureInfo.InvariantCulture, _fileName, width, height, at);
 
+    /// <summary>The file name in <paramref name="dir"/>, or with "_2", "_3"… before its extension when taken (two captures in one second).</summary>
+    public static string FreePath(string dir, string fileName)
+    {
+        string path = Path.Combine(dir, fileName);
+        string stem = Path.GetFileNameWithoutExtension(fileName), ext = Path.GetExtension(fileName);
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(dir, stem + "_" + n.ToString(CultureInfo.InvariantCulture) + ext);
+        return path;
+    }
+
     private IEnumerator CaptureRoutine()
     {
         yield return new WaitForEndOfFrame();
@@ -48,7 +57,7 @@ public sealed class GameViewScreenshot : Behaviour
         {
             Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "[GVS] CreateDirectory warn: {0}\nDir: {1}", e.Message, dir));
         }
-        string path = Path.Combine(dir, FileName(Screen.width, Screen.height, Now()));
+        string path = FreePath(dir, FileName(Screen.width, Screen.height, Now()));
         if (ScreenCapture.CaptureScreenshot(path)) Debug.Log("[GVS] Saved: " + path);
         else Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[GVS] Write file failed: {0}\nTried: {1}", "the frame could not be written", path));
     }

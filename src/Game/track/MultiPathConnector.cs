@@ -241,11 +241,14 @@ public sealed class MultiPathConnector : Behaviour
     /// <summary>Song time the developer key jumps to.</summary>
     public const float DeveloperJumpTime = 50f;
 
-    // Developer shortcut: A jumps the music to 50 s (the car's clock follows in the car's own code).
+    // Developer shortcut, once the console has been opened in this launch: A jumps the music to 50 s, and the
+    // song clock (so the car and the blocks) goes with it. For a player A is just a key (a WASD hand rests on it).
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.A)) return;
-        if (AudioManager.Existing?.bgmSource is { clip: not null } bgm) bgm.time = DeveloperJumpTime;
+        if (!Input.GetKeyDown(KeyCode.A) || !DeveloperTools.Unlocked) return;
+        if (AudioManager.Existing?.bgmSource is not { clip: not null } bgm) return;
+        bgm.time = DeveloperJumpTime;
+        if (GameDataManager.HasInstance) GameDataManager.Instance.SongClock.Resync();
     }
 
     protected override void OnDestroy()

@@ -191,7 +191,17 @@ public sealed class ResultCellView : RecyclingCellView
     }
 
     // The pause button of a cell has no action of its own.
-    private void OnPreviewPause() { }
+    /// <summary>Stops this song's preview, as the song list's pause does; the finished run's music stays held.</summary>
+    private void OnPreviewPause()
+    {
+        var audio = AudioManager.Instance;
+        if (audio is null || mData is null || !PreviewIsThis(audio.GetCurrentPreviewName())) return;
+        audio.StopPreview();
+        // Stopping a preview lets the music it held go on: here that would be the run that just ended.
+        audio.PauseBGM();
+        previewPauseButton?.gameObject.SetActive(false);
+        previewStartButton?.gameObject.SetActive(true);
+    }
 
     private void OnPreviewChanged(string previewName)
     {

@@ -41,7 +41,8 @@ public sealed class EndToEndTests : IDisposable
 
         // A new player: nothing to read yet.
         rank.Init();
-        Assert.True(fx.Log.Contains("[FetchPlayerInfo] RankUserId 为空，无法获取玩家信息", LogLevel.Error));
+        Assert.True(fx.Log.Contains("[FetchPlayerInfo] RankUserId 为空，无法获取玩家信息", LogLevel.Info));
+        Assert.False(fx.Log.Contains("[FetchPlayerInfo] RankUserId 为空，无法获取玩家信息", LogLevel.Error));
 
         // First run: three stars, saved without id; the server's id is stored and both boards come back.
         rank.ApplyGameResultRankDelta(3);

@@ -122,7 +122,8 @@ public sealed class RankManagerTests
         Assert.Equal("top", Assert.Single(rank.weekSaveDatas).userId);
         Assert.Equal("top", Assert.Single(rank.totalSaveDatas).userId);
         Assert.Null(rank.InfoData);
-        Assert.True(fx.Log.Contains("[FetchPlayerInfo] ", LogLevel.Error));
+        // A stored id the server does not know is a fault; no id yet is a new player's normal start.
+        Assert.True(fx.Log.Contains("[FetchPlayerInfo] ", storedId.Length == 0 ? LogLevel.Info : LogLevel.Error));
     }
 
     [Fact]
@@ -341,7 +342,8 @@ public sealed class RankManagerTests
     {
         using var fx = new OnlineFixture(_now);
         RankManager.Instance.Init();
-        Assert.True(fx.Log.Contains("[FetchPlayerInfo] RankUserId 为空，无法获取玩家信息", LogLevel.Error));
+        Assert.True(fx.Log.Contains("[FetchPlayerInfo] RankUserId 为空，无法获取玩家信息", LogLevel.Info));
+        Assert.False(fx.Log.Contains("[FetchPlayerInfo] RankUserId 为空，无法获取玩家信息", LogLevel.Error));
         Assert.Null(RankManager.Instance.InfoData);
     }
 

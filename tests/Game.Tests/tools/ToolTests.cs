@@ -93,6 +93,26 @@ public class ToolTests
     }
 
     [Fact]
+    public void TwoCapturesInOneSecondGetTheirOwnFiles()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tamborin-shots-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            const string name = "GameView_540x960_20261230_090507.png";
+            Assert.Equal(Path.Combine(dir, name), GameViewScreenshot.FreePath(dir, name));
+            File.WriteAllText(Path.Combine(dir, name), "first");
+            Assert.Equal(Path.Combine(dir, "GameView_540x960_20261230_090507_2.png"), GameViewScreenshot.FreePath(dir, name));
+            File.WriteAllText(Path.Combine(dir, "GameView_540x960_20261230_090507_2.png"), "second");
+            Assert.Equal(Path.Combine(dir, "GameView_540x960_20261230_090507_3.png"), GameViewScreenshot.FreePath(dir, name));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void F12HeadlessLogsThatThereIsNoImage()
     {
         using var world = new TestWorld();

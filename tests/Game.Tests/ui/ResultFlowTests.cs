@@ -249,6 +249,25 @@ public sealed class ResultFlowTests
     }
 
     [Fact]
+    public void A_cells_pause_button_stops_its_preview_and_leaves_the_finished_runs_music_held()
+    {
+        using var w = new ScreenWorld(SongSeconds, []);
+        w.Runtime.Resources.RegisterAsset("Audios/audition_" + ScreenWorld.HotSong, AudioClip.Create("preview", 20000, 1, 1000));
+        var result = Finish(w, 0f);
+        w.Host.RunSeconds(ResultUI.ListSlideSeconds + 0.1f);
+        var cell = result.resultScrollView!.scroller!.ActiveCellViews.Cast<ResultCellView>().Single(c => c.mData!.Id == ScreenWorld.HotSong);
+        var audio = AudioManager.Instance!;
+        w.Tap(cell.previewStartButton!);
+        Assert.True(audio.previewSource!.isPlaying);
+        Assert.True(cell.previewPauseButton!.gameObject.activeSelf);
+        w.Tap(cell.previewPauseButton!);
+        Assert.False(audio.previewSource.isPlaying);
+        Assert.False(audio.bgmSource!.isPlaying);
+        Assert.True(cell.previewStartButton!.gameObject.activeSelf);
+        Assert.False(cell.previewPauseButton.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void The_cells_show_hot_for_tag_one_new_for_tag_two_and_unlock_a_locked_song_by_a_sponsor_card()
     {
         using var w = new ScreenWorld(SongSeconds, []);
