@@ -10,6 +10,7 @@ public sealed class GameSession
     private bool _startFailed;
     private float? _quitDeadline;
     private string? _stopReason;
+    private string? _resultReport;
 
     /// <summary>With --exit-after-result, how long the result's leaderboard save may take before the program quits anyway.</summary>
     public const float UploadGraceSeconds = 5f;
@@ -58,8 +59,14 @@ public sealed class GameSession
         {
             GameDataManager.Instance.OnGameStateChanged += state =>
             {
-                if (state == GameState.GameResult && session._quitDeadline is null)
-                    session._quitDeadline = Time.realtimeSinceStartup + UploadGraceSeconds;
+                if (state != GameState.GameResult || session._quitDeadline is not null) return;
+                session._quitDeadline = Time.realtimeSinceStartup + UploadGraceSeconds;
+                // The report is of this run: a key pressed while the upload finishes may start another.
+                if (options.ReportFile is not null)
+                {
+                    var (song, chart) = session.ReportedRun();
+                    session._resultReport = RunReport.ToJson(song, chart, session.FrameTimes);
+                }
             };
             runtime.AddFrameHook(FramePhase.EndOfFrame, session.QuitWhenUploaded);
         }
@@ -101,10 +108,19 @@ public sealed class GameSession
     public void Finish()
     {
         if (_options.ReportFile is not { } report) return;
-        int songId, chartId;
-        if (_options.SongId is int id && _launcher is not null) (songId, chartId) = (id, _launcher.chartId);
-        else if (LevelManager.Existing is { } levels) (songId, chartId) = (levels.LastRunSongID, levels.LastRunChartID);
-        else (songId, chartId) = (0, 0);
+        if (_resultReport is not null)
+        {
+            RunReport.WriteText(report, _resultReport);
+            return;
+        }
+        var (songId, chartId) = ReportedRun();
         RunReport.Write(report, songId, chartId, FrameTimes);
+    }
+
+    private (int songId, int chartId) ReportedRun()
+    {
+        if (_options.SongId is int id && _launcher is not null) return (id, _launcher.chartId);
+        if (LevelManager.Existing is { } levels) return (levels.LastRunSongID, levels.LastRunChartID);
+        return (0, 0);
     }
 }

@@ -68,14 +68,18 @@ public static class RunReport
     }
 
     /// <summary>Writes the report; a failure is logged, never thrown (the run itself is over).</summary>
-    public static void Write(string path, int songId, int chartId, IReadOnlyList<double> frameMs)
+    public static void Write(string path, int songId, int chartId, IReadOnlyList<double> frameMs) =>
+        WriteText(path, ToJson(songId, chartId, frameMs));
+
+    /// <summary>Writes a report made earlier (see <see cref="ToJson"/>); a failure is logged, never thrown.</summary>
+    public static void WriteText(string path, string json)
     {
         try
         {
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(full, ToJson(songId, chartId, frameMs));
+            File.WriteAllText(full, json);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

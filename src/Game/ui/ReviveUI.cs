@@ -122,24 +122,29 @@ public sealed class ReviveUI : BaseUI
     private IEnumerator Countdown()
     {
         Remaining = countdownTime;
-        bool giveUpShown = false;
+        _giveUpShown = false;
         while (Remaining > 0f)
         {
             if (isCounting)
             {
                 if (clockText is not null) clockText.text = ((int)MathF.Ceiling(Remaining)).ToString(CultureInfo.InvariantCulture);
-                if (!giveUpShown && Remaining <= GiveUpShowsAt)
-                {
-                    giveUpShown = true;
-                    giveUpButton?.gameObject.SetActive(true);
-                    canvasGroup?.DOFade(1f, 0.2f).SetUpdate(true);
-                }
+                if (Remaining <= GiveUpShowsAt) ShowGiveUp();
                 Remaining -= Time.unscaledDeltaTime;
             }
             yield return null;
         }
         countdownCoroutine = null;
         GiveUp();
+    }
+
+    private bool _giveUpShown;
+
+    private void ShowGiveUp()
+    {
+        if (_giveUpShown) return;
+        _giveUpShown = true;
+        giveUpButton?.gameObject.SetActive(true);
+        canvasGroup?.DOFade(1f, 0.2f).SetUpdate(true);
     }
 
     private void OnReviveClicked()
@@ -161,6 +166,9 @@ public sealed class ReviveUI : BaseUI
             return;
         }
         UIRoot.Instance?.ShowTips(LanguageManager.GetValueByKey(NoAdsTipsKey), TipsSeconds);
+        // No video to watch: the offer runs on, and the way out shows at once instead of never.
+        isCounting = true;
+        ShowGiveUp();
     }
 
     private void LogClick(string action)

@@ -45,7 +45,8 @@ public sealed class TipsUI : Behaviour
 
     private IEnumerator FadeLater()
     {
-        yield return new WaitForSeconds(duration);
+        // Real seconds: a tip shown while the game is frozen (the revive offer) must still go.
+        yield return new WaitForSecondsRealtime(duration);
         _wait = null;
         var group = canvasGroup;
         fadeSequence = Tween.CreateSequence();
@@ -58,5 +59,6 @@ public sealed class TipsUI : Behaviour
             if (tipsText is not null) tipsText.text = string.Empty;
             if (this) gameObject.SetActive(false);
         });
+        fadeSequence.SetUpdate(true);
     }
 }

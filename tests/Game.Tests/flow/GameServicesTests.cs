@@ -138,6 +138,26 @@ public sealed class GameServicesTests : IAsyncLifetime
     }
 
     [Fact]
+    public void TheReportDescribesTheRunThatReachedTheResultEvenIfAnotherStartsDuringTheUploadWait()
+    {
+        using var flow = World();
+        string report = Path.Combine(flow.World.Root, "report.json");
+        var session = GameSession.Start(flow.Host.Runtime,
+            LaunchOptions.Parse(["--song", FlowWorld.PackagedSong.ToString(), "--offline", "--exit-after-result", "--report", report]), 1f / 60f);
+        Assert.True(flow.StepUntil(() => GameDataManager.Instance.GameState == GameState.Playing));
+        GameDataManager.Instance.Score = 321;
+        GameDataManager.Instance.GameState = GameState.GameResult;
+        // The player presses Next at once: a new run of another song begins before the program ends.
+        LevelManager.Instance!.LoadLoadingLevel(FlowWorld.OtherPackagedSong, false);
+        Assert.True(flow.StepUntil(() => LevelManager.Instance.LastRunSongID == FlowWorld.OtherPackagedSong));
+        session.Finish();
+        var root = JsonPath.Parse(File.ReadAllText(report));
+        Assert.Equal(FlowWorld.PackagedSong, JsonPath.GetInt(root, "songId"));
+        Assert.Equal("GameResult", JsonPath.GetString(root, "finalState"));
+        Assert.Equal(321, JsonPath.GetInt(root, "score"));
+    }
+
+    [Fact]
     public async Task ExitAfterResultWaitsForTheResultsSaveAndTheReportNamesTheRun()
     {
         using var flow = World();

@@ -152,7 +152,7 @@ public sealed class ReviveFlowTests
     }
 
     [Fact]
-    public void Without_an_advertisement_a_later_revive_shows_the_tip_and_waits()
+    public void Without_an_advertisement_a_later_revive_shows_the_tip_the_way_out_and_the_countdown_goes_on()
     {
         var (w, _) = Playing();
         using var __ = w;
@@ -161,13 +161,19 @@ public sealed class ReviveFlowTests
         w.LoseAllHearts();
         var revive = w.Revive!;
         w.Tap(revive.reviveButton!);
-        Assert.Equal("No video right now", UIRoot.Instance!.tipsUI!.tipsText!.text);
+        var tips = UIRoot.Instance!.tipsUI!;
+        Assert.Equal("No video right now", tips.tipsText!.text);
         Assert.Equal(GameState.Revive, w.Data.GameState);
-        Assert.False(revive.isCounting);
+        Assert.True(revive.isCounting);
+        Assert.True(revive.giveUpButton!.gameObject.activeSelf);
         float left = revive.Remaining;
-        w.Host.RunSeconds(6f);
-        Assert.Equal(left, revive.Remaining);
-        Assert.NotNull(w.Revive);
+        w.Host.RunSeconds(1.5f);
+        Assert.True(revive.Remaining < left - 1f);
+        // The tip goes on real time although the game is frozen.
+        Assert.Equal(0f, Time.timeScale);
+        w.Host.RunSeconds(ReviveUI.TipsSeconds + TipsUI.FadeSeconds);
+        Assert.False(tips.gameObject.activeSelf);
+        Assert.True(w.Host.RunUntil(() => w.Data.GameState == GameState.GameResult || w.Revive is null, revive.countdownTime + 2f));
     }
 
     [Theory]
