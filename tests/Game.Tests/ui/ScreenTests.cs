@@ -85,17 +85,17 @@ public class ScreenTests
     }
 
     [Fact]
-    public void TheToastWaitsOnGameTime()
+    public void TheToastGoesOnRealTimeSoAFrozenGameDoesNotKeepItForever()
     {
         using var world = new TestWorld();
         var root = UIRoot.Instance!;
         root.ShowTips("paused", 1f);
         Time.timeScale = 0f;
-        world.Host.RunSeconds(3f);
+        world.Host.RunSeconds(0.8f);
         Assert.Equal(1f, root.tipsUI!.canvasGroup!.alpha);
-        Time.timeScale = 1f;
-        world.Host.RunSeconds(1.7f);
+        world.Host.RunSeconds(0.9f);
         Assert.False(root.tipsUI.gameObject.activeSelf);
+        Time.timeScale = 1f;
     }
 
     [Fact]
