@@ -117,6 +117,7 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
         // Preview names come from tables that may be downloaded; they become file names and URLs.
         if (!SafeName.Check(preview, "AudioManager")) return;
         nowPreview = preview;
+        if (LastPreviewFailure is { } failed && failed.preview == preview) LastPreviewFailure = null;
         var packaged = LoadPackaged(preview);
         if (packaged is not null)
         {
@@ -128,8 +129,34 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
             Debug.LogError("AudioManager: 无法加载 Audios/" + preview);
             return;
         }
-        LoadRemoteClip(preview, PlayPreviewClip, message => Debug.LogError(message));
+        LoadRemoteClip(preview, clip => PlayFetchedPreview(preview, clip), message => PreviewFailed(preview, message));
     }
+
+    /// <summary>The last preview whose fetch failed, with why (null when the latest fetch did not fail).</summary>
+    public (string preview, string reason)? LastPreviewFailure { get; private set; }
+
+    /// <summary>Raised with the preview name and the reason when a preview could not be fetched.</summary>
+    public event Action<string, string>? OnPreviewFailed;
+
+    private void PreviewFailed(string preview, string message)
+    {
+        Debug.LogError(message);
+        LastPreviewFailure = (preview, message);
+        OnPreviewFailed?.Invoke(preview, message);
+    }
+
+    // A fetched preview arrives when it arrives: by then the player may have asked for another, stopped it, or
+    // started a run, whose music it must not hold.
+    private void PlayFetchedPreview(string preview, AudioClip clip)
+    {
+        if (preview != nowPreview || RunHoldsMusic) return;
+        PlayPreviewClip(clip);
+    }
+
+    /// <summary>True while a run is on (from its ready screen to the way to its result): previews wait.</summary>
+    public static bool RunHoldsMusic =>
+        GameMainScene.Existing is not null && GameDataManager.HasInstance &&
+        GameDataManager.Instance.GameState is not GameState.GameResult;
 
     private void PlayPreviewClip(AudioClip clip)
     {
@@ -152,6 +179,8 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
     {
         _previewTween?.Kill();
         _previewTween = null;
+        // A preview still on its way is no longer wanted.
+        if (previewSource?.isPlaying != true) nowPreview = string.Empty;
         if (previewSource is null || !previewSource.isPlaying) return;
         previewSource.Stop();
         OnPreviewChanged?.Invoke(string.Empty);

@@ -9,6 +9,9 @@ namespace Tamborin;
 /// </summary>
 internal static class PreviewMask
 {
+    public const string FailedTipsText = "The preview could not be fetched: ";
+    public const float FailedTipsSeconds = 2.5f;
+
     public static bool IsPlaying(string preview)
     {
         var audio = AudioManager.Existing;
@@ -59,6 +62,15 @@ internal static class PreviewMask
             float progress = ResourceManager.Instance?.GetAudioDownloadProgress(preview) ?? 0f;
             if (mask) mask!.fillAmount = 1f - Math.Clamp(progress, 0f, 1f);
             if (progress >= 1f) break;
+            if (AudioManager.Existing?.LastPreviewFailure is { } failed && failed.preview == preview)
+            {
+                // The mask ends and the start button is back to try again; the toast says why.
+                if (mask) mask!.gameObject.SetActive(false);
+                ShowButtons(start, pause, false);
+                if (background) background!.SetActive(true);
+                UIRoot.Instance?.ShowTips(FailedTipsText + failed.reason, FailedTipsSeconds);
+                yield break;
+            }
             yield return null;
         }
         if (mask) mask!.fillAmount = 0f;
