@@ -43,6 +43,7 @@ public sealed class RankManager : Singleton<RankManager>
         {
             if (_state == value) return;
             _state = value;
+            if (value == RankConnectState.Connected) _retryDelay = 0f;
             OnStateChanged?.Invoke(value);
         }
     }
@@ -93,13 +94,51 @@ public sealed class RankManager : Singleton<RankManager>
             {
                 Debug.Log(string.Format(CultureInfo.InvariantCulture, "[RankManager] {0} OK: page={1} size={2} total={3}",
                     tag, answer.page, answer.pageSize, answer.total));
+                if (week) _weekFailed = false;
+                else _totalFailed = false;
                 SaveLeaderboardToLocal(code, answer);
             },
             error =>
             {
                 Debug.LogWarning("[RankManager] " + tag + " FAIL: " + error);
                 State = RankConnectState.Disconnected;
+                // A failed read does not count as the one fetch: opening the tab tries again, and so does a
+                // retry that waits longer after each failure.
+                if (week) (_fetchedWeekOnce, _weekFailed) = (false, true);
+                else (_fetchedTotalOnce, _totalFailed) = (false, true);
+                if (autoRetry) ScheduleRetry();
             });
+    }
+
+    /// <summary>Seconds before the first retry of a failed board read; each further failure doubles it up to the maximum.</summary>
+    public const float FirstRetrySeconds = 2f;
+    public const float MaxRetrySeconds = 60f;
+
+    private float _retryDelay;
+    private bool _weekFailed, _totalFailed;
+
+    /// <summary>Retry a failed board read by itself, waiting longer each time (tests of the manual path turn it off).</summary>
+    public bool autoRetry = true;
+    private Sequence? _retry;
+
+    /// <summary>Seconds the next retry waits (0 while connected).</summary>
+    public float RetryDelay => _retryDelay;
+
+    private void ScheduleRetry()
+    {
+        if (_retry is { } pending && pending.IsActive()) return;
+        _retryDelay = _retryDelay <= 0f ? FirstRetrySeconds : MathF.Min(_retryDelay * 2f, MaxRetrySeconds);
+        var seq = Tween.CreateSequence();
+        seq.AppendInterval(_retryDelay);
+        seq.AppendCallback(() =>
+        {
+            _retry = null;
+            // A failed read cleared its board's fetched mark: read again just the boards that failed.
+            if (!_fetchedWeekOnce) TryFetch(RankType.Week, true);
+            if (!_fetchedTotalOnce) TryFetch(RankType.Nomarl, true);
+        });
+        seq.SetUpdate(true);
+        _retry = seq;
     }
 
     /// <summary>Reads the player's own record; on success adds the own rows to both boards.</summary>
@@ -161,6 +200,8 @@ public sealed class RankManager : Singleton<RankManager>
         // The boards are here even when the own record is not (a player who has not finished a run yet has
         // none): the screen shows them rather than waiting for it forever.
         if (week) FetchSelf(() => State = RankConnectState.Connected, () => State = RankConnectState.Connected);
+        // The all-time board back after a failure while the weekly one stands: the boards are whole again.
+        else if (State == RankConnectState.Disconnected && _fetchedWeekOnce && !_weekFailed) State = RankConnectState.Connected;
     }
 
     /// <summary>Files an ended weekly row under its week; keeps the two newest weeks.</summary>

@@ -127,6 +127,31 @@ public sealed class RankManagerTests
     }
 
     [Fact]
+    public void AFailedFirstReadIsRetriedWithALongerWaitEachTimeUntilTheBoardsConnect()
+    {
+        using var fx = new OnlineFixture(_now);
+        int boardReads = 0;
+        using var server = new FakeServer(r =>
+        {
+            if (r.Path.Contains("/player/getById/", StringComparison.Ordinal)) return new FakeAnswer(404, "{\"code\":404}", "Not Found");
+            // The first three board reads fail: the server is still coming up.
+            return Interlocked.Increment(ref boardReads) <= 3
+                ? new FakeAnswer(503, "busy", "Service Unavailable")
+                : FakeServer.Json("{\"code\":0,\"data\":{\"records\":[{\"userId\":\"top\",\"username\":\"Top\",\"ranking\":1,\"score\":99}],\"page\":1,\"pageSize\":100,\"total\":1}}");
+        });
+        fx.UseServer(server.BaseUrl);
+        var rank = RankManager.Instance;
+        rank.TryFetchBoth(false);
+        Assert.True(fx.RunUntil(() => rank.State == RankConnectState.Disconnected));
+        Assert.Equal(RankManager.FirstRetrySeconds, rank.RetryDelay);
+        // No tab is opened and nothing else asks: the retries alone connect the boards.
+        Assert.True(fx.RunUntil(() => rank.State == RankConnectState.Connected && rank.totalSaveDatas.Count > 0, 20f),
+            string.Join("\n", fx.Log.Entries.Select(e => e.Message)) + $"\nreads {boardReads} state {rank.State} retry {rank.RetryDelay} t {Time.unscaledTime}");
+        Assert.Equal("top", Assert.Single(rank.weekSaveDatas).userId);
+        Assert.Equal(0f, rank.RetryDelay);
+    }
+
+    [Fact]
     public void AFailedSaveKeepsTheBonusAndTheNextSaveSendsTheSum()
     {
         using var fx = new OnlineFixture(_now);
@@ -287,7 +312,7 @@ public sealed class RankManagerTests
     }
 
     [Fact]
-    public void BoardsAreFetchedOnceUnlessForcedAndAFailureDisconnects()
+    public void BoardsAreFetchedOnceUnlessForcedAFailureDisconnectsAndDoesNotCountAsTheFetch()
     {
         using var fx = new OnlineFixture(_now);
         using var server = new FakeServer(_ => new FakeAnswer(500, "x", "Internal Server Error"));
@@ -296,15 +321,16 @@ public sealed class RankManagerTests
         var states = new List<RankConnectState>();
         rank.OnStateChanged += states.Add;
 
+        rank.autoRetry = false;
         rank.TryFetch(RankType.Week, false);
-        rank.TryFetch(RankType.Week, false);
+        rank.TryFetch(RankType.Week, false); // fetched once already (in flight)
         Assert.True(fx.RunUntil(() => rank.State == RankConnectState.Disconnected));
-        rank.TryFetch(RankType.Week, false); // a failed first fetch is not retried unforced
-        rank.TryFetch(RankType.Week, true);
+        rank.TryFetch(RankType.Week, false); // a failed fetch does not count as the one: asked again, it reads again
+        Assert.True(fx.RunUntil(() => server.Requests.Count == 2 && fx.Log.Entries.Count(e => e.Message.Contains(" FAIL: ", StringComparison.Ordinal)) == 2));
         rank.TryFetchBoth(false);
-        Assert.True(fx.RunUntil(() => server.Requests.Count == 3 && fx.Log.Entries.Count(e => e.Message.Contains(" FAIL: ", StringComparison.Ordinal)) == 3));
+        Assert.True(fx.RunUntil(() => server.Requests.Count == 4 && fx.Log.Entries.Count(e => e.Message.Contains(" FAIL: ", StringComparison.Ordinal)) == 4));
         fx.Host.Step(10);
-        Assert.Equal(3, server.Requests.Count);
+        Assert.Equal(4, server.Requests.Count);
         Assert.True(fx.Log.Contains("[RankManager] Weekly FAIL: NetworkError 500: HTTP/1.1 500 Internal Server Error\nx", LogLevel.Warning));
         Assert.True(fx.Log.Contains("[RankManager] Total FAIL: ", LogLevel.Warning));
         Assert.Equal([RankConnectState.Disconnected], states);

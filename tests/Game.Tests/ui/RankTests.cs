@@ -42,6 +42,15 @@ public class RankTests
         w.Records.RankUserId = "me-000001";
         w.Records.UserName = "Runner";
         var manager = RankManager.Instance;
+        // The states are set by hand here: board reads go to a server that never answers within the test, so
+        // no read's failure (or retry) changes them underneath.
+        manager.autoRetry = false;
+        using var silent = new FakeServer(_ =>
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(4));
+            return new FakeAnswer(503, "late", "Service Unavailable");
+        });
+        VelloroApiClient.Instance!.Configure(new OnlineOptions { BaseUrl = silent.BaseUrl, AppSecret = OnlineFixture.Secret });
         var ui = OpenRank(w);
 
         manager.State = RankConnectState.Disconnected;

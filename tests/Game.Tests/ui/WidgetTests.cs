@@ -82,6 +82,24 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void A_label_hidden_while_the_language_changed_shows_the_new_language_when_it_comes_back()
+    {
+        using var world = new TestWorld();
+        world.Table("language", "key,CN,EN\nk,排行榜,Leaderboard\n");
+        LanguageManager.SetLanguage("EN");
+        var label = UiParts.Label(Canvas(), "L", "template", 20, Color.white);
+        label.gameObject.AddComponent<LanguageComponent>().key = "k";
+        world.Host.Step(2);
+        Assert.Equal("Leaderboard", label.text);
+        label.gameObject.SetActive(false);
+        LanguageManager.SetLanguage("CN");
+        world.Host.Step();
+        label.gameObject.SetActive(true);
+        world.Host.Step();
+        Assert.Equal("排行榜", label.text);
+    }
+
+    [Fact]
     public void A_key_without_text_keeps_the_template_text()
     {
         using var world = new TestWorld();

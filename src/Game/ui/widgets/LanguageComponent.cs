@@ -18,12 +18,20 @@ public sealed class LanguageComponent : Behaviour
 
     protected override void OnEnable()
     {
+        // A language chosen while this label was hidden shows as soon as it comes back.
+        if (_started) Refresh();
         if (_listening) return;
         LanguageManager.OnLanguageChanged += Refresh;
         _listening = true;
     }
 
-    protected override void Start() => Refresh();
+    private bool _started;
+
+    protected override void Start()
+    {
+        _started = true;
+        Refresh();
+    }
 
     protected override void OnDisable()
     {
