@@ -98,6 +98,7 @@ public sealed class UIRoot : MonoSingleton<UIRoot>
             return null;
         }
         ui.uiName = uiName;
+        Debug.Log("[UIRoot] opened " + name);
         ui.Show();
         uiCache[uiName] = ui;
         ui.OnCloseCallback = onCloseAction;
@@ -143,5 +144,6 @@ public sealed class UIRoot : MonoSingleton<UIRoot>
     internal void Forget(BaseUI ui)
     {
         if (uiCache.TryGetValue(ui.uiName, out var entry) && ReferenceEquals(entry, ui)) uiCache.Remove(ui.uiName);
+        Debug.Log("[UIRoot] closed " + ui.uiName);
     }
 }
