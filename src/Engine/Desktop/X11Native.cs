@@ -73,8 +73,9 @@ internal static unsafe partial class X11Native
         private fixed long _pad[23];
     }
 
+    /// <summary>What every generic (extension) event starts with.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    public struct XGenericEventCookie
+    public struct XGenericHead
     {
         public int type;
         public nuint serial;
@@ -82,6 +83,12 @@ internal static unsafe partial class X11Native
         public nint display;
         public int extension;
         public int evtype;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct XGenericEventCookie
+    {
+        public XGenericHead head;
         public uint cookie;
         public nint data;
     }
@@ -90,12 +97,7 @@ internal static unsafe partial class X11Native
     [StructLayout(LayoutKind.Sequential)]
     public struct XIRawEventHead
     {
-        public int type;
-        public nuint serial;
-        public int send_event;
-        public nint display;
-        public int extension;
-        public int evtype;
+        public XGenericHead head;
         public nuint time;
         public int deviceid;
         public int sourceid;

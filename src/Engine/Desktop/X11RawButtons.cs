@@ -92,11 +92,12 @@ internal sealed unsafe class X11RawButtons
             XNextEvent(_display, &ev);
             if (ev.type != GenericEvent) continue;
             var cookie = (XGenericEventCookie*)&ev;
-            if (cookie->extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
+            if (cookie->head.extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
             try
             {
-                if (cookie->evtype is XI_RawButtonPress or XI_RawButtonRelease && cookie->data != 0)
-                    Apply(cookie->evtype == XI_RawButtonPress, ((XIRawEventHead*)cookie->data)->detail, clicks);
+                int type = cookie->head.evtype;
+                if (type is XI_RawButtonPress or XI_RawButtonRelease && cookie->data != 0)
+                    Apply(type == XI_RawButtonPress, ((XIRawEventHead*)cookie->data)->detail, clicks);
             }
             finally
             {
