@@ -52,7 +52,10 @@ internal sealed class RaylibInputSource : IInputSource
         }
         _released.Clear();
         foreach (var key in _held)
+        {
             if (!Raylib.IsKeyDown(key)) _released.Add(key);
+            else if (Raylib.IsKeyPressedRepeat(key)) into.Add(new InputEvent(InputEventKind.KeyRepeat, RaylibKeyMap.ToKeyCode(key)));
+        }
         foreach (var key in _released)
         {
             _held.Remove(key);

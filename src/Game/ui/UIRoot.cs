@@ -31,8 +31,8 @@ public sealed class UIRoot : MonoSingleton<UIRoot>
     {
         if (!Runtime.HasCurrent) return;
         UiSystem.Current.navigation.enabled = AnyShowing(ui => ui.UsesFocusRing);
-        // A sponsor card keeps its keys.
-        if (!SponsorCardOverlay.HoldsKeys && PlayerKeys.Back()) Back();
+        // A sponsor card, and a text field being typed into, keep their keys.
+        if (!SponsorCardOverlay.HoldsKeys && !UiSystem.Current.textEntryHoldsKeys && PlayerKeys.Back()) Back();
     }
 
     /// <summary>Hands the back key to the screens showing, topmost first, until one takes it.</summary>
