@@ -101,4 +101,40 @@ public sealed class PauseMenuTests
         Assert.Null(w.Guide);
         Assert.False(w.Store.GetBool(GamePlayUI.GuideStepKey, "1", false));
     }
+
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.JoystickButton1)]
+    public void On_the_revive_screen_back_declines_only_once_No_thanks_shows_and_Enter_revives(KeyCode back)
+    {
+        var (w, _) = Paused();
+        using var _w = w;
+        w.Pause!.ResumeNow();
+        w.Host.Step(2);
+        w.LoseAllHearts();
+        Assert.Equal(GameState.Revive, w.Data.GameState);
+        w.Host.Input.Tap(back);
+        w.Host.Step(3);
+        Assert.Equal(GameState.Revive, w.Data.GameState);
+        Assert.NotNull(w.Revive);
+        w.Host.RunSeconds(3.2f);
+        Assert.True(w.Revive!.giveUpButton!.gameObject.activeSelf);
+        w.Host.Input.Tap(back);
+        w.Host.Step(3);
+        Assert.Equal(GameState.GameResult, w.Data.GameState);
+    }
+
+    [Fact]
+    public void Enter_on_the_revive_screen_takes_the_free_revive()
+    {
+        var (w, _) = Paused();
+        using var _w = w;
+        w.Pause!.ResumeNow();
+        w.Host.Step(2);
+        w.LoseAllHearts();
+        w.Host.Input.Tap(KeyCode.Return);
+        w.Host.Step(3);
+        Assert.Equal(GameState.ReviveSuccess, w.Data.GameState);
+        Assert.Equal(3, w.Data.Hp);
+    }
 }
