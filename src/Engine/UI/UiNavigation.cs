@@ -159,6 +159,8 @@ public sealed class UiNavigation
             float along = Vector2.Dot(v, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+            // Well off to the side is not "that way": Right from the last tab must not land at the top of the screen.
+            if (across > 3f * along) continue;
             // Straight ahead wins over nearer but sideways controls.
             float score = along + 2f * across;
             if (score < bestScore)

@@ -164,4 +164,21 @@ public sealed class NavigationTests
         Key(ui, KeyCode.DownArrow);
         Assert.Same(below, nav.focused);
     }
+
+    [Fact]
+    public void A_control_far_off_to_the_side_is_not_that_way()
+    {
+        using var ui = new UiFixture(1080, 1920);
+        var canvas = ui.Canvas();
+        var bottom = UiFixture.Box("BottomTab", canvas, new Vector2(300, -850), new Vector2(300, 120), typeof(Image), typeof(Button)).GetComponent<Button>()!;
+        var top = UiFixture.Box("TopRight", canvas, new Vector2(400, 850), new Vector2(200, 100), typeof(Image), typeof(Button)).GetComponent<Button>()!;
+        ui.Host.Step();
+        var nav = ui.Ui.navigation;
+        nav.enabled = true;
+        nav.Focus(bottom);
+        Key(ui, KeyCode.RightArrow);
+        Assert.Same(bottom, nav.focused);
+        Key(ui, KeyCode.UpArrow);
+        Assert.Same(top, nav.focused);
+    }
 }
