@@ -6,12 +6,15 @@
 #      cleared without a miss;
 #   4. a first launch on a fresh data folder, headless: the tutorial (song 1001, chart 999) is played to its result;
 #   5. a first launch in a window (needs DISPLAY): the tutorial's game scene is reached;
-#   6. a player's real input in that window (needs xdotool): a mouse click, and the Space key, start the run;
+#   6. a player's real input in that window (needs xdotool): a mouse click (held, and one with no hold at all),
+#      and the Space key, start the run; Esc closes Settings in the hub; the pause menu's Quit, confirmed, reaches
+#      the hub;
 #   7. the window on a small laptop screen (a 1366x768 display of its own): fully visible at the first start, and
 #      back at the size and place the player left it after a restart;
 #   8. faults and bad data: a damaged packaged song and a dead content server end headless with code 3 and
 #      the reason, a data folder that is a file and a missing display with code 2, a cut-short save store
-#      without backup is kept aside.
+#      without backup is kept aside;
+#   9. the demo (windowed autoplay) leaves the player's saved store as it was.
 # Prints one line per check and "e2e: N passed, N failed"; exits non-zero when a check failed.
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -158,9 +161,81 @@ real_input() {
     fail "real input ($name): window ${wid:-not found}, report ${j:-missing} (see $work/$name.log)"
   fi
 }
+
+# A point of the 1080 x 1920 layout (x from the left, y from the top) in window pixels: the portrait view is
+# letterboxed into whatever size the window has. $1 window, $2 x, $3 y.
+layout_point() {
+  local w h
+  eval "$(xdotool getwindowgeometry --shell "$1" | grep -E '^(WIDTH|HEIGHT)=')"
+  w=$WIDTH h=$HEIGHT
+  awk -v w="$w" -v h="$h" -v x="$2" -v y="$3" 'BEGIN {
+    s = w / 1080; if (h / 1920 < s) s = h / 1920
+    printf "%d %d\n", (w - 1080 * s) / 2 + x * s, (h - 1920 * s) / 2 + y * s }'
+}
+# Clicks a layout point with no hold between press and release.
+tap_at() { local p; p=$(layout_point "$1" "$2" "$3"); xdotool mousemove --window "$1" $p click 1; }
+# Waits up to $2 seconds for a line of the log $1 matching $3, counting only lines after the first $4.
+wait_log() {
+  for _ in $(seq 1 $(($2 * 4))); do
+    tail -n +"$(($4 + 1))" "$1" 2>/dev/null | grep -q "$3" && return 0
+    sleep 0.25
+  done
+  return 1
+}
+lines() { wc -l < "$1" 2>/dev/null || echo 0; }
+
+# The hub of a returning player: the settings gear opens Settings and Esc closes it again.
+settings_esc() {
+  local data="$work/hub-esc" log="$work/hub-esc/logs/tamborin.log" wid n why=""
+  dotnet "$bin/Tamborin.dll" --data-dir "$data" --offline --player-runs 1 --quit-after 40 > "$work/hub-esc.log" 2>&1 &
+  local pid=$!
+  if wait_log "$log" 60 "\[UIRoot\] opened SongListUI" 0 && wid=$(xdotool search --pid "$pid" --name '^Tamborin' 2>/dev/null | head -1) && [ -n "$wid" ]; then
+    sleep 1.5
+    tap_at "$wid" 984 104
+    if wait_log "$log" 5 "\[UIRoot\] opened SettingsUI" 0; then
+      n=$(lines "$log")
+      xdotool key Escape
+      wait_log "$log" 5 "\[UIRoot\] closed SettingsUI" "$n" || why="Esc left Settings open"
+    else why="the gear did not open Settings"; fi
+  else why="the hub did not open"; fi
+  kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null
+  if [ -z "$why" ]; then pass "real input (Esc): Settings opened by a click and closed by Esc"
+  else fail "real input (Esc): $why (see $log)"; fi
+}
+
+# A run paused with Esc: the pause menu's Quit asks first, and confirming reaches the hub.
+pause_quit() {
+  local data="$work/pause-quit" log="$work/pause-quit/logs/tamborin.log" wid n why=""
+  dotnet "$bin/Tamborin.dll" --data-dir "$data" --offline --player-runs 1 --song 1002 --quit-after 60 > "$work/pause-quit.log" 2>&1 &
+  local pid=$!
+  if wait_log "$log" 60 "\[LevelManager\] game scene ready" 0 && wid=$(xdotool search --pid "$pid" --name '^Tamborin' 2>/dev/null | head -1) && [ -n "$wid" ]; then
+    sleep 1.5
+    local p; p=$(layout_point "$wid" 540 1200)
+    xdotool mousemove --window "$wid" $p key space
+    sleep 2
+    xdotool key Escape
+    if wait_log "$log" 5 "\[UIRoot\] opened PauseUI" 0; then
+      sleep 0.5
+      tap_at "$wid" 540 1434
+      if wait_log "$log" 5 "\[UIRoot\] opened ConfirmUI" 0; then
+        n=$(lines "$log")
+        sleep 0.5
+        tap_at "$wid" 540 1160
+        wait_log "$log" 20 "\[UIRoot\] opened PivotUI" "$n" || why="confirming Quit did not reach the hub"
+      else why="Quit did not ask first"; fi
+    else why="Esc did not pause the run"; fi
+  else why="the run did not load"; fi
+  kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null
+  if [ -z "$why" ]; then pass "real input (pause menu): Esc paused, Quit asked, confirming reached the hub"
+  else fail "real input (pause menu): $why (see $log)"; fi
+}
+
 if [ -n "${DISPLAY:-}" ] && command -v xdotool >/dev/null 2>&1; then
   real_input click xdotool mousedown 1 sleep 0.1 mouseup 1
+  real_input zero-hold-click xdotool click 1
   real_input space-key xdotool keydown space sleep 0.1 keyup space
+  settings_esc
+  pause_quit
 else
   fail "real input: needs DISPLAY and xdotool"
 fi
@@ -268,6 +343,24 @@ if [ -s "$store_dir/prefs.txt" ]; then
   else fail "fault (truncated-store): no intact prefs.txt.damaged-* beside the store (see $store_dir)"; fi
 else
   fail "fault (truncated-store): the first run wrote no store (see $work/fault-store-first.log)"
+fi
+
+# The demo: a returning player's save, then a windowed autoplay run over it; the saved store stays as it was.
+if [ -n "${DISPLAY:-}" ]; then
+  demo="$work/demo"
+  game --data-dir "$demo" --headless --song 1002 --autoplay --player-runs 1 --offline --exit-after-result > "$work/demo-seed.log" 2>&1
+  before=$(sha1sum "$demo/prefs.txt" 2>/dev/null | cut -d' ' -f1)
+  timeout 120 dotnet "$bin/Tamborin.dll" --data-dir "$demo" --autoplay --song 1002 --offline --quit-after 30 > "$work/demo.log" 2>&1
+  rc=$?
+  after=$(sha1sum "$demo/prefs.txt" 2>/dev/null | cut -d' ' -f1)
+  if [ "$rc" -eq 0 ] && [ -n "$before" ] && [ "$before" = "$after" ] && grep -q "\[Demo\]" "$demo/logs/tamborin.log" &&
+     grep -q "\[LevelManager\] game scene ready: song 1002" "$work/demo.log" "$demo/logs/tamborin.log"; then
+    pass "demo (window): 30 s of autoplay left the saved store unchanged"
+  else
+    fail "demo (window): exit $rc, store ${before:-missing} -> ${after:-missing} (see $work/demo.log)"
+  fi
+else
+  fail "demo (window): no DISPLAY to open a window on"
 fi
 
 echo "e2e: $passed passed, $failed failed (files in $work)"

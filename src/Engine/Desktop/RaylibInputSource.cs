@@ -7,7 +7,9 @@ namespace Tamborin.Engine;
 /// Reads the window's input once per frame into events. Key presses and typed characters come from Raylib's
 /// queues (a press and release inside one frame are not lost); the mouse stands in for touch; the left stick
 /// and the D-pad of the first gamepad drive the horizontal axis and its south/east/start buttons map to
-/// joystick buttons; the D-pad also reports its four directions as keys, for menus.
+/// joystick buttons; the D-pad also reports its four directions as keys, for menus. Raylib samples the mouse
+/// buttons once a frame; a click that went down and up between two samples is taken from the platform's own
+/// event stream (<see cref="X11RawButtons"/>), so a tap on a touchpad still clicks.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
@@ -16,6 +18,7 @@ internal sealed class RaylibInputSource : IInputSource
     private readonly HashSet<KeyboardKey> _held = new();
     private readonly List<KeyboardKey> _released = new();
     private readonly bool[] _buttons = new bool[3];
+    private readonly int[] _platformClicks = new int[3];
     private readonly Dictionary<GamepadButton, KeyCode> _padButtons = new()
     {
         [GamepadButton.RightFaceDown] = KeyCode.JoystickButton0,
@@ -49,7 +52,10 @@ internal sealed class RaylibInputSource : IInputSource
         }
         _released.Clear();
         foreach (var key in _held)
+        {
             if (!Raylib.IsKeyDown(key)) _released.Add(key);
+            else if (Raylib.IsKeyPressedRepeat(key)) into.Add(new InputEvent(InputEventKind.KeyRepeat, RaylibKeyMap.ToKeyCode(key)));
+        }
         foreach (var key in _released)
         {
             _held.Remove(key);
@@ -68,12 +74,25 @@ internal sealed class RaylibInputSource : IInputSource
             _lastPosition = position;
             into.Add(new InputEvent(InputEventKind.PointerMove, Position: position));
         }
+        var platform = X11RawButtons.Shared;
+        if (platform is not null) platform.Poll(_platformClicks);
         for (int b = 0; b < _buttons.Length; b++)
         {
             bool down = Raylib.IsMouseButtonDown((MouseButton)b);
-            if (down == _buttons[b]) continue;
-            _buttons[b] = down;
-            into.Add(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp, Position: position, Button: b));
+            if (down != _buttons[b])
+            {
+                _buttons[b] = down;
+                into.Add(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp, Position: position, Button: b));
+                continue;
+            }
+            // Raylib saw no change, the platform saw whole clicks: down then up (the input state spreads them
+            // over two frames). A click raylib did see shows as a change and is not counted twice.
+            if (down) continue;
+            for (int n = Math.Min(_platformClicks[b], 2); n > 0; n--)
+            {
+                into.Add(new InputEvent(InputEventKind.PointerDown, Position: position, Button: b));
+                into.Add(new InputEvent(InputEventKind.PointerUp, Position: position, Button: b));
+            }
         }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) into.Add(new InputEvent(InputEventKind.Scroll, Axis: wheel));

@@ -13,6 +13,8 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
     /// <summary>True in the frame the key went up.</summary>
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+    /// <summary>True in the frame the key went down and in each frame the held key repeated.</summary>
+    public static bool GetKeyRepeat(KeyCode key) => State.GetKeyRepeat(key);
     /// <summary>True while the mouse button is held.</summary>
     public static bool GetMouseButton(int button) => State.GetMouseButton(button);
     /// <summary>True in the frame the mouse button went down.</summary>

@@ -9,6 +9,8 @@ public enum InputEventKind
     KeyDown,
     /// <summary>A key went up.</summary>
     KeyUp,
+    /// <summary>A held key repeated (the system's key repeat).</summary>
+    KeyRepeat,
     /// <summary>The pointer moved to <see cref="InputEvent.Position"/>.</summary>
     PointerMove,
     /// <summary>A mouse button (or finger) went down at the position.</summary>

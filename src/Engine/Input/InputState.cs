@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _held = new();
     private readonly HashSet<KeyCode> _down = new();
     private readonly HashSet<KeyCode> _up = new();
+    private readonly HashSet<KeyCode> _repeated = new();
     private readonly bool[] _buttonHeld = new bool[3];
     private readonly bool[] _buttonDown = new bool[3];
     private readonly bool[] _buttonUp = new bool[3];
@@ -41,6 +42,8 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode key) => _down.Contains(key);
     /// <summary>True in the frame the key went up.</summary>
     public bool GetKeyUp(KeyCode key) => _up.Contains(key);
+    /// <summary>True in the frame the key went down and in each frame the held key repeated (for text editing).</summary>
+    public bool GetKeyRepeat(KeyCode key) => _down.Contains(key) || _repeated.Contains(key);
     /// <summary>True while the mouse button is held.</summary>
     public bool GetMouseButton(int button) => (uint)button < 3 && _buttonHeld[button];
     /// <summary>True in the frame the mouse button went down.</summary>
@@ -71,6 +74,7 @@ public sealed class InputState
     {
         _down.Clear();
         _up.Clear();
+        _repeated.Clear();
         Array.Clear(_buttonDown);
         Array.Clear(_buttonUp);
         _text.Clear();
@@ -106,6 +110,9 @@ public sealed class InputState
             case InputEventKind.KeyDown:
                 if (_up.Contains(e.Key)) return false;
                 if (_held.Add(e.Key)) { _down.Add(e.Key); AnyKeyDown = true; }
+                return true;
+            case InputEventKind.KeyRepeat:
+                if (_held.Contains(e.Key) && !_down.Contains(e.Key)) _repeated.Add(e.Key);
                 return true;
             case InputEventKind.KeyUp:
                 if (_down.Contains(e.Key)) return false;

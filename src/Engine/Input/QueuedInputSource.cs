@@ -16,6 +16,8 @@ public sealed class QueuedInputSource : IInputSource
 
     /// <summary>Presses a key (held until released).</summary>
     public void KeyDown(KeyCode key) => Push(new InputEvent(InputEventKind.KeyDown, key));
+    /// <summary>Repeats a held key, as the system's key repeat does.</summary>
+    public void KeyRepeat(KeyCode key) => Push(new InputEvent(InputEventKind.KeyRepeat, key));
     /// <summary>Releases a key.</summary>
     public void KeyUp(KeyCode key) => Push(new InputEvent(InputEventKind.KeyUp, key));
     /// <summary>Presses and releases a key; the press is seen one frame, the release the next.</summary>

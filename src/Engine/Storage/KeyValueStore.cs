@@ -34,6 +34,7 @@ public sealed class KeyValueStore : IDisposable
     private bool _mainIsGood;
     private bool _lastSaveFailed;
     private bool _disposed;
+    private bool _inMemoryOnly;
     private Timer? _timer;
 
     /// <summary>Opens the store kept in <paramref name="path"/>, reading what is there.</summary>
@@ -69,6 +70,16 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>Seconds after the first unsaved change at which <see cref="FlushIfDue"/> saves.</summary>
     public double FlushDelaySeconds { get; set; } = 1.0;
+
+    /// <summary>
+    /// When set, changes live in memory only: saves and flushes leave the file as it is (a demo that must not
+    /// touch the player's save). What was on disk is still read.
+    /// </summary>
+    public bool InMemoryOnly
+    {
+        get { lock (_gate) return _inMemoryOnly; }
+        set { lock (_gate) _inMemoryOnly = value; }
+    }
 
     /// <summary>True while some change has not been saved.</summary>
     public bool IsDirty
@@ -146,6 +157,11 @@ public sealed class KeyValueStore : IDisposable
             long version;
             lock (_gate)
             {
+                if (_inMemoryOnly)
+                {
+                    _savedVersion = _version;
+                    return true;
+                }
                 if (_version == _savedVersion && _mainIsGood && File.Exists(FilePath)) return true;
                 bytes = StoreFileFormat.Write(_entries);
                 version = _version;

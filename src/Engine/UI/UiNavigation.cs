@@ -6,7 +6,7 @@ namespace Tamborin.Engine;
 /// Keyboard and gamepad focus for menus: the arrow keys (or the pad's D-pad) move a focus ring between the
 /// controls a tap could reach, and Enter, Space or the pad's south button presses the focused one. Off until a
 /// screen turns it on; the first arrow press shows the ring, a pointer press hides it again. Only controls
-/// whose centre is the topmost thing under it count, so a pop-up's backdrop keeps the focus inside the pop-up
+/// whose centre is on the screen and the topmost thing under it count, so a pop-up's backdrop keeps the focus inside the pop-up
 /// and list rows scrolled out of their viewport are skipped. At the edge of a scrolling list the list scrolls
 /// on instead.
 /// </summary>
@@ -159,6 +159,8 @@ public sealed class UiNavigation
             float along = Vector2.Dot(v, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+            // Well off to the side is not "that way": Right from the last tab must not land at the top of the screen.
+            if (across > 3f * along) continue;
             // Straight ahead wins over nearer but sideways controls.
             float score = along + 2f * across;
             if (score < bestScore)
@@ -175,6 +177,9 @@ public sealed class UiNavigation
     private static bool ScrollBy(ScrollRect list, Selectable from, Vector2 direction)
     {
         if (list.content is null || list.scrollSensitivity <= 0f) return false;
+        // At its end an elastic list would still give a little and spring back: that is no scroll, and the
+        // focus may leave the list that way.
+        if (!RoomBeyond(list, direction)) return false;
         var size = ((RectTransform)from.transform).worldRect;
         float step = (MathF.Abs(direction.Y) >= MathF.Abs(direction.X) ? size.height : size.width) / list.scrollSensitivity;
         var before = list.content.anchoredPosition;
@@ -185,6 +190,16 @@ public sealed class UiNavigation
         var e = new PointerEventData { scrollDelta = delta };
         list.OnScroll(e);
         return list.content.anchoredPosition != before;
+    }
+
+    private static bool RoomBeyond(ScrollRect list, Vector2 direction)
+    {
+        var content = list.content!.worldRect;
+        var view = list.viewRect.worldRect;
+        const float slack = 0.5f;
+        if (MathF.Abs(direction.Y) >= MathF.Abs(direction.X))
+            return direction.Y < 0f ? content.yMin < view.yMin - slack : content.yMax > view.yMax + slack;
+        return direction.X > 0f ? content.xMax > view.xMax + slack : content.xMin < view.xMin - slack;
     }
 
     private void Gather()
@@ -203,6 +218,8 @@ public sealed class UiNavigation
         if (s.IsDestroyed || !s.isActiveAndEnabled || !s.IsInteractable() || s.transform is not RectTransform rt) return false;
         var r = rt.worldRect;
         if (r.width <= 0f || r.height <= 0f) return false;
+        // Off the screen (a panel still sliding in) nothing could tap it.
+        if (r.center.X < 0f || r.center.Y < 0f || r.center.X > Screen.width || r.center.Y > Screen.height) return false;
         var hit = _ui.Raycast(r.center)?.transform;
         return hit is not null && (ReferenceEquals(hit, s.transform) || hit.IsChildOf(s.transform));
     }

@@ -83,6 +83,17 @@ public sealed class UiSystem
     /// <summary>The object that has focus (an input field being edited), or null.</summary>
     public GameObject? currentSelectedGameObject => _selected is { IsDestroyed: false } ? _selected : null;
 
+    /// <summary>
+    /// True while a text field is being edited and in the frame its editing ended: the keys of that frame (Esc,
+    /// Enter) were the field's, and screens must not act on them too.
+    /// </summary>
+    public bool textEntryHoldsKeys =>
+        currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true } || _textEntryEndedFrame == Time.frameCount;
+
+    private int _textEntryEndedFrame = -1;
+
+    internal void NoteTextEntryEnded() => _textEntryEndedFrame = Time.frameCount;
+
     /// <summary>Canvases currently enabled.</summary>
     public IReadOnlyList<Canvas> canvases => _canvases;
 

@@ -12,7 +12,10 @@ public sealed class RankUserNameEntity : BaseEntity<RankUserNameEntity>
     public const string DefaultName = "Player";
     public const string InvalidNameKey = "username_not_valid_2";
 
-    internal static readonly Regex kNameRegex = new("^[\u4e00-\u9fa5A-Za-z0-9_]{1,16}$", RegexOptions.Compiled | RegexOptions.CultureInvariant);
+    /// <summary>The longest name the format rule allows; the name field stops typing there.</summary>
+    public const int MaxNameLength = 16;
+
+    internal static readonly Regex kNameRegex = new("^[\u4e00-\u9fa5A-Za-z0-9_]{1," + MaxNameLength + "}$", RegexOptions.Compiled | RegexOptions.CultureInvariant);
 
     private static readonly string[] _wordColumns = ["term", "word", "name", "value"];
 

@@ -50,6 +50,8 @@ public sealed class GameSession
         FlowScenes.Register(runtime);
         DeveloperTools.Install();
         FrameStaller.InstallFromSettings();
+        // Before anything is written: the demo keeps the player's save as it is on disk.
+        if (options.Autoplay && !runtime.Backend.IsHeadless) DemoMode.Begin(runtime);
         if (options.PlayerRuns is int runs) RecordDataManager.Instance?.Save(RecordDataManager.PlayGameCountKey, runs);
         GameServices.Launch(options);
 

@@ -254,7 +254,8 @@ public sealed class RankManager : Singleton<RankManager>
     /// <summary>Turns a finished run's stars into points on both boards and saves them.</summary>
     public void ApplyGameResultRankDelta(int stars)
     {
-        if (stars is < 1 or > 3) return;
+        // The demo's runs are the bot's, not the player's.
+        if (stars is < 1 or > 3 || DemoMode.Active) return;
         int bonus = CalcStarBonus(stars);
         var (myId, myName) = Me();
         long weekly = UpdateBucketAndGetNewScore(weekSaveDatas, myId, myName, bonus);

@@ -6,7 +6,8 @@ namespace Tamborin;
 
 /// <summary>
 /// Template "UIPrefab/GuideUI": a hand that swipes towards the note (step 1) or away from the obstacle (step 2),
-/// a marker for each, and the instruction. Nothing in it takes taps, so steering goes on underneath.
+/// a marker for each, and the instruction. Nothing in it takes taps but the pause button, standing where the
+/// hidden HUD has its own, so steering goes on underneath.
 /// </summary>
 public static class GuideUIPrefab
 {
@@ -47,6 +48,9 @@ public static class GuideUIPrefab
         tip.rectTransform.At(Centre, Vector2.Zero, new Vector2(92f, 92f));
         screen.guideHand = hand;
         screen.guideAni = hand.GetComponent<Animator>();
+
+        screen.pauseButton = Button(root, "PauseButton", GamePlayUI.PauseText, UiPalette.Violet, TopRight, new Vector2(-40f - 110f, -80f), new Vector2(220f, 96f), 42, UiPalette.Text);
+        ((RectTransform)screen.pauseButton.transform).pivot = Centre;
         return root.gameObject;
     }
 }

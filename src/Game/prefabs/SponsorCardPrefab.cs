@@ -14,15 +14,8 @@ public static class SponsorCardPrefab
 
     public static SponsorCardOverlay Build(Transform parent)
     {
-        var go = new GameObject("SponsorCanvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(SponsorCardOverlay));
-        go.transform.SetParent(parent, false);
-        var canvas = go.GetComponent<Canvas>()!;
-        canvas.layer = UiLayer.Guide;
-        canvas.sortingOrder = SortingOrder;
-        var scaler = go.GetComponent<CanvasScaler>()!;
-        scaler.referenceResolution = UIRootPrefab.ReferenceResolution;
-        scaler.matchWidthOrHeight = 0.5f;
-        var overlay = go.GetComponent<SponsorCardOverlay>()!;
+        var go = UIRootPrefab.OverlayCanvas("SponsorCanvas", SortingOrder, parent);
+        var overlay = go.AddComponent<SponsorCardOverlay>();
         var rootRt = (RectTransform)go.transform;
 
         // The strip: a thin sponsor line along the bottom that never takes taps.

@@ -23,6 +23,20 @@ public static class UIRootPrefab
         SponsorCardPrefab.Build(root.transform);
     }
 
+    /// <summary>A canvas of its own over every screen layer (drawn by <paramref name="sortingOrder"/>), scaled as the layers are.</summary>
+    public static GameObject OverlayCanvas(string name, int sortingOrder, Transform? parent = null)
+    {
+        var go = new GameObject(name, typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
+        if (parent is not null) go.transform.SetParent(parent, false);
+        var canvas = go.GetComponent<Canvas>()!;
+        canvas.layer = UiLayer.Guide;
+        canvas.sortingOrder = sortingOrder;
+        var scaler = go.GetComponent<CanvasScaler>()!;
+        scaler.referenceResolution = ReferenceResolution;
+        scaler.matchWidthOrHeight = 0.5f;
+        return go;
+    }
+
     private static Canvas Layer(Transform parent, string name, UiLayer layer, out RectTransform screens)
     {
         var go = new GameObject(name, typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));

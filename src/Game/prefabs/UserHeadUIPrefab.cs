@@ -28,6 +28,7 @@ public static class UserHeadUIPrefab
         field.raycastTarget = true;
         field.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(760f, 120f));
         var input = field.gameObject.AddComponent<InputField>();
+        input.characterLimit = RankUserNameEntity.MaxNameLength;
         var text = UiParts.Label(field.rectTransform, "Text", "", 50, UiPalette.Text, TextAnchor.MiddleLeft);
         text.rectTransform.Inset(40f, 0f, 40f, 0f);
         var placeholder = HubParts.Localised(field.rectTransform, "Placeholder", "edit_name", 44, UiPalette.TextDim, TextAnchor.MiddleLeft);

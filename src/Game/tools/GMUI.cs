@@ -109,4 +109,6 @@ public sealed class GMUI : BaseUI
     {
         UIRoot.Existing?.ShowTips(text, TipSeconds);
     }
+
+    protected override Button? BackButton => closeButton;
 }

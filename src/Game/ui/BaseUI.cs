@@ -44,6 +44,31 @@ public abstract class BaseUI : Behaviour
         Destroy(gameObject);
     }
 
+    /// <summary>
+    /// Esc or the pad's B while this is the topmost screen showing (the UI root asks from the top down). True
+    /// when the screen took the key; false lets the screen under it answer. By default the key does what the
+    /// screen's <see cref="BackButton"/> does, or closes the screen when it names none.
+    /// </summary>
+    protected internal virtual bool OnBack()
+    {
+        if (BackButton is { } button)
+        {
+            if (button.gameObject.activeInHierarchy) button.Press();
+            return true;
+        }
+        Close();
+        return true;
+    }
+
+    /// <summary>The control the back key stands for (a close cross, a Back button), or null.</summary>
+    protected virtual Button? BackButton => null;
+
+    /// <summary>Whether the arrow keys and the pad's D-pad move a focus ring while this screen shows.</summary>
+    protected internal virtual bool UsesFocusRing => true;
+
+    /// <summary>True: while this screen shows it answers every key itself, and no focus ring runs under it.</summary>
+    protected internal virtual bool HoldsKeys => false;
+
     protected virtual void OnShow() { }
 
     protected virtual void OnHide() { }

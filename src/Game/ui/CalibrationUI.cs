@@ -60,6 +60,19 @@ public sealed class CalibrationUI : BaseUI
     /// <summary>Where the click track stands, in seconds, as the screen follows it.</summary>
     public double MusicSeconds => _clock.Latched ? _clock.MusicPosition : 0.0;
 
+    /// <summary>The screen answers its keys itself (taps, arrows nudge, Enter applies): a focus ring would take them too.</summary>
+    protected internal override bool UsesFocusRing => false;
+
+    /// <inheritdoc />
+    protected internal override bool HoldsKeys => true;
+
+    /// <summary>Esc or the pad's B (handed down by the UI root): leave with the offset from before.</summary>
+    protected internal override bool OnBack()
+    {
+        Cancel();
+        return true;
+    }
+
     /// <summary>Opens the screen over whatever shows.</summary>
     public static CalibrationUI? Open() => UIRoot.Instance?.OpenUI<CalibrationUI>(Consts.UIName.CalibrationUI, Consts.UICanvasType.Pop);
 
@@ -100,21 +113,17 @@ public sealed class CalibrationUI : BaseUI
                 break;
             case Phase.Tap:
                 if (PlayerKeys.Confirm()) OnTap();
-                else if (PlayerKeys.Back()) Cancel();
                 break;
             case Phase.Review:
                 if (PlayerKeys.Confirm()) Apply();
-                else if (PlayerKeys.Back()) Cancel();
                 break;
             case Phase.Check:
                 if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.JoystickDpadLeft)) Nudge(-AudioOffset.NudgeMs);
                 else if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.JoystickDpadRight)) Nudge(AudioOffset.NudgeMs);
                 else if (PlayerKeys.Confirm()) Done();
-                else if (PlayerKeys.Back()) Cancel();
                 Pulse(music);
                 break;
         }
-        if (Current == Phase.Listen && PlayerKeys.Back()) Cancel();
     }
 
     private void Enter(Phase phase)

@@ -46,4 +46,6 @@ public sealed class ConfirmUI : BaseUI
             });
         }
     }
+
+    protected override Button? BackButton => closeX;
 }

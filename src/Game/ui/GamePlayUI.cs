@@ -177,7 +177,8 @@ public sealed class GamePlayUI : BaseUI
             if (!SponsorCardOverlay.HoldsKeys && StartPressed(backButton)) StartGame();
             return;
         }
-        if (state == GameState.Playing && !SponsorCardOverlay.HoldsKeys && PlayerKeys.Pause())
+        // Esc and the pad's B come through the UI root as the back key (OnBack); the other pause keys here.
+        if (state == GameState.Playing && !SponsorCardOverlay.HoldsKeys && PauseKeyPressed())
         {
             OnPauseClicked();
             return;
@@ -218,6 +219,28 @@ public sealed class GamePlayUI : BaseUI
             if (!Over(excluded, new Vector2(mouse.X, mouse.Y))) return true;
         }
         return PlayerKeys.Confirm();
+    }
+
+    /// <summary>A pause key other than the back key (P, the pad's Start) went down this frame.</summary>
+    internal static bool PauseKeyPressed() => PlayerKeys.Pause() && !PlayerKeys.Back();
+
+    // The HUD plays with the arrow keys: no focus ring over it.
+    protected internal override bool UsesFocusRing => false;
+
+    /// <summary>Back pauses a run in play and leaves for the hub before it starts.</summary>
+    protected internal override bool OnBack()
+    {
+        switch (GameDataManager.Instance.GameState)
+        {
+            case GameState.Playing:
+                OnPauseClicked();
+                return true;
+            case GameState.Ready:
+                if (backButton is not null && backButton.gameObject.activeInHierarchy) backButton.Press();
+                return true;
+            default:
+                return true;
+        }
     }
 
     private static bool Over(RectTransform? rect, Vector2 screenPoint) =>
@@ -370,7 +393,8 @@ public sealed class GamePlayUI : BaseUI
         if (label is not null) label.text = text;
     }
 
-    private void OnPauseClicked()
+    /// <summary>The pause button: pauses play, or resumes a paused run.</summary>
+    public void OnPauseClicked()
     {
         var run = GameDataManager.Instance;
         if (run.GameState == GameState.Playing) run.GameState = GameState.Paused;

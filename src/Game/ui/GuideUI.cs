@@ -19,6 +19,7 @@ public sealed class GuideUI : BaseUI
     public Text? guideText;
     public Animator? guideAni;
     public RectTransform? guideHand;
+    public Button? pauseButton;
     public GameObject? flag1;
     public GameObject? flag2;
     public CanvasGroup? canvasGroup;
@@ -33,6 +34,7 @@ public sealed class GuideUI : BaseUI
     protected override void Init()
     {
         SetUpHand();
+        pauseButton?.onClick.AddListener(() => PauseRun());
         guideRoot?.SetActive(false);
         if (canvasGroup is not null) canvasGroup.alpha = 0f;
         GetNextStep();
@@ -93,6 +95,7 @@ public sealed class GuideUI : BaseUI
     protected override void Update()
     {
         ForwardResumeTap();
+        if (GamePlayUI.PauseKeyPressed()) PauseRun();
         if (stepNum < 0 || guideRoot is null) return;
         var bgm = AudioManager.Instance?.bgmSource;
         if (bgm is null || !bgm.isPlaying) return;
@@ -100,6 +103,19 @@ public sealed class GuideUI : BaseUI
         if (targetTime - music < waitShowTime && !guideRoot.activeSelf) ShowStep();
         if (music > targetTime) EndStep();
     }
+
+    // The HUD is hidden while the guide runs, so its pause keys and button come through here.
+    private static bool PauseRun()
+    {
+        var hud = UIRoot.Instance?.GetUI<GamePlayUI>(Consts.UIName.GamePlayingUI);
+        if (hud is null || hud.IsVisible || GameDataManager.Instance.GameState != GameState.Playing) return false;
+        hud.OnPauseClicked();
+        return true;
+    }
+
+    protected internal override bool OnBack() => PauseRun();
+
+    protected internal override bool UsesFocusRing => false;
 
     // The HUD is hidden while the guide runs, so it cannot see the tap that resumes play after a revive.
     private static void ForwardResumeTap()

@@ -20,4 +20,9 @@ public sealed class LaunchUI : BaseUI
         if (SceneManager.IsRegistered(mainSceneName)) SceneManager.LoadScene(mainSceneName);
         else Debug.LogError("[LaunchUI] Scene not registered: " + mainSceneName);
     }
+
+    // Nothing to go back to while this shows, and nothing under it may take the key.
+    protected internal override bool OnBack() => true;
+
+    protected internal override bool UsesFocusRing => false;
 }

@@ -42,4 +42,9 @@ public sealed class LoadingUI : BaseUI
     {
         if (index < progressBlocks.Count && progressBlocks[index] is { } block && block) block.SetActive(on);
     }
+
+    // Nothing to go back to while this shows, and nothing under it may take the key.
+    protected internal override bool OnBack() => true;
+
+    protected internal override bool UsesFocusRing => false;
 }

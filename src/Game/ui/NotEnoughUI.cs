@@ -60,4 +60,6 @@ public sealed class NotEnoughUI : BaseUI
         UiText.Event("song_enter", ("id", song.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("action", "more_coins"));
         Close();
     }
+
+    protected override Button? BackButton => closeBtn;
 }

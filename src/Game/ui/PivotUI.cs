@@ -47,9 +47,6 @@ public sealed class PivotUI : BaseUI
     {
         _ads = AdAndroidUtil.Instance;
         _ads?.UpdateBannerVisiable(false);
-        // The menus answer the arrow keys and the pad's D-pad while the hub is up; the game screens keep
-        // their own keys.
-        UiSystem.Current.navigation.enabled = true;
     }
 
     // The service found on enable: leaving (also while the game quits) never asks for it again.
@@ -57,8 +54,10 @@ public sealed class PivotUI : BaseUI
     {
         if (_ads) _ads!.UpdateBannerVisiable(true);
         _ads = null;
-        if (Runtime.HasCurrent) UiSystem.Current.navigation.enabled = false;
     }
+
+    // The hub is where back ends.
+    protected internal override bool OnBack() => false;
 
     /// <summary>Selects a tab: opens its page on the Main layer and hides the other two.</summary>
     public void SwitchTo(Tab tab, bool programmatic)

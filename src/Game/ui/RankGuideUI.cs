@@ -81,4 +81,6 @@ public sealed class RankGuideUI : BaseUI
     protected override void OnEnable() => closeBtn?.onClick.AddListener(Close);
 
     protected override void OnDisable() => closeBtn?.onClick.RemoveAllListeners();
+
+    protected override Button? BackButton => closeBtn;
 }

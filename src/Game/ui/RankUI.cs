@@ -180,4 +180,7 @@ public sealed class RankUI : BaseUI
         if (h > 0) return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", h, m, s);
         return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", m, s);
     }
+
+    // A hub page: back ends here.
+    protected internal override bool OnBack() => false;
 }

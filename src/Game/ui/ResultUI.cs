@@ -192,15 +192,17 @@ public sealed class ResultUI : BaseUI
             });
     }
 
-    // Keyboard and pad players go on as the buttons do: Enter, Space or A for the next song, R to replay, Esc or
-    // B for home. A sponsor card on screen keeps its keys.
+    // Keyboard and pad players go on as the buttons do: Enter, Space or A for the next song (unless the focus
+    // ring stands on another button, which they then press), R to replay, Esc or B for home (through the UI
+    // root's back key). A sponsor card on screen keeps its keys.
     protected override void Update()
     {
         if (SponsorCardOverlay.HoldsKeys) return;
-        if (PlayerKeys.Confirm()) Press(nextButton);
+        if (UiSystem.Current.navigation.focused is null && PlayerKeys.Confirm()) Press(nextButton);
         else if (Input.GetKeyDown(KeyCode.R)) Press(replayButton);
-        else if (PlayerKeys.Back()) Press(homeButton);
     }
+
+    protected override Button? BackButton => homeButton;
 
     private static void Press(Button? button)
     {

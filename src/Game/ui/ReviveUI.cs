@@ -117,6 +117,21 @@ public sealed class ReviveUI : BaseUI
 
     protected override void OnShow() => Time.timeScale = 0f;
 
+    // Enter, Space or the pad's A revive unless the focus ring stands on another button.
+    protected override void Update()
+    {
+        if (_ended || SponsorCardOverlay.HoldsKeys) return;
+        if (UiSystem.Current.navigation.focused is null && PlayerKeys.Confirm()) reviveButton?.Press();
+    }
+
+    // Back declines the offer once No thanks shows (not before: a key pressed by reflex as the last heart goes
+    // must not throw the run away).
+    protected internal override bool OnBack()
+    {
+        if (giveUpButton is not null && giveUpButton.gameObject.activeInHierarchy) giveUpButton.Press();
+        return true;
+    }
+
     protected override void OnHide() => Time.timeScale = 1f;
 
     private IEnumerator Countdown()

@@ -91,4 +91,7 @@ public sealed class SongListUI : BaseUI
     {
         if (_audio) _audio!.StopPreview();
     }
+
+    // A hub page: back ends here.
+    protected internal override bool OnBack() => false;
 }

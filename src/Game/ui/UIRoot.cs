@@ -4,7 +4,9 @@ namespace Tamborin;
 
 /// <summary>
 /// Owns the three UI layers (Main, Pop, Guide), the registry of live screens by name and the toast.
-/// At most one live screen per name: opening a live screen shows it again. There is no back-stack.
+/// At most one live screen per name: opening a live screen shows it again. There is no back-stack: Esc and the
+/// pad's B go to the topmost screen showing (Guide over Pop over Main, the last opened first), which closes or
+/// goes back as it sees fit. The focus ring of the keyboard and pad is live while any screen showing wants it.
 /// </summary>
 public sealed class UIRoot : MonoSingleton<UIRoot>
 {
@@ -24,6 +26,40 @@ public sealed class UIRoot : MonoSingleton<UIRoot>
         foreach (var root in new[] { mainRoot, popRoot, guideRoot })
             if (root is RectTransform rt) SafeArea.Apply(rt);
     }
+
+    protected override void Update()
+    {
+        if (!Runtime.HasCurrent) return;
+        UiSystem.Current.navigation.enabled = AnyShowing(ui => ui.UsesFocusRing) && !AnyShowing(ui => ui.HoldsKeys);
+        // A sponsor card, and a text field being typed into, keep their keys.
+        if (!SponsorCardOverlay.HoldsKeys && !UiSystem.Current.textEntryHoldsKeys && PlayerKeys.Back()) Back();
+    }
+
+    /// <summary>Hands the back key to the screens showing, topmost first, until one takes it.</summary>
+    public bool Back()
+    {
+        foreach (var layer in new[] { guideRoot, popRoot, mainRoot })
+        {
+            if (layer is null) continue;
+            for (int i = layer.childCount - 1; i >= 0; i--)
+                if (Showing(layer.GetChild(i)) is { } ui && ui.OnBack()) return true;
+        }
+        return false;
+    }
+
+    private bool AnyShowing(Func<BaseUI, bool> test)
+    {
+        foreach (var layer in new[] { guideRoot, popRoot, mainRoot })
+        {
+            if (layer is null) continue;
+            for (int i = 0; i < layer.childCount; i++)
+                if (Showing(layer.GetChild(i)) is { } ui && test(ui)) return true;
+        }
+        return false;
+    }
+
+    private static BaseUI? Showing(Transform child) =>
+        child.gameObject.activeInHierarchy && child.GetComponent<BaseUI>() is { } ui && ui && !ui.IsDestroyed ? ui : null;
 
     /// <summary>Shows the screen, creating it from "UIPrefab/&lt;name&gt;" when it is not live; null when unavailable or not a <typeparamref name="T"/>.</summary>
     public T? OpenUI<T>(Consts.UIName uiName, Consts.UICanvasType canvasType, Action? onCloseAction = null) where T : BaseUI
@@ -62,6 +98,7 @@ public sealed class UIRoot : MonoSingleton<UIRoot>
             return null;
         }
         ui.uiName = uiName;
+        Debug.Log("[UIRoot] opened " + name);
         ui.Show();
         uiCache[uiName] = ui;
         ui.OnCloseCallback = onCloseAction;
@@ -107,5 +144,6 @@ public sealed class UIRoot : MonoSingleton<UIRoot>
     internal void Forget(BaseUI ui)
     {
         if (uiCache.TryGetValue(ui.uiName, out var entry) && ReferenceEquals(entry, ui)) uiCache.Remove(ui.uiName);
+        Debug.Log("[UIRoot] closed " + ui.uiName);
     }
 }

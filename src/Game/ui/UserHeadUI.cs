@@ -136,4 +136,6 @@ public sealed class UserHeadUI : BaseUI
         }
         RankManager.Instance.SubmitProfile(true);
     }
+
+    protected override Button? BackButton => btnClose;
 }

@@ -375,4 +375,26 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.False(store.IsDirty);
     }
+
+    [Fact]
+    public void An_in_memory_store_reads_the_file_keeps_its_changes_to_itself_and_never_writes()
+    {
+        using (var first = SavedStore(s => s.SetInt("coins", 40))) { }
+        byte[] before = File.ReadAllBytes(_path);
+        double now = 0;
+        var store = new KeyValueStore(_path, () => now) { InMemoryOnly = true };
+        Assert.Equal(40, store.GetInt("coins"));
+        store.SetInt("coins", 116);
+        store.SetString("name", "bot");
+        now = 10;
+        Assert.True(store.FlushIfDue() || !store.IsDirty);
+        Assert.True(store.Save());
+        Assert.Equal(116, store.GetInt("coins"));
+        store.Dispose();
+        Assert.Equal(before, File.ReadAllBytes(_path));
+        Assert.False(File.Exists(_path + ".tmp"));
+        using var reopened = new KeyValueStore(_path);
+        Assert.Equal(40, reopened.GetInt("coins"));
+        Assert.False(reopened.HasKey("name"));
+    }
 }

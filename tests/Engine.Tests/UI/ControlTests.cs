@@ -243,6 +243,45 @@ public class ControlTests
     }
 
     [Fact]
+    public void Held_editing_keys_repeat_in_an_input_field_but_a_repeat_is_not_a_new_press()
+    {
+        using var ui = new UiFixture(540, 960);
+        var canvas = ui.Canvas();
+        var (field, _) = MakeField(ui, canvas, 0);
+        ui.Click(new Vector2(270, 480));
+        ui.Host.Input.Type("abcdefgh");
+        ui.Host.Step();
+
+        ui.Host.Input.KeyDown(KeyCode.Backspace);
+        ui.Host.Step();
+        Assert.Equal("abcdefg", field.text);
+        // The system repeats the held key: one character a repeat, and GetKeyDown stays quiet.
+        for (int i = 0; i < 3; i++)
+        {
+            ui.Host.Input.KeyRepeat(KeyCode.Backspace);
+            ui.Host.Step();
+            Assert.True(Input.GetKeyRepeat(KeyCode.Backspace));
+            Assert.False(Input.GetKeyDown(KeyCode.Backspace));
+        }
+        Assert.Equal("abcd", field.text);
+        ui.Host.Input.KeyUp(KeyCode.Backspace);
+        ui.Host.Step();
+        // A repeat of a key that is not held is stale and ignored.
+        ui.Host.Input.KeyRepeat(KeyCode.Backspace);
+        ui.Host.Step();
+        Assert.Equal("abcd", field.text);
+
+        ui.Host.Input.KeyDown(KeyCode.LeftArrow);
+        ui.Host.Step();
+        ui.Host.Input.KeyRepeat(KeyCode.LeftArrow);
+        ui.Host.Step();
+        ui.Host.Input.KeyUp(KeyCode.LeftArrow);
+        ui.Host.Input.Type("X");
+        ui.Host.Step();
+        Assert.Equal("abXcd", field.text);
+    }
+
+    [Fact]
     public void Input_field_ends_editing_when_something_else_is_pressed_and_caps_text_set_from_code()
     {
         using var ui = new UiFixture(540, 960);

@@ -116,10 +116,9 @@ public sealed class NavigationTests
         Assert.Empty(clicks);
     }
 
-    [Fact]
-    public void At_the_last_row_in_sight_a_list_scrolls_on_before_the_focus_leaves_it()
+    // A list over the top three quarters of the screen, rows of 160 px with a button each, and a button below it.
+    private static (RecyclingScroller scroller, Button below, UiNavigation nav) ListAbove(UiFixture ui, int rows)
     {
-        using var ui = new UiFixture(1080, 1920);
         var canvas = ui.Canvas();
         var listRt = UiFixture.Element("List", canvas, new Vector2(0f, 0.25f), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero,
             typeof(Image), typeof(RectMask2D), typeof(ScrollRect), typeof(RecyclingScroller));
@@ -129,11 +128,19 @@ public sealed class NavigationTests
         UiFixture.Box("Button", template, new Vector2(400, 0), new Vector2(200, 100), typeof(Image), typeof(Button));
         template.gameObject.SetActive(false);
         var scroller = listRt.GetComponent<RecyclingScroller>()!;
-        scroller.Delegate = new RowSource(template.GetComponent<RowView>()!, 30, 160);
+        scroller.Delegate = new RowSource(template.GetComponent<RowView>()!, rows, 160);
         scroller.ReloadData();
         ui.Host.Step();
         var nav = ui.Ui.navigation;
         nav.enabled = true;
+        return (scroller, below, nav);
+    }
+
+    [Fact]
+    public void At_the_last_row_in_sight_a_list_scrolls_on_before_the_focus_leaves_it()
+    {
+        using var ui = new UiFixture(1080, 1920);
+        var (scroller, below, nav) = ListAbove(ui, 30);
 
         int Row() => nav.focused!.GetComponentInParent<RowView>()?.Shown ?? -1;
         Key(ui, KeyCode.DownArrow);
@@ -143,5 +150,35 @@ public sealed class NavigationTests
         Assert.True(Row() >= 12, "row " + Row());
         Assert.True(scroller.StartDataIndex > 0);
         Assert.NotSame(below, nav.focused);
+    }
+
+    [Fact]
+    public void A_list_that_cannot_scroll_further_lets_the_focus_go_past_its_end()
+    {
+        using var ui = new UiFixture(1080, 1920);
+        // Three rows in a list that shows nine: nothing to scroll, only the elastic give at the ends.
+        var (_, below, nav) = ListAbove(ui, 3);
+        Key(ui, KeyCode.DownArrow);
+        for (int i = 0; i < 2; i++) Key(ui, KeyCode.DownArrow);
+        Assert.Equal(2, nav.focused!.GetComponentInParent<RowView>()?.Shown);
+        Key(ui, KeyCode.DownArrow);
+        Assert.Same(below, nav.focused);
+    }
+
+    [Fact]
+    public void A_control_far_off_to_the_side_is_not_that_way()
+    {
+        using var ui = new UiFixture(1080, 1920);
+        var canvas = ui.Canvas();
+        var bottom = UiFixture.Box("BottomTab", canvas, new Vector2(300, -850), new Vector2(300, 120), typeof(Image), typeof(Button)).GetComponent<Button>()!;
+        var top = UiFixture.Box("TopRight", canvas, new Vector2(400, 850), new Vector2(200, 100), typeof(Image), typeof(Button)).GetComponent<Button>()!;
+        ui.Host.Step();
+        var nav = ui.Ui.navigation;
+        nav.enabled = true;
+        nav.Focus(bottom);
+        Key(ui, KeyCode.RightArrow);
+        Assert.Same(bottom, nav.focused);
+        Key(ui, KeyCode.UpArrow);
+        Assert.Same(top, nav.focused);
     }
 }

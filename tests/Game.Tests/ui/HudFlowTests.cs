@@ -61,18 +61,33 @@ public sealed class HudFlowTests
         w.Tap(pause.vibrateToggle!);
         Assert.False(w.Store.GetBool(RecordDataManager.VibrateOnKey, true));
 
+        // Resume counts 3-2-1 on unscaled time with the run still paused, then play goes on from where it stood.
         w.Tap(pause.resumeButton!);
+        Assert.True(pause.CountingIn);
+        Assert.False(pause.menuRoot!.activeSelf);
+        Assert.Equal("3", pause.countText!.text);
+        w.Host.RunSeconds(1.1f);
+        Assert.Equal("2", pause.countText.text);
+        Assert.Equal(GameState.Paused, w.Data.GameState);
+        Assert.False(AudioManager.Instance.bgmSource.isPlaying);
+        Assert.Equal(music, w.MusicTime, 3);
+        w.Host.RunSeconds(1f);
+        Assert.Equal("1", pause.countText.text);
+        w.Host.RunSeconds(1f);
         Assert.Equal(GameState.Playing, w.Data.GameState);
         Assert.Equal(1f, Time.timeScale);
         Assert.True(AudioManager.Instance.bgmSource.isPlaying);
         Assert.Null(w.Pause);
         Assert.Equal("Pause", hud.pauseButton.GetComponentInChildren<Text>()!.text);
+        Assert.InRange(w.MusicTime, music, music + 0.2f);
 
         // A second pause opens a fresh screen with the saved switches.
         w.Tap(hud.pauseButton);
         Assert.False(w.Pause!.musicToggle!.isOn);
         Assert.Equal((0f, 1f), SwitchWords(w.Pause.musicToggle!));
         w.Tap(w.Pause.closeButton!);
+        Assert.True(w.Pause!.CountingIn);
+        w.Host.RunSeconds(3.1f);
         Assert.Equal(GameState.Playing, w.Data.GameState);
     }
 
@@ -97,6 +112,16 @@ public sealed class HudFlowTests
         Assert.NotNull(w.Pause);
         w.Host.Input.Tap(KeyCode.P);
         w.Host.Step(3);
+        Assert.True(w.Pause!.CountingIn);
+        // Esc during the count-in goes back to the menu; Enter resumes again.
+        w.Host.Input.Tap(KeyCode.Escape);
+        w.Host.Step(3);
+        Assert.False(w.Pause!.CountingIn);
+        Assert.True(w.Pause.menuRoot!.activeSelf);
+        w.Host.Input.Tap(KeyCode.Return);
+        w.Host.Step(3);
+        Assert.True(w.Pause!.CountingIn);
+        w.Host.RunSeconds(3.1f);
         Assert.Equal(GameState.Playing, w.Data.GameState);
         Assert.Null(w.Pause);
     }
@@ -198,6 +223,7 @@ public sealed class HudFlowTests
         w.Data.GameState = GameState.Paused;
         w.Host.Step(2);
         w.Tap(w.Pause!.resumeButton!);
+        w.Host.RunSeconds(3.1f);
         w.Data.GameState = GameState.Ready;
         w.Host.Step(2);
         Assert.True(hud.gameReadyRoot!.activeSelf);

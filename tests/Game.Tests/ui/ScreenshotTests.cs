@@ -85,7 +85,7 @@ public sealed class ScreenshotTests
             data.GameState = GameState.Paused;
             Run(0.3f);
             Shot("6_pause");
-            ui.GetUI<PauseUI>(Consts.UIName.PauseUI)!.Resume();
+            ui.GetUI<PauseUI>(Consts.UIName.PauseUI)!.ResumeNow();
             Run(0.5f);
 
             store.Save(ReviveUI.FirstReviveKey, true);

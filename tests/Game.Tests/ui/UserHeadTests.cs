@@ -55,7 +55,7 @@ public class UserHeadTests
     [Theory]
     [InlineData("bad name", "username_not_valid_2")]
     [InlineData("bad-name", "username_not_valid_2")]
-    [InlineData("abcdefghijklmnopq", "username_not_valid_2")]
+    [InlineData("abcdefghijklmno!", "username_not_valid_2")]
     [InlineData("   ", "username_not_valid_1")]
     public void AnInvalidNameShowsItsTipKeepsTheEditorAndSavesNothing(string name, string tipKey)
     {
@@ -67,6 +67,29 @@ public class UserHeadTests
         Assert.NotNull(w.Get<UserHeadUI>(Consts.UIName.UserHeadUI));
         Assert.Equal("Before", w.Records.UserName);
         Assert.Equal(LanguageManager.GetValueByKey(tipKey), w.Root.tipsUI!.tipsText!.text);
+    }
+
+    [Fact]
+    public void TypingStopsAtTheNameRulesLengthAndEscEndsTypingBeforeItClosesTheEditor()
+    {
+        using var w = new HubWorld();
+        w.Records.UserName = "Before";
+        var editor = OpenFromFooter(w);
+        w.Press(editor.nameInput!);
+        editor.nameInput!.text = "";
+        w.Host.Input.Type(new string('r', 38));
+        w.Host.Step(2);
+        Assert.Equal(new string('r', RankUserNameEntity.MaxNameLength), editor.nameInput.text);
+
+        // The first Esc is the field's; the second goes to the editor, which keeps the valid name as its cross does.
+        w.Host.Input.Tap(KeyCode.Escape);
+        w.Host.Step(3);
+        Assert.False(editor.nameInput.isFocused);
+        Assert.NotNull(w.Get<UserHeadUI>(Consts.UIName.UserHeadUI));
+        w.Host.Input.Tap(KeyCode.Escape);
+        w.Host.Step(3);
+        Assert.Null(w.Get<UserHeadUI>(Consts.UIName.UserHeadUI));
+        Assert.Equal(new string('r', 16), w.Records.UserName);
     }
 
     [Fact]

@@ -94,6 +94,7 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDes
         if (!isFocused) return;
         isFocused = false;
         _pendingHigh = '\0';
+        if (Runtime.HasCurrent) UiSystem.Current.NoteTextEntryEnded();
         Refresh();
         onEndEdit.Invoke(_text);
         if (Runtime.HasCurrent && ReferenceEquals(UiSystem.Current.currentSelectedGameObject, gameObject)) UiSystem.Current.SetSelectedGameObject(null);
@@ -132,10 +133,11 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDes
         if (!isFocused) return;
         var input = Runtime.Current.Input;
         if (!IsInteractable()) { DeactivateInputField(); return; }
-        if (input.GetKeyDown(KeyCode.Backspace)) DeleteBack();
-        if (input.GetKeyDown(KeyCode.Delete)) DeleteForward();
-        if (input.GetKeyDown(KeyCode.LeftArrow)) MoveCaret(-1);
-        if (input.GetKeyDown(KeyCode.RightArrow)) MoveCaret(1);
+        // Held editing keys repeat as the system repeats them.
+        if (input.GetKeyRepeat(KeyCode.Backspace)) DeleteBack();
+        if (input.GetKeyRepeat(KeyCode.Delete)) DeleteForward();
+        if (input.GetKeyRepeat(KeyCode.LeftArrow)) MoveCaret(-1);
+        if (input.GetKeyRepeat(KeyCode.RightArrow)) MoveCaret(1);
         if (input.GetKeyDown(KeyCode.Home)) _caret = 0;
         if (input.GetKeyDown(KeyCode.End)) _caret = _text.Length;
         foreach (var c in input.InputString)

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Tamborin.Engine;
+using static Tamborin.ScreenKit;
+
+namespace Tamborin;
+
+/// <summary>
+/// The demo: a windowed autoplay session. It plays the songs as the player would see them but leaves their save
+/// alone: the store keeps this session's changes in memory only (coins, stars, play count, best scores), no
+/// leaderboard points are sent, and a DEMO badge says so on screen. Headless autoplay is not a demo: tests and
+/// CI read the store it saved.
+/// </summary>
+public sealed class DemoMode : Behaviour
+{
+    public const string BadgeText = "DEMO";
+    public const int SortingOrder = 900;
+
+    public Text? badge;
+
+    /// <summary>True while this runtime runs the demo.</summary>
+    public static bool Active => Runtime.HasCurrent && EngineObject.FindObjectOfType<DemoMode>() is not null;
+
+    /// <summary>Turns the session into the demo (once per runtime): the save stays as it is on disk.</summary>
+    public static DemoMode Begin(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Store.InMemoryOnly = true;
+        var existing = EngineObject.FindObjectOfType<DemoMode>();
+        if (existing is not null) return existing;
+        var go = UIRootPrefab.OverlayCanvas("DemoCanvas", SortingOrder);
+        DontDestroyOnLoad(go);
+        var demo = go.AddComponent<DemoMode>();
+        var plate = UiParts.Image(go.transform, "DemoBadge", UiPalette.Hex(0x07031A, 0.8f), 28f);
+        plate.raycastTarget = false;
+        plate.rectTransform.At(TopLeft, new Vector2(150f, -390f), new Vector2(220f, 76f));
+        demo.badge = UiParts.Label(plate.transform, "Label", BadgeText, 46, Pink);
+        demo.badge.raycastTarget = false;
+        demo.badge.rectTransform.Stretch();
+        Debug.Log("[Demo] windowed autoplay: this session's progress is not saved");
+        return demo;
+    }
+}
