@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Buffers.Binary;
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using Tamborin.Server.Boards;
 using Tamborin.Server.Hosting;
 using Tamborin.Server.Security;
 
@@ -9,7 +11,11 @@ namespace Tamborin.Server.Storage;
 /// <summary>
 /// The embedded store: one SQLite file in WAL mode. Writes go through the single batching
 /// <see cref="SqliteWriter"/>; reads use pooled connections of their own and see committed data.
-/// It also keeps the journal of accepted nonces.
+/// Board positions come from rank indexes in memory (<see cref="BoardRankings"/>), built from the
+/// database when a board period is first needed (at start for the newest ones) and kept by the writer
+/// after every commit: a page or the window around a player starts at the key the index names there,
+/// and the database reads from that key on in its board-order index (keyset), so no request counts or
+/// skips rows. It also keeps the journal of accepted nonces.
 /// </summary>
 internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider clock, ILogger<SqliteGameStore> logger)
     : IGameStore, INonceJournal, IAsyncDisposable
@@ -29,6 +35,8 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     }.ToString();
 
     private readonly ConcurrentQueue<(UInt128 Key, long Timestamp)> _pendingNonces = new();
+    private readonly BoardRankings _rankings = new();
+    private readonly ConcurrentDictionary<(string Board, long Period), Lazy<Task<BoardRanking>>> _loading = new();
     private SqliteWriter? _writer;
     private DataFolderLock? _folderLock;
     private int _nonceFlushQueued;
@@ -45,12 +53,23 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         // or an OS crash. The writer commits many jobs at once, so the sync is shared by a whole batch.
         Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON;");
         SqliteMigrations.Apply(connection, logger);
+        var newest = NewestPeriods(connection);
         _writer = new SqliteWriter(connection, logger);
+        // Ranked before the first request, so no player waits while a large board is read.
+        foreach (var (board, period) in newest)
+            await RankingAsync(board, period, cancellationToken);
         logger.LogInformation("[Storage] database ready");
     }
 
-    public Task<SaveOutcome> SavePlayerAsync(PlayerSave save, CancellationToken cancellationToken) =>
-        Writer.EnqueueAsync((connection, transaction) => Save(connection, transaction, save), cancellationToken);
+    /// <summary>The boards in memory now (for tests and diagnostics).</summary>
+    internal BoardRankings Rankings => _rankings;
+
+    public async Task<SaveOutcome> SavePlayerAsync(PlayerSave save, CancellationToken cancellationToken)
+    {
+        var written = await Writer.EnqueueAsync((_, transaction) => Save(transaction, save), cancellationToken,
+            committed: done => MoveRows(done.Moves));
+        return written.Outcome;
+    }
 
     public async Task<PlayerRecord?> GetPlayerAsync(string userId, CancellationToken cancellationToken)
     {
@@ -81,54 +100,28 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
 
     public async Task<BoardPage> GetPageAsync(string board, long period, int page, int pageSize, CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
-        // Deferred: a read snapshot that never takes the write lock the single writer holds.
-        await using var transaction = connection.BeginTransaction(deferred: true);
-        int total;
-        await using (var count = connection.CreateCommand())
-        {
-            count.Transaction = transaction;
-            count.CommandText = "SELECT n FROM board_counts WHERE board = $board AND period = $period;";
-            count.Parameters.AddWithValue("$board", board);
-            count.Parameters.AddWithValue("$period", period);
-            total = await count.ExecuteScalarAsync(cancellationToken) is long n ? (int)n : 0;
-        }
+        var ranking = await RankingAsync(board, period, cancellationToken);
         var offset = (long)(page - 1) * pageSize;
-        var rows = offset >= total
-            ? []
-            : await ReadRowsAsync(connection, transaction, board, period, offset, pageSize, cancellationToken);
+        var (total, after) = ranking.Read(index =>
+            (index.Count, offset == 0 || offset >= index.Count ? (BoardKey?)null : index.KeyAt((int)offset - 1)));
+        if (offset >= total)
+            return new BoardPage([], total);
+        var rows = await ReadRowsAsync(board, period, after, (int)offset, pageSize, cancellationToken);
         return new BoardPage(rows, total);
     }
 
     public async Task<IReadOnlyList<BoardRow>> GetAroundAsync(string board, long period, string userId, int halfWindow, CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
-        // Deferred: a read snapshot that never takes the write lock the single writer holds.
-        await using var transaction = connection.BeginTransaction(deferred: true);
-        long rank;
-        await using (var command = connection.CreateCommand())
+        var ranking = await RankingAsync(board, period, cancellationToken);
+        if (await ReadOwnKeyAsync(board, period, userId, cancellationToken) is not { } own)
+            return [];
+        var (rank, first, after) = ranking.Read(index =>
         {
-            command.Transaction = transaction;
-            // The rank is one more than the number of rows ordered before the player's row.
-            command.CommandText = """
-                SELECT 1 + (SELECT COUNT(*) FROM board_rows o
-                            WHERE o.board = b.board AND o.period = b.period
-                              AND (o.score > b.score
-                                   OR (o.score = b.score AND (o.reached_ms < b.reached_ms
-                                       OR (o.reached_ms = b.reached_ms AND o.player_seq < b.player_seq)))))
-                FROM board_rows b JOIN players p ON p.seq = b.player_seq
-                WHERE p.id = $id AND b.board = $board AND b.period = $period;
-                """;
-            command.Parameters.AddWithValue("$id", userId);
-            command.Parameters.AddWithValue("$board", board);
-            command.Parameters.AddWithValue("$period", period);
-            if (await command.ExecuteScalarAsync(cancellationToken) is not long found)
-                return [];
-            rank = found;
-        }
-        var first = Math.Max(1, rank - halfWindow);
-        var count = (int)(rank - first) + halfWindow + 1;
-        return await ReadRowsAsync(connection, transaction, board, period, first - 1, count, cancellationToken);
+            var rank = index.RankOf(own);
+            var first = Math.Max(1, rank - halfWindow);
+            return (rank, first, first == 1 ? (BoardKey?)null : index.KeyAt(first - 2));
+        });
+        return await ReadRowsAsync(board, period, after, first - 1, rank - first + halfWindow + 1, cancellationToken);
     }
 
     /// <summary>
@@ -175,7 +168,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     {
         // Cleared first: a nonce queued from here on either is taken below or queues a flush of its own.
         Volatile.Write(ref _nonceFlushQueued, 0);
-        using var insert = Command(connection, transaction, "INSERT OR IGNORE INTO nonces (ts, nonce) VALUES ($ts, $nonce);");
+        var insert = Writer.Prepared(transaction, "INSERT OR IGNORE INTO nonces (ts, nonce) VALUES ($ts, $nonce);");
         var ts = insert.Parameters.Add("$ts", SqliteType.Integer);
         var nonce = insert.Parameters.Add("$nonce", SqliteType.Blob);
         var key = new byte[16];
@@ -192,7 +185,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         if (now >= _nextNonceSweep)
         {
             _nextNonceSweep = now + NonceSweepSeconds;
-            using var sweep = Command(connection, transaction, "DELETE FROM nonces WHERE ts < $cut;");
+            var sweep = Writer.Prepared(transaction, "DELETE FROM nonces WHERE ts < $cut;");
             sweep.Parameters.AddWithValue("$cut", now - (long)settings.SignatureWindow.TotalSeconds);
             sweep.ExecuteNonQuery();
         }
@@ -211,20 +204,21 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
 
     private SqliteWriter Writer => _writer ?? throw new InvalidOperationException("[Storage] store used before InitializeAsync.");
 
-    private static SaveOutcome Save(SqliteConnection connection, SqliteTransaction transaction, PlayerSave save)
+    private SaveWrite Save(SqliteTransaction transaction, PlayerSave save)
     {
         long? seq = null;
         var id = save.UserId;
         var status = SaveStatus.Updated;
+        var moves = new List<RowMove>(save.Scores.Count);
         if (id is not null)
         {
-            using var find = Command(connection, transaction, "SELECT seq, owner_uuid FROM players WHERE id = $id;");
+            var find = Writer.Prepared(transaction, "SELECT seq, owner_uuid FROM players WHERE id = $id;");
             find.Parameters.AddWithValue("$id", id);
             using var reader = find.ExecuteReader();
             if (reader.Read())
             {
                 if (!string.Equals(reader.GetString(1), save.Uuid, StringComparison.Ordinal))
-                    return new SaveOutcome(SaveStatus.Forbidden, null);
+                    return new SaveWrite(new SaveOutcome(SaveStatus.Forbidden, null), moves);
                 seq = reader.GetInt64(0);
             }
         }
@@ -235,7 +229,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             // Unknown ids are not adopted: a fresh id keeps anyone from claiming an id of their choice.
             id = Guid.NewGuid().ToString("N");
             status = SaveStatus.Created;
-            using var insert = Command(connection, transaction, """
+            var insert = Writer.Prepared(transaction, """
                 INSERT INTO players (id, owner_uuid, username, user_email, display_name, avatar_data, language, location,
                                      timezone, data, version, devices, request_id, created_ms, updated_ms)
                 VALUES ($id, $uuid, $username, $userEmail, $displayName, $avatarData, $language, $location,
@@ -249,7 +243,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         }
         else
         {
-            using var update = Command(connection, transaction, """
+            var update = Writer.Prepared(transaction, """
                 UPDATE players SET
                     username = COALESCE($username, username), user_email = COALESCE($userEmail, user_email),
                     display_name = COALESCE($displayName, display_name), avatar_data = COALESCE($avatarData, avatar_data),
@@ -265,35 +259,50 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         }
 
         foreach (var score in save.Scores)
-            WriteScore(connection, transaction, seq.Value, score, save.NowMs);
-        return new SaveOutcome(status, id);
+        {
+            if (WriteScore(transaction, seq.Value, score, save.NowMs) is { } move)
+                moves.Add(move);
+        }
+        return new SaveWrite(new SaveOutcome(status, id), moves);
     }
 
-    private static void WriteScore(SqliteConnection connection, SqliteTransaction transaction, long seq, BoardScore score, long nowMs)
+    /// <summary>Writes one score; the move of the row on its board, or null when the row stays where it is.</summary>
+    private RowMove? WriteScore(SqliteTransaction transaction, long seq, BoardScore score, long nowMs)
     {
-        using var insert = Command(connection, transaction, """
-            INSERT INTO board_rows (board, period, player_seq, score, reached_ms)
-            VALUES ($board, $period, $seq, $score, $now)
-            ON CONFLICT (board, period, player_seq) DO NOTHING;
-            """);
-        AddScore(insert, seq, score, nowMs);
-        if (insert.ExecuteNonQuery() == 1)
+        var find = Writer.Prepared(transaction,
+            "SELECT score, reached_ms FROM board_rows WHERE board = $board AND period = $period AND player_seq = $seq;");
+        AddScore(find, seq, score, nowMs);
+        BoardKey? old = null;
+        using (var reader = find.ExecuteReader())
         {
-            using var count = Command(connection, transaction, """
+            if (reader.Read())
+                old = new BoardKey(reader.GetInt64(0), reader.GetInt64(1), seq);
+        }
+        var to = new BoardKey(score.Score, nowMs, seq);
+        if (old is null)
+        {
+            var insert = Writer.Prepared(transaction, """
+                INSERT INTO board_rows (board, period, player_seq, score, reached_ms) VALUES ($board, $period, $seq, $score, $now);
+                """);
+            AddScore(insert, seq, score, nowMs);
+            insert.ExecuteNonQuery();
+            var count = Writer.Prepared(transaction, """
                 INSERT INTO board_counts (board, period, n) VALUES ($board, $period, 1)
                 ON CONFLICT (board, period) DO UPDATE SET n = n + 1;
                 """);
             AddScore(count, seq, score, nowMs);
             count.ExecuteNonQuery();
-            return;
+            return new RowMove(score.Board, score.Period, null, to);
         }
         // An unchanged score keeps its time, so a tie stays ordered by who reached it first.
-        using var update = Command(connection, transaction, """
-            UPDATE board_rows SET score = $score, reached_ms = $now
-            WHERE board = $board AND period = $period AND player_seq = $seq AND score <> $score;
+        if (old.Value.Score == score.Score)
+            return null;
+        var update = Writer.Prepared(transaction, """
+            UPDATE board_rows SET score = $score, reached_ms = $now WHERE board = $board AND period = $period AND player_seq = $seq;
             """);
         AddScore(update, seq, score, nowMs);
         update.ExecuteNonQuery();
+        return new RowMove(score.Board, score.Period, old, to);
     }
 
     private static void AddScore(SqliteCommand command, long seq, BoardScore score, long nowMs)
@@ -321,23 +330,131 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         command.Parameters.AddWithValue("$now", nowMs);
     }
 
-    private static async Task<IReadOnlyList<BoardRow>> ReadRowsAsync(SqliteConnection connection, SqliteTransaction transaction,
-        string board, long period, long offset, int limit, CancellationToken cancellationToken)
+    /// <summary>
+    /// Up to <paramref name="limit"/> rows in board order after the key <paramref name="after"/> (from the
+    /// top when null), ranked from <paramref name="offset"/> + 1. The rows tied on the key's score come
+    /// from one range of the board-order index and the lower scores from the next, so the database seeks
+    /// straight to the key however deep it lies.
+    /// </summary>
+    private async Task<IReadOnlyList<BoardRow>> ReadRowsAsync(string board, long period, BoardKey? after, int offset, int limit,
+        CancellationToken cancellationToken)
     {
-        await using var command = Command(connection, transaction, $"""
-            SELECT {ProfileColumns}, b.score FROM board_rows b JOIN players p ON p.seq = b.player_seq
-            WHERE b.board = $board AND b.period = $period
-            ORDER BY {BoardOrder} LIMIT $limit OFFSET $offset;
-            """);
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var command = connection.CreateCommand();
+        command.CommandText = after is null ? TopRowsSql : RowsAfterSql;
         command.Parameters.AddWithValue("$board", board);
         command.Parameters.AddWithValue("$period", period);
         command.Parameters.AddWithValue("$limit", limit);
-        command.Parameters.AddWithValue("$offset", offset);
+        if (after is { } key)
+        {
+            command.Parameters.AddWithValue("$score", key.Score);
+            command.Parameters.AddWithValue("$reached", key.ReachedMs);
+            command.Parameters.AddWithValue("$seq", key.PlayerSeq);
+        }
         var rows = new List<BoardRow>(limit);
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         while (await reader.ReadAsync(cancellationToken))
-            rows.Add(new BoardRow(reader.GetString(0), ReadProfile(reader), reader.GetInt64(12), (int)(offset + rows.Count + 1)));
+            rows.Add(new BoardRow(reader.GetString(0), ReadProfile(reader), reader.GetInt64(12), offset + rows.Count + 1));
         return rows;
+    }
+
+    private const string RowColumns = $"{ProfileColumns}, b.score AS score, b.reached_ms AS reached_ms, b.player_seq AS player_seq";
+
+    private const string TopRowsSql = $"""
+        SELECT {RowColumns} FROM board_rows b JOIN players p ON p.seq = b.player_seq
+        WHERE b.board = $board AND b.period = $period
+        ORDER BY {BoardOrder} LIMIT $limit;
+        """;
+
+    private const string RowsAfterSql = $"""
+        SELECT * FROM (
+            SELECT {RowColumns} FROM board_rows b JOIN players p ON p.seq = b.player_seq
+            WHERE b.board = $board AND b.period = $period AND b.score = $score AND (b.reached_ms, b.player_seq) > ($reached, $seq)
+            ORDER BY b.reached_ms, b.player_seq LIMIT $limit)
+        UNION ALL
+        SELECT * FROM (
+            SELECT {RowColumns} FROM board_rows b JOIN players p ON p.seq = b.player_seq
+            WHERE b.board = $board AND b.period = $period AND b.score < $score
+            ORDER BY {BoardOrder} LIMIT $limit)
+        ORDER BY score DESC, reached_ms, player_seq LIMIT $limit;
+        """;
+
+    /// <summary>The player's key on a board period, or null when the player has no row there.</summary>
+    private async Task<BoardKey?> ReadOwnKeyAsync(string board, long period, string userId, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT b.score, b.reached_ms, b.player_seq FROM board_rows b JOIN players p ON p.seq = b.player_seq
+            WHERE p.id = $id AND b.board = $board AND b.period = $period;
+            """;
+        command.Parameters.AddWithValue("$id", userId);
+        command.Parameters.AddWithValue("$board", board);
+        command.Parameters.AddWithValue("$period", period);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        return await reader.ReadAsync(cancellationToken) ? new BoardKey(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2)) : null;
+    }
+
+    /// <summary>The held ranking of a board period, or one built from the database on the writer (so no change slips between).</summary>
+    private Task<BoardRanking> RankingAsync(string board, long period, CancellationToken cancellationToken)
+    {
+        if (_rankings.Find(board, period) is { } held)
+            return Task.FromResult(held);
+        var key = (board, period);
+        var loading = _loading.GetOrAdd(key, _ => new Lazy<Task<BoardRanking>>(() => LoadRankingAsync(board, period)));
+        var task = loading.Value;
+        _ = task.ContinueWith(_ => _loading.TryRemove(new KeyValuePair<(string, long), Lazy<Task<BoardRanking>>>(key, loading)),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return task.WaitAsync(cancellationToken);
+    }
+
+    private Task<BoardRanking> LoadRankingAsync(string board, long period) =>
+        Writer.EnqueueAsync((_, transaction) =>
+        {
+            var watch = Stopwatch.StartNew();
+            var select = Writer.Prepared(transaction, $"""
+                SELECT b.score, b.reached_ms, b.player_seq FROM board_rows b
+                WHERE b.board = $board AND b.period = $period ORDER BY {BoardOrder};
+                """);
+            select.Parameters.AddWithValue("$board", board);
+            select.Parameters.AddWithValue("$period", period);
+            using var reader = select.ExecuteReader();
+            var index = RankIndex.FromSorted(Keys(reader));
+            logger.LogInformation("[Boards] {Board}/{Period}: {Rows} rows ranked in {Ms} ms", board, period, index.Count,
+                watch.ElapsedMilliseconds);
+            return new BoardRanking(index);
+        }, CancellationToken.None, committed: ranking => _rankings.Hold(board, period, ranking));
+
+    private static IEnumerable<BoardKey> Keys(SqliteDataReader reader)
+    {
+        while (reader.Read())
+            yield return new BoardKey(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
+    }
+
+    /// <summary>Applies committed row moves to the held rankings; one that does not fit its ranking is dropped and rebuilt when next read.</summary>
+    private void MoveRows(List<RowMove> moves)
+    {
+        foreach (var move in moves)
+        {
+            if (_rankings.Find(move.Board, move.Period) is { } ranking && !ranking.Move(move.From, move.To))
+            {
+                _rankings.Drop(move.Board, move.Period);
+                logger.LogWarning("[Boards] {Board}/{Period} no longer matched the database; it is ranked again when next read",
+                    move.Board, move.Period);
+            }
+        }
+    }
+
+    /// <summary>Per board, the newest periods that hold rows: the ones ranked at start.</summary>
+    private static List<(string Board, long Period)> NewestPeriods(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT board, period FROM board_counts ORDER BY board, period DESC;";
+        using var reader = command.ExecuteReader();
+        var found = new List<(string Board, long Period)>();
+        while (reader.Read())
+            found.Add((reader.GetString(0), reader.GetInt64(1)));
+        return [.. found.GroupBy(p => p.Board).SelectMany(g => g.Take(BoardRankings.PeriodsPerBoard))];
     }
 
     private static PlayerProfile ReadProfile(SqliteDataReader reader)
@@ -353,18 +470,15 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         return connection;
     }
 
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction transaction, string sql)
-    {
-        var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        return command;
-    }
-
     private static void Execute(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
+
+    private sealed record SaveWrite(SaveOutcome Outcome, List<RowMove> Moves);
+
+    /// <summary>A row entering a board period (<see cref="From"/> null) or moving on it.</summary>
+    private sealed record RowMove(string Board, long Period, BoardKey? From, BoardKey To);
 }

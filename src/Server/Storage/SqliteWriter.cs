@@ -6,7 +6,9 @@ namespace Tamborin.Server.Storage;
 /// <summary>
 /// The single writer of the database: write jobs queue up and run on one connection, many per
 /// transaction, each inside its own savepoint so one failing job leaves the others intact.
-/// A job's task completes only after its transaction has been committed.
+/// A job's task completes only after its transaction has been committed; its committed step (if any)
+/// runs on the writer, in job order, between the commit and the completion, so what the job changed in
+/// memory is changed only once it is durable and before the caller hears of it.
 /// </summary>
 internal sealed class SqliteWriter : IAsyncDisposable
 {
@@ -16,6 +18,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
     private readonly SqliteConnection _connection;
     private readonly ILogger _logger;
     private readonly Task _loop;
+    private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
 
     public SqliteWriter(SqliteConnection connection, ILogger logger)
     {
@@ -24,11 +27,30 @@ internal sealed class SqliteWriter : IAsyncDisposable
         _loop = Task.Run(RunAsync);
     }
 
-    public Task<T> EnqueueAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken cancellationToken)
+    public Task<T> EnqueueAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken cancellationToken,
+        Action<T>? committed = null)
     {
-        var job = new WriteJob<T>(work);
+        var job = new WriteJob<T>(work, committed, _logger);
         ObjectDisposedException.ThrowIf(!_queue.Writer.TryWrite(job), this);
         return job.Task.WaitAsync(cancellationToken);
+    }
+
+    /// <summary>
+    /// A command for <paramref name="sql"/> on the writer's connection, compiled once and kept (a save runs
+    /// the same few statements again and again), with no parameters and the current transaction. Only
+    /// for jobs, which all run on the writer.
+    /// </summary>
+    public SqliteCommand Prepared(SqliteTransaction transaction, string sql)
+    {
+        if (!_prepared.TryGetValue(sql, out var command))
+        {
+            command = _connection.CreateCommand();
+            command.CommandText = sql;
+            _prepared.Add(sql, command);
+        }
+        command.Transaction = transaction;
+        command.Parameters.Clear();
+        return command;
     }
 
     private async Task RunAsync()
@@ -48,9 +70,10 @@ internal sealed class SqliteWriter : IAsyncDisposable
         try
         {
             using var transaction = _connection.BeginTransaction();
+            // One savepoint name serves every job: they follow one another, never nest.
+            const string savepoint = "job";
             for (var i = 0; i < batch.Count; i++)
             {
-                var savepoint = "job" + i;
                 transaction.Save(savepoint);
                 try
                 {
@@ -81,6 +104,9 @@ internal sealed class SqliteWriter : IAsyncDisposable
     {
         _queue.Writer.TryComplete();
         await _loop;
+        foreach (var command in _prepared.Values)
+            command.Dispose();
+        _prepared.Clear();
         await _connection.DisposeAsync();
     }
 
@@ -91,7 +117,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
         void Complete();
     }
 
-    private sealed class WriteJob<T>(Func<SqliteConnection, SqliteTransaction, T> work) : IWriteJob
+    private sealed class WriteJob<T>(Func<SqliteConnection, SqliteTransaction, T> work, Action<T>? committed, ILogger logger) : IWriteJob
     {
         private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T? _result;
@@ -106,9 +132,20 @@ internal sealed class SqliteWriter : IAsyncDisposable
         public void Complete()
         {
             if (_error is not null)
+            {
                 _done.TrySetException(_error);
-            else
-                _done.TrySetResult(_result!);
+                return;
+            }
+            try
+            {
+                committed?.Invoke(_result!);
+            }
+            catch (Exception ex)
+            {
+                // The write itself is durable: report it as done; the step that failed says what it lost.
+                logger.LogError(ex, "[Storage] step after a commit failed");
+            }
+            _done.TrySetResult(_result!);
         }
     }
 }
