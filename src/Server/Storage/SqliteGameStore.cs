@@ -36,6 +36,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
 
     private readonly ConcurrentQueue<(UInt128 Key, long Timestamp)> _pendingNonces = new();
     private readonly BoardRankings _rankings = new();
+    private SqliteReaders? _readers;
     private readonly ConcurrentDictionary<(string Board, long Period), Lazy<Task<BoardRanking>>> _loading = new();
     private SqliteWriter? _writer;
     private DataFolderLock? _folderLock;
@@ -55,6 +56,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         SqliteMigrations.Apply(connection, logger);
         var newest = NewestPeriods(connection);
         _writer = new SqliteWriter(connection, logger);
+        _readers = new SqliteReaders(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString());
         // Ranked before the first request, so no player waits while a large board is read.
         foreach (var (board, period) in newest)
             await RankingAsync(board, period, cancellationToken);
@@ -71,31 +73,28 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         return written.Outcome;
     }
 
-    public async Task<PlayerRecord?> GetPlayerAsync(string userId, CancellationToken cancellationToken)
+    public Task<PlayerRecord?> GetPlayerAsync(string userId, CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var command = connection.CreateCommand();
-        command.CommandText = $"SELECT {ProfileColumns}, p.created_ms, p.updated_ms FROM players p WHERE p.id = $id;";
+        using var session = Readers.Rent();
+        var command = session.Prepared($"SELECT {ProfileColumns}, p.created_ms, p.updated_ms FROM players p WHERE p.id = $id;");
         command.Parameters.AddWithValue("$id", userId);
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
-        if (!await reader.ReadAsync(cancellationToken))
-            return null;
-        return new PlayerRecord(reader.GetString(0), ReadProfile(reader), reader.GetInt64(12), reader.GetInt64(13));
+        using var reader = command.ExecuteReader();
+        return Task.FromResult(reader.Read()
+            ? new PlayerRecord(reader.GetString(0), ReadProfile(reader), reader.GetInt64(12), reader.GetInt64(13))
+            : null);
     }
 
-    public async Task<long?> GetScoreAsync(string userId, string board, long period, CancellationToken cancellationToken)
+    public Task<long?> GetScoreAsync(string userId, string board, long period, CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var command = connection.CreateCommand();
-        command.CommandText = """
+        using var session = Readers.Rent();
+        var command = session.Prepared("""
             SELECT b.score FROM board_rows b JOIN players p ON p.seq = b.player_seq
             WHERE p.id = $id AND b.board = $board AND b.period = $period;
-            """;
+            """);
         command.Parameters.AddWithValue("$id", userId);
         command.Parameters.AddWithValue("$board", board);
         command.Parameters.AddWithValue("$period", period);
-        var value = await command.ExecuteScalarAsync(cancellationToken);
-        return value is long score ? score : null;
+        return Task.FromResult(command.ExecuteScalar() is long score ? score : (long?)null);
     }
 
     public async Task<BoardPage> GetPageAsync(string board, long period, int page, int pageSize, CancellationToken cancellationToken)
@@ -106,14 +105,13 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             (index.Count, offset == 0 || offset >= index.Count ? (BoardKey?)null : index.KeyAt((int)offset - 1)));
         if (offset >= total)
             return new BoardPage([], total);
-        var rows = await ReadRowsAsync(board, period, after, (int)offset, pageSize, cancellationToken);
-        return new BoardPage(rows, total);
+        return new BoardPage(ReadRows(board, period, after, (int)offset, pageSize), total);
     }
 
     public async Task<IReadOnlyList<BoardRow>> GetAroundAsync(string board, long period, string userId, int halfWindow, CancellationToken cancellationToken)
     {
         var ranking = await RankingAsync(board, period, cancellationToken);
-        if (await ReadOwnKeyAsync(board, period, userId, cancellationToken) is not { } own)
+        if (ReadOwnKey(board, period, userId) is not { } own)
             return [];
         var (rank, first, after) = ranking.Read(index =>
         {
@@ -121,7 +119,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             var first = Math.Max(1, rank - halfWindow);
             return (rank, first, first == 1 ? (BoardKey?)null : index.KeyAt(first - 2));
         });
-        return await ReadRowsAsync(board, period, after, first - 1, rank - first + halfWindow + 1, cancellationToken);
+        return ReadRows(board, period, after, first - 1, rank - first + halfWindow + 1);
     }
 
     /// <summary>
@@ -197,10 +195,13 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     {
         if (_writer is not null)
             await _writer.DisposeAsync();
+        _readers?.Dispose();
         // Pooled read connections would keep the file open after the server stops.
         SqliteConnection.ClearAllPools();
         _folderLock?.Dispose();
     }
+
+    private SqliteReaders Readers => _readers ?? throw new InvalidOperationException("[Storage] store used before InitializeAsync.");
 
     private SqliteWriter Writer => _writer ?? throw new InvalidOperationException("[Storage] store used before InitializeAsync.");
 
@@ -336,12 +337,10 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     /// from one range of the board-order index and the lower scores from the next, so the database seeks
     /// straight to the key however deep it lies.
     /// </summary>
-    private async Task<IReadOnlyList<BoardRow>> ReadRowsAsync(string board, long period, BoardKey? after, int offset, int limit,
-        CancellationToken cancellationToken)
+    private List<BoardRow> ReadRows(string board, long period, BoardKey? after, int offset, int limit)
     {
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var command = connection.CreateCommand();
-        command.CommandText = after is null ? TopRowsSql : RowsAfterSql;
+        using var session = Readers.Rent();
+        var command = session.Prepared(after is null ? TopRowsSql : RowsAfterSql);
         command.Parameters.AddWithValue("$board", board);
         command.Parameters.AddWithValue("$period", period);
         command.Parameters.AddWithValue("$limit", limit);
@@ -352,8 +351,8 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             command.Parameters.AddWithValue("$seq", key.PlayerSeq);
         }
         var rows = new List<BoardRow>(limit);
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
-        while (await reader.ReadAsync(cancellationToken))
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
             rows.Add(new BoardRow(reader.GetString(0), ReadProfile(reader), reader.GetInt64(12), offset + rows.Count + 1));
         return rows;
     }
@@ -380,19 +379,18 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         """;
 
     /// <summary>The player's key on a board period, or null when the player has no row there.</summary>
-    private async Task<BoardKey?> ReadOwnKeyAsync(string board, long period, string userId, CancellationToken cancellationToken)
+    private BoardKey? ReadOwnKey(string board, long period, string userId)
     {
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var command = connection.CreateCommand();
-        command.CommandText = """
+        using var session = Readers.Rent();
+        var command = session.Prepared("""
             SELECT b.score, b.reached_ms, b.player_seq FROM board_rows b JOIN players p ON p.seq = b.player_seq
             WHERE p.id = $id AND b.board = $board AND b.period = $period;
-            """;
+            """);
         command.Parameters.AddWithValue("$id", userId);
         command.Parameters.AddWithValue("$board", board);
         command.Parameters.AddWithValue("$period", period);
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
-        return await reader.ReadAsync(cancellationToken) ? new BoardKey(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2)) : null;
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? new BoardKey(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2)) : null;
     }
 
     /// <summary>The held ranking of a board period, or one built from the database on the writer (so no change slips between).</summary>
@@ -461,13 +459,6 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     {
         string? Text(int i) => reader.IsDBNull(i) ? null : reader.GetString(i);
         return new PlayerProfile(Text(1), Text(2), Text(3), Text(4), Text(5), Text(6), Text(7), Text(8), Text(9), Text(10), Text(11));
-    }
-
-    private async Task<SqliteConnection> OpenAsync(CancellationToken cancellationToken)
-    {
-        var connection = new SqliteConnection(_connectionString);
-        await connection.OpenAsync(cancellationToken);
-        return connection;
     }
 
     private static void Execute(SqliteConnection connection, string sql)
