@@ -36,6 +36,8 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
 
     private readonly ConcurrentQueue<(UInt128 Key, long Timestamp)> _pendingNonces = new();
     private readonly BoardRankings _rankings = new();
+    // Enough for every row of the deepest pages a client reads (page 1,000 of 100) and more.
+    private readonly ShownPlayers _shown = new(250_000);
     private SqliteReaders? _readers;
     private readonly ConcurrentDictionary<(string Board, long Period), Lazy<Task<BoardRanking>>> _loading = new();
     private SqliteWriter? _writer;
@@ -69,7 +71,12 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     public async Task<SaveOutcome> SavePlayerAsync(PlayerSave save, CancellationToken cancellationToken)
     {
         var written = await Writer.EnqueueAsync((_, transaction) => Save(transaction, save), cancellationToken,
-            committed: done => MoveRows(done.Moves));
+            committed: done =>
+            {
+                if (done.Updated is { } seq)
+                    _shown.Forget(seq);
+                MoveRows(done.Moves);
+            });
         return written.Outcome;
     }
 
@@ -219,7 +226,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             if (reader.Read())
             {
                 if (!string.Equals(reader.GetString(1), save.Uuid, StringComparison.Ordinal))
-                    return new SaveWrite(new SaveOutcome(SaveStatus.Forbidden, null), moves);
+                    return new SaveWrite(new SaveOutcome(SaveStatus.Forbidden, null), null, moves);
                 seq = reader.GetInt64(0);
             }
         }
@@ -264,7 +271,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             if (WriteScore(transaction, seq.Value, score, save.NowMs) is { } move)
                 moves.Add(move);
         }
-        return new SaveWrite(new SaveOutcome(status, id), moves);
+        return new SaveWrite(new SaveOutcome(status, id), status == SaveStatus.Updated ? seq : null, moves);
     }
 
     /// <summary>Writes one score; the move of the row on its board, or null when the row stays where it is.</summary>
@@ -334,13 +341,56 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     /// <summary>
     /// Up to <paramref name="limit"/> rows in board order after the key <paramref name="after"/> (from the
     /// top when null), ranked from <paramref name="offset"/> + 1. The rows tied on the key's score come
-    /// from one range of the board-order index and the lower scores from the next, so the database seeks
-    /// straight to the key however deep it lies.
+    /// from one range of the board-order index and, if the page needs more, the lower scores from the
+    /// next, so the database seeks straight to the key however deep it lies; what the rows show of their players comes from
+    /// <see cref="ShownPlayers"/> or, for those not held there, from the players table.
     /// </summary>
     private List<BoardRow> ReadRows(string board, long period, BoardKey? after, int offset, int limit)
     {
         using var session = Readers.Rent();
-        var command = session.Prepared(after is null ? TopRowsSql : RowsAfterSql);
+        var keys = new List<(long Seq, long Score)>(limit);
+        if (after is not { } key)
+        {
+            ReadKeys(session, TopKeysSql, board, period, null, limit, keys);
+        }
+        else
+        {
+            ReadKeys(session, TiedAfterSql, board, period, key, limit, keys);
+            if (keys.Count < limit)
+                ReadKeys(session, LowerSql, board, period, key, limit - keys.Count, keys);
+        }
+
+        var rows = new List<BoardRow>(keys.Count);
+        foreach (var (seq, score) in keys)
+        {
+            var shown = _shown.Find(seq) ?? ReadShown(session, seq);
+            if (shown is not null)
+                rows.Add(new BoardRow(shown.UserId, shown.Profile, score, offset + rows.Count + 1));
+        }
+        return rows;
+    }
+
+    private PlayerShown? ReadShown(SqliteReaders.Session session, long seq)
+    {
+        var stamp = _shown.Stamp;
+        var command = session.Prepared("""
+            SELECT id, username, display_name, avatar_data, language, location, timezone FROM players WHERE seq = $seq;
+            """);
+        command.Parameters.AddWithValue("$seq", seq);
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+            return null;
+        string? Text(int i) => reader.IsDBNull(i) ? null : reader.GetString(i);
+        var shown = new PlayerShown(reader.GetString(0),
+            new PlayerProfile(Text(1), null, Text(2), Text(3), Text(4), Text(5), Text(6), null, null, null, null));
+        _shown.Offer(seq, shown, stamp);
+        return shown;
+    }
+
+    private static void ReadKeys(SqliteReaders.Session session, string sql, string board, long period, BoardKey? after, int limit,
+        List<(long Seq, long Score)> keys)
+    {
+        var command = session.Prepared(sql);
         command.Parameters.AddWithValue("$board", board);
         command.Parameters.AddWithValue("$period", period);
         command.Parameters.AddWithValue("$limit", limit);
@@ -350,32 +400,29 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             command.Parameters.AddWithValue("$reached", key.ReachedMs);
             command.Parameters.AddWithValue("$seq", key.PlayerSeq);
         }
-        var rows = new List<BoardRow>(limit);
         using var reader = command.ExecuteReader();
         while (reader.Read())
-            rows.Add(new BoardRow(reader.GetString(0), ReadProfile(reader), reader.GetInt64(12), offset + rows.Count + 1));
-        return rows;
+            keys.Add((reader.GetInt64(0), reader.GetInt64(1)));
     }
 
-    private const string RowColumns = $"{ProfileColumns}, b.score AS score, b.reached_ms AS reached_ms, b.player_seq AS player_seq";
-
-    private const string TopRowsSql = $"""
-        SELECT {RowColumns} FROM board_rows b JOIN players p ON p.seq = b.player_seq
+    private const string TopKeysSql = $"""
+        SELECT b.player_seq, b.score FROM board_rows b
         WHERE b.board = $board AND b.period = $period
         ORDER BY {BoardOrder} LIMIT $limit;
         """;
 
-    private const string RowsAfterSql = $"""
-        SELECT * FROM (
-            SELECT {RowColumns} FROM board_rows b JOIN players p ON p.seq = b.player_seq
-            WHERE b.board = $board AND b.period = $period AND b.score = $score AND (b.reached_ms, b.player_seq) > ($reached, $seq)
-            ORDER BY b.reached_ms, b.player_seq LIMIT $limit)
-        UNION ALL
-        SELECT * FROM (
-            SELECT {RowColumns} FROM board_rows b JOIN players p ON p.seq = b.player_seq
-            WHERE b.board = $board AND b.period = $period AND b.score < $score
-            ORDER BY {BoardOrder} LIMIT $limit)
-        ORDER BY score DESC, reached_ms, player_seq LIMIT $limit;
+    // The rows after the key that tie with it on score: one range of the board-order index.
+    private const string TiedAfterSql = """
+        SELECT b.player_seq, b.score FROM board_rows b
+        WHERE b.board = $board AND b.period = $period AND b.score = $score AND (b.reached_ms, b.player_seq) > ($reached, $seq)
+        ORDER BY b.reached_ms, b.player_seq LIMIT $limit;
+        """;
+
+    // Then the lower scores: the next range (the key's time and player are bound but not needed).
+    private const string LowerSql = $"""
+        SELECT b.player_seq, b.score FROM board_rows b
+        WHERE b.board = $board AND b.period = $period AND b.score < $score
+        ORDER BY {BoardOrder} LIMIT $limit;
         """;
 
     /// <summary>The player's key on a board period, or null when the player has no row there.</summary>
@@ -468,7 +515,8 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         command.ExecuteNonQuery();
     }
 
-    private sealed record SaveWrite(SaveOutcome Outcome, List<RowMove> Moves);
+    /// <summary>What a save did: its outcome, the existing player it changed (if any) and the rows it moved.</summary>
+    private sealed record SaveWrite(SaveOutcome Outcome, long? Updated, List<RowMove> Moves);
 
     /// <summary>A row entering a board period (<see cref="From"/> null) or moving on it.</summary>
     private sealed record RowMove(string Board, long Period, BoardKey? From, BoardKey To);
