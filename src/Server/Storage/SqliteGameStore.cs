@@ -39,6 +39,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     // Enough for every row of the deepest pages a client reads (page 1,000 of 100) and more.
     private readonly ShownPlayers _shown = new(250_000);
     private SqliteReaders? _readers;
+    private WalCheckpointer? _checkpointer;
     private readonly ConcurrentDictionary<(string Board, long Period), Lazy<Task<BoardRanking>>> _loading = new();
     private SqliteWriter? _writer;
     private DataFolderLock? _folderLock;
@@ -54,10 +55,12 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         await connection.OpenAsync(cancellationToken);
         // FULL syncs the log at every commit: a save is acknowledged only once it would survive a power cut
         // or an OS crash. The writer commits many jobs at once, so the sync is shared by a whole batch.
-        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON;");
+        // The log is copied back into the file by the checkpointer, outside the writer's commits.
+        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;");
         SqliteMigrations.Apply(connection, logger);
         var newest = NewestPeriods(connection);
         _writer = new SqliteWriter(connection, logger);
+        _checkpointer = new WalCheckpointer(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString(), logger);
         _readers = new SqliteReaders(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString());
         // Ranked before the first request, so no player waits while a large board is read.
         foreach (var (board, period) in newest)
@@ -200,6 +203,11 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     /// <summary>Writes what is queued, closes the database and frees the data folder; safe to call twice.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (_checkpointer is { } checkpointer)
+        {
+            _checkpointer = null;
+            await checkpointer.DisposeAsync();
+        }
         if (_writer is not null)
             await _writer.DisposeAsync();
         _readers?.Dispose();
@@ -218,20 +226,34 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         var id = save.UserId;
         var status = SaveStatus.Updated;
         var moves = new List<RowMove>(save.Scores.Count);
+        var profile = save.Profile;
         if (id is not null)
         {
-            var find = Writer.Prepared(transaction, "SELECT seq, owner_uuid FROM players WHERE id = $id;");
-            find.Parameters.AddWithValue("$id", id);
-            using var reader = find.ExecuteReader();
-            if (reader.Read())
+            // The usual save: the player exists and this is its device.
+            var update = Writer.Prepared(transaction, """
+                UPDATE players SET
+                    username = COALESCE($username, username), user_email = COALESCE($userEmail, user_email),
+                    display_name = COALESCE($displayName, display_name), avatar_data = COALESCE($avatarData, avatar_data),
+                    language = COALESCE($language, language), location = COALESCE($location, location),
+                    timezone = COALESCE($timezone, timezone), data = COALESCE($data, data),
+                    version = COALESCE($version, version), devices = COALESCE($devices, devices),
+                    request_id = COALESCE($requestId, request_id), updated_ms = $now
+                WHERE id = $id AND owner_uuid = $uuid
+                RETURNING seq;
+                """);
+            update.Parameters.AddWithValue("$id", id);
+            update.Parameters.AddWithValue("$uuid", save.Uuid);
+            AddProfile(update, profile, save.NowMs);
+            seq = update.ExecuteScalar() as long?;
+            if (seq is null)
             {
-                if (!string.Equals(reader.GetString(1), save.Uuid, StringComparison.Ordinal))
+                var exists = Writer.Prepared(transaction, "SELECT 1 FROM players WHERE id = $id;");
+                exists.Parameters.AddWithValue("$id", id);
+                if (exists.ExecuteScalar() is not null)
                     return new SaveWrite(new SaveOutcome(SaveStatus.Forbidden, null), null, moves);
-                seq = reader.GetInt64(0);
             }
         }
 
-        var profile = save.Profile;
         if (seq is null)
         {
             // Unknown ids are not adopted: a fresh id keeps anyone from claiming an id of their choice.
@@ -248,22 +270,6 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             insert.Parameters.AddWithValue("$uuid", save.Uuid);
             AddProfile(insert, profile, save.NowMs);
             seq = (long)insert.ExecuteScalar()!;
-        }
-        else
-        {
-            var update = Writer.Prepared(transaction, """
-                UPDATE players SET
-                    username = COALESCE($username, username), user_email = COALESCE($userEmail, user_email),
-                    display_name = COALESCE($displayName, display_name), avatar_data = COALESCE($avatarData, avatar_data),
-                    language = COALESCE($language, language), location = COALESCE($location, location),
-                    timezone = COALESCE($timezone, timezone), data = COALESCE($data, data),
-                    version = COALESCE($version, version), devices = COALESCE($devices, devices),
-                    request_id = COALESCE($requestId, request_id), updated_ms = $now
-                WHERE seq = $seq;
-                """);
-            update.Parameters.AddWithValue("$seq", seq.Value);
-            AddProfile(update, profile, save.NowMs);
-            update.ExecuteNonQuery();
         }
 
         foreach (var score in save.Scores)

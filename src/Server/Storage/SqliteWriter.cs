@@ -70,20 +70,19 @@ internal sealed class SqliteWriter : IAsyncDisposable
         try
         {
             using var transaction = _connection.BeginTransaction();
-            // One savepoint name serves every job: they follow one another, never nest.
-            const string savepoint = "job";
+            // One savepoint name serves every job (they follow one another, never nest), compiled once.
             for (var i = 0; i < batch.Count; i++)
             {
-                transaction.Save(savepoint);
+                Prepared(transaction, "SAVEPOINT job;").ExecuteNonQuery();
                 try
                 {
                     batch[i].Run(_connection, transaction);
-                    transaction.Release(savepoint);
+                    Prepared(transaction, "RELEASE job;").ExecuteNonQuery();
                 }
                 catch (Exception ex)
                 {
-                    transaction.Rollback(savepoint);
-                    transaction.Release(savepoint);
+                    Prepared(transaction, "ROLLBACK TO job;").ExecuteNonQuery();
+                    Prepared(transaction, "RELEASE job;").ExecuteNonQuery();
                     batch[i].SetFailed(ex);
                 }
             }
@@ -149,3 +148,4 @@ internal sealed class SqliteWriter : IAsyncDisposable
         }
     }
 }
+
