@@ -40,6 +40,8 @@ try
         ids = ReadPlayers(folder);
     }
     var players = ids.Take(settings.Players).ToArray();
+    GC.Collect();
+    Console.WriteLine($"[Bench] {players.Length} players; managed heap {GC.GetTotalMemory(true) / 1_048_576} MB, working set {Environment.WorkingSet / 1_048_576} MB");
     var lastPage = Math.Max(1, Math.Min(1_000, players.Length / 100));
 
     var requests = new Dictionary<string, Func<HttpRequestMessage>>

@@ -10,7 +10,8 @@ namespace Tamborin.Server.Storage;
 
 /// <summary>
 /// The embedded store: one SQLite file in WAL mode. Writes go through the single batching
-/// <see cref="SqliteWriter"/>; reads use pooled connections of their own and see committed data.
+/// <see cref="SqliteWriter"/>; reads use open connections of their own (<see cref="SqliteReaders"/>)
+/// and see committed data.
 /// Board positions come from rank indexes in memory (<see cref="BoardRankings"/>), built from the
 /// database when a board period is first needed (at start for the newest ones) and kept by the writer
 /// after every commit: a page or the window around a player starts at the key the index names there,
@@ -39,7 +40,6 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     // Enough for every row of the deepest pages a client reads (page 1,000 of 100) and more.
     private readonly ShownPlayers _shown = new(250_000);
     private SqliteReaders? _readers;
-    private WalCheckpointer? _checkpointer;
     private readonly ConcurrentDictionary<(string Board, long Period), Lazy<Task<BoardRanking>>> _loading = new();
     private SqliteWriter? _writer;
     private DataFolderLock? _folderLock;
@@ -55,21 +55,17 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         await connection.OpenAsync(cancellationToken);
         // FULL syncs the log at every commit: a save is acknowledged only once it would survive a power cut
         // or an OS crash. The writer commits many jobs at once, so the sync is shared by a whole batch.
-        // The log is copied back into the file by the checkpointer, outside the writer's commits.
+        // The writer copies the log back into the file itself, between its batches rather than inside a commit.
         Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;");
         SqliteMigrations.Apply(connection, logger);
         var newest = NewestPeriods(connection);
         _writer = new SqliteWriter(connection, logger);
-        _checkpointer = new WalCheckpointer(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString(), logger);
         _readers = new SqliteReaders(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString());
         // Ranked before the first request, so no player waits while a large board is read.
         foreach (var (board, period) in newest)
             await RankingAsync(board, period, cancellationToken);
         logger.LogInformation("[Storage] database ready");
     }
-
-    /// <summary>The boards in memory now (for tests and diagnostics).</summary>
-    internal BoardRankings Rankings => _rankings;
 
     public async Task<SaveOutcome> SavePlayerAsync(PlayerSave save, CancellationToken cancellationToken)
     {
@@ -203,11 +199,6 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     /// <summary>Writes what is queued, closes the database and frees the data folder; safe to call twice.</summary>
     public async ValueTask DisposeAsync()
     {
-        if (_checkpointer is { } checkpointer)
-        {
-            _checkpointer = null;
-            await checkpointer.DisposeAsync();
-        }
         if (_writer is not null)
             await _writer.DisposeAsync();
         _readers?.Dispose();
@@ -348,8 +339,8 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     /// Up to <paramref name="limit"/> rows in board order after the key <paramref name="after"/> (from the
     /// top when null), ranked from <paramref name="offset"/> + 1. The rows tied on the key's score come
     /// from one range of the board-order index and, if the page needs more, the lower scores from the
-    /// next, so the database seeks straight to the key however deep it lies; what the rows show of their players comes from
-    /// <see cref="ShownPlayers"/> or, for those not held there, from the players table.
+    /// next, so the database seeks straight to the key however deep it lies. What the rows show of their
+    /// players comes from <see cref="ShownPlayers"/> or, for those not held there, from the players table.
     /// </summary>
     private List<BoardRow> ReadRows(string board, long period, BoardKey? after, int offset, int limit)
     {
@@ -487,7 +478,19 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     {
         foreach (var move in moves)
         {
-            if (_rankings.Find(move.Board, move.Period) is { } ranking && !ranking.Move(move.From, move.To))
+            if (_rankings.Find(move.Board, move.Period) is not { } ranking)
+                continue;
+            bool fits;
+            try
+            {
+                fits = ranking.Move(move.From, move.To);
+            }
+            catch (Exception ex)
+            {
+                logger.LogError(ex, "[Boards] {Board}/{Period}: a row could not be moved", move.Board, move.Period);
+                fits = false;
+            }
+            if (!fits)
             {
                 _rankings.Drop(move.Board, move.Period);
                 logger.LogWarning("[Boards] {Board}/{Period} no longer matched the database; it is ranked again when next read",

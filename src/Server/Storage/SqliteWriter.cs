@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
@@ -13,6 +14,7 @@ namespace Tamborin.Server.Storage;
 internal sealed class SqliteWriter : IAsyncDisposable
 {
     private const int MaxBatch = 256;
+    private static readonly TimeSpan _checkpointEvery = TimeSpan.FromMilliseconds(250);
 
     private readonly Channel<IWriteJob> _queue = Channel.CreateUnbounded<IWriteJob>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SqliteConnection _connection;
@@ -40,7 +42,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
     /// the same few statements again and again), with no parameters and the current transaction. Only
     /// for jobs, which all run on the writer.
     /// </summary>
-    public SqliteCommand Prepared(SqliteTransaction transaction, string sql)
+    public SqliteCommand Prepared(SqliteTransaction? transaction, string sql)
     {
         if (!_prepared.TryGetValue(sql, out var command))
         {
@@ -56,12 +58,57 @@ internal sealed class SqliteWriter : IAsyncDisposable
     private async Task RunAsync()
     {
         var batch = new List<IWriteJob>(MaxBatch);
-        while (await _queue.Reader.WaitToReadAsync())
+        var sinceCheckpoint = Stopwatch.StartNew();
+        var logDirty = false;
+        while (true)
         {
+            if (logDirty && !_queue.Reader.TryPeek(out _))
+            {
+                // Quiet for a moment: a good time to copy the log back.
+                var waiting = _queue.Reader.WaitToReadAsync().AsTask();
+                if (await Task.WhenAny(waiting, Task.Delay(_checkpointEvery)) != waiting)
+                {
+                    Checkpoint();
+                    sinceCheckpoint.Restart();
+                    logDirty = false;
+                }
+                if (!await waiting)
+                    break;
+            }
+            else if (!await _queue.Reader.WaitToReadAsync())
+            {
+                break;
+            }
             batch.Clear();
             while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var job))
                 batch.Add(job);
             RunBatch(batch);
+            logDirty = true;
+            if (sinceCheckpoint.Elapsed >= _checkpointEvery)
+            {
+                Checkpoint();
+                sinceCheckpoint.Restart();
+                logDirty = false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Copies the log back into the database file. The writer does it itself, between batches (after their
+    /// callers have been answered) rather than inside a commit: no commit can come between the copy and the
+    /// writer's next transaction, so that transaction starts the log from its beginning again instead of
+    /// letting it grow. Passive: readers are never blocked.
+    /// </summary>
+    private void Checkpoint()
+    {
+        try
+        {
+            Prepared(null, "PRAGMA wal_checkpoint(PASSIVE);").ExecuteNonQuery();
+        }
+        catch (SqliteException ex)
+        {
+            // Every committed write is still in the log; the next checkpoint tries again.
+            _logger.LogWarning("[Storage] checkpoint failed: {Message}", ex.Message);
         }
     }
 
