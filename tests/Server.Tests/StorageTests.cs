@@ -26,7 +26,7 @@ public class StorageTests
         var before = new FileInfo(file).Length;
         await Task.WhenAll(Enumerable.Range(0, 400).Select(i => server.SaveAsync("P" + i, "dev-" + i, score: i, week: i)));
 
-        // The writer copies the log back between its batches, once it has been quiet for a quarter second.
+        // The writer copies the log back between its batches, once it has been quiet for a moment (50 ms).
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (new FileInfo(file).Length <= before && DateTime.UtcNow < deadline)
             await Task.Delay(100);

@@ -14,7 +14,7 @@ namespace Tamborin.Server.Storage;
 internal sealed class SqliteWriter : IAsyncDisposable
 {
     private const int MaxBatch = 256;
-    private static readonly TimeSpan _checkpointEvery = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan _checkpointEvery = TimeSpan.FromMilliseconds(50);
 
     private readonly Channel<IWriteJob> _queue = Channel.CreateUnbounded<IWriteJob>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SqliteConnection _connection;
