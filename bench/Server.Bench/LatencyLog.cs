@@ -1,31 +1,32 @@
+using System.Globalization;
+
 namespace Tamborin.Server.Bench;
 
-/// <summary>Latencies of one kind of request, gathered by several workers.</summary>
-public sealed class LatencyLog(string name)
+/// <summary>Latencies of one cell of the table (one kind of request at one connection count), gathered per worker and merged.</summary>
+public sealed class LatencyLog
 {
-    private readonly List<double> _millis = [];
+    private readonly List<List<double>> _workers = [];
     private int _failures;
 
-    public string Name => name;
-
-    public void Add(double millis, bool ok)
+    public List<double> ForWorker()
     {
-        lock (_millis)
-        {
-            _millis.Add(millis);
-            if (!ok)
-                _failures++;
-        }
+        var mine = new List<double>(1 << 16);
+        lock (_workers)
+            _workers.Add(mine);
+        return mine;
     }
 
-    public string Report(TimeSpan elapsed)
+    public void Failed() => Interlocked.Increment(ref _failures);
+
+    public int Failures => _failures;
+
+    /// <summary>A markdown row: requests per second, p50 and p99 in milliseconds, failures.</summary>
+    public string Row(string players, string kind, int connections, TimeSpan elapsed, string load)
     {
-        lock (_millis)
-        {
-            var sorted = _millis.Order().ToArray();
-            double At(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-            return $"{name,-12} {sorted.Length,8} requests  {sorted.Length / elapsed.TotalSeconds,9:F0} req/s  " +
-                   $"p50 {At(0.50),7:F2} ms  p99 {At(0.99),7:F2} ms  failures {_failures}";
-        }
+        var sorted = _workers.SelectMany(w => w).Order().ToArray();
+        double At(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        var rate = sorted.Length / elapsed.TotalSeconds;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"| {players} | {kind} | {connections} | {rate:N0} | {At(0.50):F2} | {At(0.99):F2} | {_failures} | {load} |");
     }
 }

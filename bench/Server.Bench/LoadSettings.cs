@@ -2,17 +2,27 @@ using System.Globalization;
 
 namespace Tamborin.Server.Bench;
 
-/// <summary>Command-line settings of the load run; every run is bounded in time and in request count.</summary>
-public sealed record LoadSettings(int Players, int Seconds, int Readers, int Writers, int MaxRequests)
+/// <summary>Command-line settings of the load run; every cell of the table is bounded in time.</summary>
+public sealed record LoadSettings(int Players, int Seconds, IReadOnlyList<int> Connections, IReadOnlyList<string> Kinds, string? Folder)
 {
+    public static readonly string[] AllKinds = ["clock", "page1", "deep", "around", "save"];
+
     public static LoadSettings Parse(string[] args)
     {
-        int Read(string name, int fallback)
+        string? Text(string name)
         {
             var i = Array.IndexOf(args, "--" + name);
-            return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+            return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
         }
-        return new LoadSettings(Read("players", 100_000), Math.Clamp(Read("seconds", 10), 1, 120),
-            Read("readers", 8), Read("writers", 2), Math.Clamp(Read("max-requests", 1_000_000), 1, 5_000_000));
+        int Number(string name, int fallback) => Text(name) is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
+
+        var connections = (Text("connections") ?? "1,16,64").Split(',', StringSplitOptions.RemoveEmptyEntries)
+            .Select(c => Math.Clamp(int.Parse(c, CultureInfo.InvariantCulture), 1, 512)).ToList();
+        var kinds = (Text("kinds") ?? string.Join(',', AllKinds)).Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
+        var unknown = kinds.Except(AllKinds).ToList();
+        if (unknown.Count > 0)
+            throw new ArgumentException($"unknown kind {unknown[0]}; kinds are {string.Join(", ", AllKinds)}");
+        return new LoadSettings(Math.Clamp(Number("players", 100_000), 100, 5_000_000), Math.Clamp(Number("seconds", 5), 1, 120),
+            connections, kinds, Text("folder"));
     }
 }

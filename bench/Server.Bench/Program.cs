@@ -3,119 +3,196 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection;
 using Tamborin.Server;
 using Tamborin.Server.Bench;
 using Tamborin.Server.Storage;
 
-// Load run against the in-process server on loopback: the first page of the all-time board is
-// read while players save at the same time. Usage:
-//   dotnet run -c Release --project bench/Server.Bench -- --players 100000 --seconds 10 --readers 8 --writers 2
+// Load run against the in-process server on loopback, signed as the game signs (a fresh nonce and
+// signature for every request): the unsigned clock (the ceiling of request handling here), the first
+// page of the all-time board, random deep pages (1 to 1,000), the window around a random player and
+// saves, each at every connection count given. Prints a markdown table with the machine's load. Usage:
+//   dotnet run -c Release --project bench/Server.Bench -- --players 100000 --seconds 5 --connections 1,16,64
+//     [--kinds clock,page1,deep,around,save] [--folder DIR: keep the seeded database there for the next run]
 var settings = LoadSettings.Parse(args);
 var secret = Guid.NewGuid().ToString("D");
-var folder = Path.Combine(Path.GetTempPath(), "tamborin-load-" + Guid.NewGuid().ToString("N"));
+var keep = settings.Folder is not null;
+var folder = settings.Folder is { } given ? Path.GetFullPath(given) : Path.Combine(Path.GetTempPath(), "tamborin-load-" + Guid.NewGuid().ToString("N"));
 var options = new ServerOptions { DataFolder = folder, AppSecret = secret, RateLimitPermits = 0, TimeZone = "UTC" };
+Console.WriteLine($"[Bench] {Environment.ProcessorCount} cores, load {Load()}, data in {folder}");
 
 var server = await ServerHost.StartAsync(options);
 try
 {
-    Console.WriteLine($"[Bench] seeding {settings.Players} players ...");
-    var seedWatch = Stopwatch.StartNew();
-    var store = server.Services.GetRequiredService<IGameStore>();
-    var ids = new string[settings.Players];
-    var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-    const int chunk = 5_000;
-    for (var start = 0; start < settings.Players; start += chunk)
+    var ids = ReadPlayers(folder);
+    if (ids.Count < settings.Players)
     {
-        var saves = Enumerable.Range(start, Math.Min(chunk, settings.Players - start)).Select(async i =>
-        {
-            var profile = new PlayerProfile("P" + i, null, "P" + i, "Tamborin_Rank_HeadIcon1", "English", null, "+00:00", null, "1.0", null, null);
-            var outcome = await store.SavePlayerAsync(new PlayerSave(null, "bench-" + i, profile,
-                [new BoardScore("tamborin", 0, Random.Shared.Next(0, 100_000))], now), CancellationToken.None);
-            ids[i] = outcome.UserId!;
-        });
-        await Task.WhenAll(saves);
+        Console.WriteLine($"[Bench] seeding {settings.Players - ids.Count} players ...");
+        var seedWatch = Stopwatch.StartNew();
+        await SeedAsync(server.Services.GetRequiredService<IGameStore>(), ids.Count, settings.Players);
+        Console.WriteLine($"[Bench] seeded in {seedWatch.Elapsed.TotalSeconds:F1} s");
+        // Measured on a server that starts on the full database, as a deployed one does.
+        await server.DisposeAsync();
+        var startWatch = Stopwatch.StartNew();
+        server = await ServerHost.StartAsync(options);
+        Console.WriteLine($"[Bench] restarted on {settings.Players} players in {startWatch.Elapsed.TotalSeconds:F1} s");
+        ids = ReadPlayers(folder);
     }
-    Console.WriteLine($"[Bench] seeded in {seedWatch.Elapsed.TotalSeconds:F1} s");
+    var players = ids.Take(settings.Players).ToArray();
+    GC.Collect();
+    Console.WriteLine($"[Bench] {players.Length} players; managed heap {GC.GetTotalMemory(true) / 1_048_576} MB, working set {Environment.WorkingSet / 1_048_576} MB");
+    var lastPage = Math.Max(1, Math.Min(1_000, players.Length / 100));
 
-    using var http = new HttpClient { BaseAddress = server.BaseUrl, Timeout = TimeSpan.FromSeconds(30) };
-    var reads = new LatencyLog("getRecords");
-    var writes = new LatencyLog("save");
-    var budget = settings.MaxRequests;
-    using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(settings.Seconds));
-
-    async Task Worker(LatencyLog log, Func<HttpRequestMessage> make)
+    var requests = new Dictionary<string, Func<HttpRequestMessage>>
     {
-        var watch = new Stopwatch();
-        while (!stop.IsCancellationRequested && Interlocked.Decrement(ref budget) >= 0)
+        ["clock"] = () => new HttpRequestMessage(HttpMethod.Get, "/api/system/time"),
+        ["page1"] = () => Signed(HttpMethod.Get, "/api/tamborin/standardLeaderboard/getRecords?leaderboardCode=tamborin&page=1&pageSize=100", null),
+        ["deep"] = () => Signed(HttpMethod.Get,
+            $"/api/tamborin/standardLeaderboard/getRecords?leaderboardCode=tamborin&page={Random.Shared.Next(1, lastPage + 1)}&pageSize=100", null),
+        ["around"] = () => Signed(HttpMethod.Post, "/api/tamborin/standardLeaderboard/getAroundRecords",
+            JsonSerializer.Serialize(new { leaderboardCode = "tamborin", userId = players[Random.Shared.Next(players.Length)].Id })),
+        ["save"] = SaveOne,
+    };
+
+    Console.WriteLine();
+    Console.WriteLine("| players | request | connections | req/s | p50 ms | p99 ms | failures | load (1 min) |");
+    Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|");
+    foreach (var kind in settings.Kinds)
+    {
+        foreach (var connections in settings.Connections)
         {
-            using var request = make();
-            watch.Restart();
-            bool ok;
-            try
-            {
-                using var response = await http.SendAsync(request, stop.Token);
-                await response.Content.ReadAsByteArrayAsync(stop.Token);
-                ok = response.IsSuccessStatusCode;
-            }
-            catch (OperationCanceledException)
-            {
-                break;
-            }
-            log.Add(watch.Elapsed.TotalMilliseconds, ok);
+            var log = await RunCellAsync(server.BaseUrl, requests[kind], connections, TimeSpan.FromSeconds(settings.Seconds));
+            Console.WriteLine(log.Row(players.Length.ToString("N0", CultureInfo.InvariantCulture), kind, connections,
+                TimeSpan.FromSeconds(settings.Seconds), Load()));
         }
     }
 
-    HttpRequestMessage ReadFirstPage() =>
-        Signed(HttpMethod.Get, "/api/tamborin/standardLeaderboard/getRecords?leaderboardCode=tamborin&page=1&pageSize=100", null);
-
     HttpRequestMessage SaveOne()
     {
-        var i = Random.Shared.Next(settings.Players);
+        var (id, uuid) = players[Random.Shared.Next(players.Length)];
         var body = JsonSerializer.Serialize(new Dictionary<string, object?>
         {
-            ["userId"] = ids[i], ["username"] = "P" + i, ["displayName"] = "P" + i, ["avatarData"] = "Tamborin_Rank_HeadIcon2",
-            ["uuid"] = "bench-" + i, ["requestId"] = Guid.NewGuid().ToString("D"),
+            ["userId"] = id, ["username"] = "P" + uuid[6..], ["displayName"] = "P" + uuid[6..], ["avatarData"] = "Tamborin_Rank_HeadIcon2",
+            ["uuid"] = uuid, ["requestId"] = Guid.NewGuid().ToString("D"),
             ["metadata"] = new Dictionary<string, int> { ["score"] = Random.Shared.Next(0, 100_000), ["scoreweek"] = Random.Shared.Next(0, 500) },
         });
         return Signed(HttpMethod.Post, "/api/tamborin/player/save", body);
     }
-
-    HttpRequestMessage Signed(HttpMethod method, string pathWithQuery, string? body)
-    {
-        var timestamp = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
-        var nonce = Guid.NewGuid().ToString("D");
-        var minified = (body ?? "").Replace(" ", "", StringComparison.Ordinal);
-        var inner = Convert.ToBase64String(Encoding.UTF8.GetBytes("tamborin" + timestamp + nonce + pathWithQuery + minified + secret));
-        var signature = Convert.ToBase64String(HMACSHA256.HashData(Encoding.UTF8.GetBytes(secret), Encoding.UTF8.GetBytes(inner)));
-        var request = new HttpRequestMessage(method, pathWithQuery);
-        if (body is not null)
-            request.Content = new StringContent(body, Encoding.UTF8, "application/json");
-        request.Headers.TryAddWithoutValidation("X-Signature", signature);
-        request.Headers.TryAddWithoutValidation("X-Timestamp", timestamp);
-        request.Headers.TryAddWithoutValidation("X-Nonce", nonce);
-        return request;
-    }
-
-    Console.WriteLine($"[Bench] load: {settings.Readers} readers, {settings.Writers} writers, {settings.Seconds} s, at most {settings.MaxRequests} requests");
-    var runWatch = Stopwatch.StartNew();
-    var workers = Enumerable.Range(0, settings.Readers).Select(_ => Worker(reads, ReadFirstPage))
-        .Concat(Enumerable.Range(0, settings.Writers).Select(_ => Worker(writes, SaveOne)));
-    await Task.WhenAll(workers);
-    var elapsed = runWatch.Elapsed;
-
-    Console.WriteLine($"[Bench] {elapsed.TotalSeconds:F1} s on {Environment.ProcessorCount} cores, {settings.Players} players");
-    Console.WriteLine(reads.Report(elapsed));
-    Console.WriteLine(writes.Report(elapsed));
 }
 finally
 {
     await server.DisposeAsync();
+    if (!keep)
+    {
+        SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+HttpRequestMessage Signed(HttpMethod method, string pathWithQuery, string? body)
+{
+    var timestamp = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+    var nonce = Guid.NewGuid().ToString("D");
+    var minified = (body ?? "").Replace(" ", "", StringComparison.Ordinal);
+    var inner = Convert.ToBase64String(Encoding.UTF8.GetBytes("tamborin" + timestamp + nonce + pathWithQuery + minified + secret));
+    var signature = Convert.ToBase64String(HMACSHA256.HashData(Encoding.UTF8.GetBytes(secret), Encoding.UTF8.GetBytes(inner)));
+    var request = new HttpRequestMessage(method, pathWithQuery);
+    if (body is not null)
+        request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+    request.Headers.TryAddWithoutValidation("X-Signature", signature);
+    request.Headers.TryAddWithoutValidation("X-Timestamp", timestamp);
+    request.Headers.TryAddWithoutValidation("X-Nonce", nonce);
+    return request;
+}
+
+// One worker per connection, each sending its next request when the last one is answered; a short
+// warm-up first, which is not counted.
+static async Task<LatencyLog> RunCellAsync(Uri baseUrl, Func<HttpRequestMessage> make, int connections, TimeSpan length)
+{
+    using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = connections, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
+    using var http = new HttpClient(handler) { BaseAddress = baseUrl, Timeout = TimeSpan.FromSeconds(30) };
+    var log = new LatencyLog();
+    var warmUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2;
+    var stopAt = warmUntil + (long)(length.TotalSeconds * Stopwatch.Frequency);
+
+    async Task Worker()
+    {
+        var mine = log.ForWorker();
+        while (true)
+        {
+            var started = Stopwatch.GetTimestamp();
+            if (started >= stopAt)
+                return;
+            using var request = make();
+            bool ok;
+            try
+            {
+                using var response = await http.SendAsync(request);
+                await response.Content.ReadAsByteArrayAsync();
+                ok = response.IsSuccessStatusCode;
+            }
+            catch (HttpRequestException)
+            {
+                ok = false;
+            }
+            if (started < warmUntil)
+                continue;
+            if (ok)
+                mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            else
+                log.Failed();
+        }
+    }
+
+    await Task.WhenAll(Enumerable.Range(0, connections).Select(_ => Task.Run(Worker)));
+    return log;
+}
+
+// Players straight through the store (not over HTTP): 1,000,000 of them are made in well under a minute.
+static async Task SeedAsync(IGameStore store, int from, int to)
+{
+    var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    const int chunk = 10_000;
+    for (var start = from; start < to; start += chunk)
+    {
+        await Task.WhenAll(Enumerable.Range(start, Math.Min(chunk, to - start)).Select(i =>
+        {
+            var profile = new PlayerProfile("P" + i, null, "P" + i, "Tamborin_Rank_HeadIcon1", "English", null, "+00:00", null, "1.0", null, null);
+            return store.SavePlayerAsync(new PlayerSave(null, "bench-" + i, profile,
+                [new BoardScore("tamborin", 0, Random.Shared.Next(0, 100_000))], now), CancellationToken.None);
+        }));
+    }
+}
+
+// The bench's players in the order they were made (a kept folder brings its own).
+static List<(string Id, string Uuid)> ReadPlayers(string folder)
+{
+    using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, "tamborin.db")};Mode=ReadOnly;Pooling=False");
+    connection.Open();
+    using var command = connection.CreateCommand();
+    command.CommandText = "SELECT id, owner_uuid FROM players WHERE owner_uuid LIKE 'bench-%' ORDER BY seq;";
+    using var reader = command.ExecuteReader();
+    var players = new List<(string, string)>();
+    while (reader.Read())
+        players.Add((reader.GetString(0), reader.GetString(1)));
+    return players;
+}
+
+static string Load()
+{
     try
     {
-        Directory.Delete(folder, recursive: true);
+        return File.ReadAllText("/proc/loadavg").Split(' ')[0];
     }
     catch (IOException)
     {
+        return "?";
     }
 }

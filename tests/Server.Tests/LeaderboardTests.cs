@@ -56,6 +56,28 @@ public class LeaderboardTests
         Assert.Equal(["P2", "P3", "P4", "P6", "P1", "P5", "P7"], names);
     }
 
+    [Fact]
+    public async Task ANewNameOrHeadIconShowsOnTheNextRead()
+    {
+        await using var server = await TestServer.StartAsync();
+        var ids = await SeedAsync(server);
+        await server.GetRecordsAsync("tamborin");
+        using (await server.PostAsync(AroundPath, new { leaderboardCode = "tamborin", userId = ids[1] }))
+        {
+        }
+
+        var body = TestServer.SaveBody("Zed", "dev-P2", userId: ids[1]);
+        body["avatarData"] = "Tamborin_Rank_HeadIcon9";
+        using (var saved = await server.PostAsync("/api/tamborin/player/save", body))
+            Assert.True(saved.IsSuccessStatusCode);
+
+        var top = (await server.GetRecordsAsync("tamborin")).GetProperty("records")[0];
+        Assert.Equal(("Zed", "Tamborin_Rank_HeadIcon9", 50L),
+            (top.GetProperty("username").GetString(), top.GetProperty("avatarData").GetString(), top.GetProperty("score").GetInt64()));
+        using var around = await server.PostAsync(AroundPath, new { leaderboardCode = "tamborin", userId = ids[1] });
+        Assert.Equal("Zed", (await TestServer.ReadJsonAsync(around)).GetProperty("data")[0].GetProperty("displayName").GetString());
+    }
+
     [Theory]
     [InlineData(1, 3, new[] { "P2", "P3", "P4" }, 1)]
     [InlineData(2, 3, new[] { "P1", "P5", "P7" }, 4)]

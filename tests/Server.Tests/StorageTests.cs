@@ -19,6 +19,21 @@ public class StorageTests
     }
 
     [Fact]
+    public async Task CommittedSavesReachTheDatabaseFileAndNotOnlyItsLog()
+    {
+        await using var server = await TestServer.StartAsync();
+        var file = Path.Combine(server.Root, "data", "tamborin.db");
+        var before = new FileInfo(file).Length;
+        await Task.WhenAll(Enumerable.Range(0, 400).Select(i => server.SaveAsync("P" + i, "dev-" + i, score: i, week: i)));
+
+        // The writer copies the log back between its batches, once it has been quiet for a moment (50 ms).
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (new FileInfo(file).Length <= before && DateTime.UtcNow < deadline)
+            await Task.Delay(100);
+        Assert.True(new FileInfo(file).Length > before, "the log was never copied into the database file");
+    }
+
+    [Fact]
     public async Task AFailingWriteDoesNotTakeItsBatchDown()
     {
         var file = Path.Combine(Path.GetTempPath(), "tamborin-writer-" + Guid.NewGuid().ToString("N") + ".db");

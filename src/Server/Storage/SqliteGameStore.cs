@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Buffers.Binary;
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using Tamborin.Server.Boards;
 using Tamborin.Server.Hosting;
 using Tamborin.Server.Security;
 
@@ -8,8 +10,13 @@ namespace Tamborin.Server.Storage;
 
 /// <summary>
 /// The embedded store: one SQLite file in WAL mode. Writes go through the single batching
-/// <see cref="SqliteWriter"/>; reads use pooled connections of their own and see committed data.
-/// It also keeps the journal of accepted nonces.
+/// <see cref="SqliteWriter"/>; reads use open connections of their own (<see cref="SqliteReaders"/>)
+/// and see committed data.
+/// Board positions come from rank indexes in memory (<see cref="BoardRankings"/>), built from the
+/// database when a board period is first needed (at start for the newest ones) and kept by the writer
+/// after every commit: a page or the window around a player starts at the key the index names there,
+/// and the database reads from that key on in its board-order index (keyset), so no request counts or
+/// skips rows. It also keeps the journal of accepted nonces.
 /// </summary>
 internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider clock, ILogger<SqliteGameStore> logger)
     : IGameStore, INonceJournal, IAsyncDisposable
@@ -29,6 +36,11 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     }.ToString();
 
     private readonly ConcurrentQueue<(UInt128 Key, long Timestamp)> _pendingNonces = new();
+    private readonly BoardRankings _rankings = new();
+    // Enough for every row of the deepest pages a client reads (page 1,000 of 100) and more.
+    private readonly ShownPlayers _shown = new(250_000);
+    private SqliteReaders? _readers;
+    private readonly ConcurrentDictionary<(string Board, long Period), Lazy<Task<BoardRanking>>> _loading = new();
     private SqliteWriter? _writer;
     private DataFolderLock? _folderLock;
     private int _nonceFlushQueued;
@@ -43,92 +55,77 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         await connection.OpenAsync(cancellationToken);
         // FULL syncs the log at every commit: a save is acknowledged only once it would survive a power cut
         // or an OS crash. The writer commits many jobs at once, so the sync is shared by a whole batch.
-        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON;");
+        // The writer copies the log back into the file itself, between its batches rather than inside a commit.
+        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;");
         SqliteMigrations.Apply(connection, logger);
+        var newest = NewestPeriods(connection);
         _writer = new SqliteWriter(connection, logger);
+        _readers = new SqliteReaders(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString());
+        // Ranked before the first request, so no player waits while a large board is read.
+        foreach (var (board, period) in newest)
+            await RankingAsync(board, period, cancellationToken);
         logger.LogInformation("[Storage] database ready");
     }
 
-    public Task<SaveOutcome> SavePlayerAsync(PlayerSave save, CancellationToken cancellationToken) =>
-        Writer.EnqueueAsync((connection, transaction) => Save(connection, transaction, save), cancellationToken);
-
-    public async Task<PlayerRecord?> GetPlayerAsync(string userId, CancellationToken cancellationToken)
+    public async Task<SaveOutcome> SavePlayerAsync(PlayerSave save, CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var command = connection.CreateCommand();
-        command.CommandText = $"SELECT {ProfileColumns}, p.created_ms, p.updated_ms FROM players p WHERE p.id = $id;";
-        command.Parameters.AddWithValue("$id", userId);
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
-        if (!await reader.ReadAsync(cancellationToken))
-            return null;
-        return new PlayerRecord(reader.GetString(0), ReadProfile(reader), reader.GetInt64(12), reader.GetInt64(13));
+        var written = await Writer.EnqueueAsync((_, transaction) => Save(transaction, save), cancellationToken,
+            committed: done =>
+            {
+                if (done.Updated is { } seq)
+                    _shown.Forget(seq);
+                MoveRows(done.Moves);
+            });
+        return written.Outcome;
     }
 
-    public async Task<long?> GetScoreAsync(string userId, string board, long period, CancellationToken cancellationToken)
+    public Task<PlayerRecord?> GetPlayerAsync(string userId, CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var command = connection.CreateCommand();
-        command.CommandText = """
+        using var session = Readers.Rent();
+        var command = session.Prepared($"SELECT {ProfileColumns}, p.created_ms, p.updated_ms FROM players p WHERE p.id = $id;");
+        command.Parameters.AddWithValue("$id", userId);
+        using var reader = command.ExecuteReader();
+        return Task.FromResult(reader.Read()
+            ? new PlayerRecord(reader.GetString(0), ReadProfile(reader), reader.GetInt64(12), reader.GetInt64(13))
+            : null);
+    }
+
+    public Task<long?> GetScoreAsync(string userId, string board, long period, CancellationToken cancellationToken)
+    {
+        using var session = Readers.Rent();
+        var command = session.Prepared("""
             SELECT b.score FROM board_rows b JOIN players p ON p.seq = b.player_seq
             WHERE p.id = $id AND b.board = $board AND b.period = $period;
-            """;
+            """);
         command.Parameters.AddWithValue("$id", userId);
         command.Parameters.AddWithValue("$board", board);
         command.Parameters.AddWithValue("$period", period);
-        var value = await command.ExecuteScalarAsync(cancellationToken);
-        return value is long score ? score : null;
+        return Task.FromResult(command.ExecuteScalar() is long score ? score : (long?)null);
     }
 
     public async Task<BoardPage> GetPageAsync(string board, long period, int page, int pageSize, CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
-        // Deferred: a read snapshot that never takes the write lock the single writer holds.
-        await using var transaction = connection.BeginTransaction(deferred: true);
-        int total;
-        await using (var count = connection.CreateCommand())
-        {
-            count.Transaction = transaction;
-            count.CommandText = "SELECT n FROM board_counts WHERE board = $board AND period = $period;";
-            count.Parameters.AddWithValue("$board", board);
-            count.Parameters.AddWithValue("$period", period);
-            total = await count.ExecuteScalarAsync(cancellationToken) is long n ? (int)n : 0;
-        }
+        var ranking = await RankingAsync(board, period, cancellationToken);
         var offset = (long)(page - 1) * pageSize;
-        var rows = offset >= total
-            ? []
-            : await ReadRowsAsync(connection, transaction, board, period, offset, pageSize, cancellationToken);
-        return new BoardPage(rows, total);
+        var (total, after) = ranking.Read(index =>
+            (index.Count, offset == 0 || offset >= index.Count ? (BoardKey?)null : index.KeyAt((int)offset - 1)));
+        if (offset >= total)
+            return new BoardPage([], total);
+        return new BoardPage(ReadRows(board, period, after, (int)offset, pageSize), total);
     }
 
     public async Task<IReadOnlyList<BoardRow>> GetAroundAsync(string board, long period, string userId, int halfWindow, CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
-        // Deferred: a read snapshot that never takes the write lock the single writer holds.
-        await using var transaction = connection.BeginTransaction(deferred: true);
-        long rank;
-        await using (var command = connection.CreateCommand())
+        var ranking = await RankingAsync(board, period, cancellationToken);
+        if (ReadOwnKey(board, period, userId) is not { } own)
+            return [];
+        var (rank, first, after) = ranking.Read(index =>
         {
-            command.Transaction = transaction;
-            // The rank is one more than the number of rows ordered before the player's row.
-            command.CommandText = """
-                SELECT 1 + (SELECT COUNT(*) FROM board_rows o
-                            WHERE o.board = b.board AND o.period = b.period
-                              AND (o.score > b.score
-                                   OR (o.score = b.score AND (o.reached_ms < b.reached_ms
-                                       OR (o.reached_ms = b.reached_ms AND o.player_seq < b.player_seq)))))
-                FROM board_rows b JOIN players p ON p.seq = b.player_seq
-                WHERE p.id = $id AND b.board = $board AND b.period = $period;
-                """;
-            command.Parameters.AddWithValue("$id", userId);
-            command.Parameters.AddWithValue("$board", board);
-            command.Parameters.AddWithValue("$period", period);
-            if (await command.ExecuteScalarAsync(cancellationToken) is not long found)
-                return [];
-            rank = found;
-        }
-        var first = Math.Max(1, rank - halfWindow);
-        var count = (int)(rank - first) + halfWindow + 1;
-        return await ReadRowsAsync(connection, transaction, board, period, first - 1, count, cancellationToken);
+            var rank = index.RankOf(own);
+            var first = Math.Max(1, rank - halfWindow);
+            return (rank, first, first == 1 ? (BoardKey?)null : index.KeyAt(first - 2));
+        });
+        return ReadRows(board, period, after, first - 1, rank - first + halfWindow + 1);
     }
 
     /// <summary>
@@ -175,7 +172,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     {
         // Cleared first: a nonce queued from here on either is taken below or queues a flush of its own.
         Volatile.Write(ref _nonceFlushQueued, 0);
-        using var insert = Command(connection, transaction, "INSERT OR IGNORE INTO nonces (ts, nonce) VALUES ($ts, $nonce);");
+        var insert = Writer.Prepared(transaction, "INSERT OR IGNORE INTO nonces (ts, nonce) VALUES ($ts, $nonce);");
         var ts = insert.Parameters.Add("$ts", SqliteType.Integer);
         var nonce = insert.Parameters.Add("$nonce", SqliteType.Blob);
         var key = new byte[16];
@@ -192,7 +189,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         if (now >= _nextNonceSweep)
         {
             _nextNonceSweep = now + NonceSweepSeconds;
-            using var sweep = Command(connection, transaction, "DELETE FROM nonces WHERE ts < $cut;");
+            var sweep = Writer.Prepared(transaction, "DELETE FROM nonces WHERE ts < $cut;");
             sweep.Parameters.AddWithValue("$cut", now - (long)settings.SignatureWindow.TotalSeconds);
             sweep.ExecuteNonQuery();
         }
@@ -204,38 +201,56 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     {
         if (_writer is not null)
             await _writer.DisposeAsync();
+        _readers?.Dispose();
         // Pooled read connections would keep the file open after the server stops.
         SqliteConnection.ClearAllPools();
         _folderLock?.Dispose();
     }
 
+    private SqliteReaders Readers => _readers ?? throw new InvalidOperationException("[Storage] store used before InitializeAsync.");
+
     private SqliteWriter Writer => _writer ?? throw new InvalidOperationException("[Storage] store used before InitializeAsync.");
 
-    private static SaveOutcome Save(SqliteConnection connection, SqliteTransaction transaction, PlayerSave save)
+    private SaveWrite Save(SqliteTransaction transaction, PlayerSave save)
     {
         long? seq = null;
         var id = save.UserId;
         var status = SaveStatus.Updated;
+        var moves = new List<RowMove>(save.Scores.Count);
+        var profile = save.Profile;
         if (id is not null)
         {
-            using var find = Command(connection, transaction, "SELECT seq, owner_uuid FROM players WHERE id = $id;");
-            find.Parameters.AddWithValue("$id", id);
-            using var reader = find.ExecuteReader();
-            if (reader.Read())
+            // The usual save: the player exists and this is its device.
+            var update = Writer.Prepared(transaction, """
+                UPDATE players SET
+                    username = COALESCE($username, username), user_email = COALESCE($userEmail, user_email),
+                    display_name = COALESCE($displayName, display_name), avatar_data = COALESCE($avatarData, avatar_data),
+                    language = COALESCE($language, language), location = COALESCE($location, location),
+                    timezone = COALESCE($timezone, timezone), data = COALESCE($data, data),
+                    version = COALESCE($version, version), devices = COALESCE($devices, devices),
+                    request_id = COALESCE($requestId, request_id), updated_ms = $now
+                WHERE id = $id AND owner_uuid = $uuid
+                RETURNING seq;
+                """);
+            update.Parameters.AddWithValue("$id", id);
+            update.Parameters.AddWithValue("$uuid", save.Uuid);
+            AddProfile(update, profile, save.NowMs);
+            seq = update.ExecuteScalar() as long?;
+            if (seq is null)
             {
-                if (!string.Equals(reader.GetString(1), save.Uuid, StringComparison.Ordinal))
-                    return new SaveOutcome(SaveStatus.Forbidden, null);
-                seq = reader.GetInt64(0);
+                var exists = Writer.Prepared(transaction, "SELECT 1 FROM players WHERE id = $id;");
+                exists.Parameters.AddWithValue("$id", id);
+                if (exists.ExecuteScalar() is not null)
+                    return new SaveWrite(new SaveOutcome(SaveStatus.Forbidden, null), null, moves);
             }
         }
 
-        var profile = save.Profile;
         if (seq is null)
         {
             // Unknown ids are not adopted: a fresh id keeps anyone from claiming an id of their choice.
             id = Guid.NewGuid().ToString("N");
             status = SaveStatus.Created;
-            using var insert = Command(connection, transaction, """
+            var insert = Writer.Prepared(transaction, """
                 INSERT INTO players (id, owner_uuid, username, user_email, display_name, avatar_data, language, location,
                                      timezone, data, version, devices, request_id, created_ms, updated_ms)
                 VALUES ($id, $uuid, $username, $userEmail, $displayName, $avatarData, $language, $location,
@@ -247,53 +262,52 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             AddProfile(insert, profile, save.NowMs);
             seq = (long)insert.ExecuteScalar()!;
         }
-        else
-        {
-            using var update = Command(connection, transaction, """
-                UPDATE players SET
-                    username = COALESCE($username, username), user_email = COALESCE($userEmail, user_email),
-                    display_name = COALESCE($displayName, display_name), avatar_data = COALESCE($avatarData, avatar_data),
-                    language = COALESCE($language, language), location = COALESCE($location, location),
-                    timezone = COALESCE($timezone, timezone), data = COALESCE($data, data),
-                    version = COALESCE($version, version), devices = COALESCE($devices, devices),
-                    request_id = COALESCE($requestId, request_id), updated_ms = $now
-                WHERE seq = $seq;
-                """);
-            update.Parameters.AddWithValue("$seq", seq.Value);
-            AddProfile(update, profile, save.NowMs);
-            update.ExecuteNonQuery();
-        }
 
         foreach (var score in save.Scores)
-            WriteScore(connection, transaction, seq.Value, score, save.NowMs);
-        return new SaveOutcome(status, id);
+        {
+            if (WriteScore(transaction, seq.Value, score, save.NowMs) is { } move)
+                moves.Add(move);
+        }
+        return new SaveWrite(new SaveOutcome(status, id), status == SaveStatus.Updated ? seq : null, moves);
     }
 
-    private static void WriteScore(SqliteConnection connection, SqliteTransaction transaction, long seq, BoardScore score, long nowMs)
+    /// <summary>Writes one score; the move of the row on its board, or null when the row stays where it is.</summary>
+    private RowMove? WriteScore(SqliteTransaction transaction, long seq, BoardScore score, long nowMs)
     {
-        using var insert = Command(connection, transaction, """
-            INSERT INTO board_rows (board, period, player_seq, score, reached_ms)
-            VALUES ($board, $period, $seq, $score, $now)
-            ON CONFLICT (board, period, player_seq) DO NOTHING;
-            """);
-        AddScore(insert, seq, score, nowMs);
-        if (insert.ExecuteNonQuery() == 1)
+        var find = Writer.Prepared(transaction,
+            "SELECT score, reached_ms FROM board_rows WHERE board = $board AND period = $period AND player_seq = $seq;");
+        AddScore(find, seq, score, nowMs);
+        BoardKey? old = null;
+        using (var reader = find.ExecuteReader())
         {
-            using var count = Command(connection, transaction, """
+            if (reader.Read())
+                old = new BoardKey(reader.GetInt64(0), reader.GetInt64(1), seq);
+        }
+        var to = new BoardKey(score.Score, nowMs, seq);
+        if (old is null)
+        {
+            var insert = Writer.Prepared(transaction, """
+                INSERT INTO board_rows (board, period, player_seq, score, reached_ms) VALUES ($board, $period, $seq, $score, $now);
+                """);
+            AddScore(insert, seq, score, nowMs);
+            insert.ExecuteNonQuery();
+            var count = Writer.Prepared(transaction, """
                 INSERT INTO board_counts (board, period, n) VALUES ($board, $period, 1)
                 ON CONFLICT (board, period) DO UPDATE SET n = n + 1;
                 """);
             AddScore(count, seq, score, nowMs);
             count.ExecuteNonQuery();
-            return;
+            return new RowMove(score.Board, score.Period, null, to);
         }
         // An unchanged score keeps its time, so a tie stays ordered by who reached it first.
-        using var update = Command(connection, transaction, """
-            UPDATE board_rows SET score = $score, reached_ms = $now
-            WHERE board = $board AND period = $period AND player_seq = $seq AND score <> $score;
+        if (old.Value.Score == score.Score)
+            return null;
+        var update = Writer.Prepared(transaction, """
+            UPDATE board_rows SET score = $score, reached_ms = $now WHERE board = $board AND period = $period AND player_seq = $seq;
             """);
         AddScore(update, seq, score, nowMs);
         update.ExecuteNonQuery();
+        return new RowMove(score.Board, score.Period, old, to);
     }
 
     private static void AddScore(SqliteCommand command, long seq, BoardScore score, long nowMs)
@@ -321,23 +335,180 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         command.Parameters.AddWithValue("$now", nowMs);
     }
 
-    private static async Task<IReadOnlyList<BoardRow>> ReadRowsAsync(SqliteConnection connection, SqliteTransaction transaction,
-        string board, long period, long offset, int limit, CancellationToken cancellationToken)
+    /// <summary>
+    /// Up to <paramref name="limit"/> rows in board order after the key <paramref name="after"/> (from the
+    /// top when null), ranked from <paramref name="offset"/> + 1. The rows tied on the key's score come
+    /// from one range of the board-order index and, if the page needs more, the lower scores from the
+    /// next, so the database seeks straight to the key however deep it lies. What the rows show of their
+    /// players comes from <see cref="ShownPlayers"/> or, for those not held there, from the players table.
+    /// </summary>
+    private List<BoardRow> ReadRows(string board, long period, BoardKey? after, int offset, int limit)
     {
-        await using var command = Command(connection, transaction, $"""
-            SELECT {ProfileColumns}, b.score FROM board_rows b JOIN players p ON p.seq = b.player_seq
-            WHERE b.board = $board AND b.period = $period
-            ORDER BY {BoardOrder} LIMIT $limit OFFSET $offset;
+        using var session = Readers.Rent();
+        var keys = new List<(long Seq, long Score)>(limit);
+        if (after is not { } key)
+        {
+            ReadKeys(session, TopKeysSql, board, period, null, limit, keys);
+        }
+        else
+        {
+            ReadKeys(session, TiedAfterSql, board, period, key, limit, keys);
+            if (keys.Count < limit)
+                ReadKeys(session, LowerSql, board, period, key, limit - keys.Count, keys);
+        }
+
+        var rows = new List<BoardRow>(keys.Count);
+        foreach (var (seq, score) in keys)
+        {
+            var shown = _shown.Find(seq) ?? ReadShown(session, seq);
+            if (shown is not null)
+                rows.Add(new BoardRow(shown.UserId, shown.Profile, score, offset + rows.Count + 1));
+        }
+        return rows;
+    }
+
+    private PlayerShown? ReadShown(SqliteReaders.Session session, long seq)
+    {
+        var stamp = _shown.Stamp;
+        var command = session.Prepared("""
+            SELECT id, username, display_name, avatar_data, language, location, timezone FROM players WHERE seq = $seq;
             """);
+        command.Parameters.AddWithValue("$seq", seq);
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+            return null;
+        string? Text(int i) => reader.IsDBNull(i) ? null : reader.GetString(i);
+        var shown = new PlayerShown(reader.GetString(0),
+            new PlayerProfile(Text(1), null, Text(2), Text(3), Text(4), Text(5), Text(6), null, null, null, null));
+        _shown.Offer(seq, shown, stamp);
+        return shown;
+    }
+
+    private static void ReadKeys(SqliteReaders.Session session, string sql, string board, long period, BoardKey? after, int limit,
+        List<(long Seq, long Score)> keys)
+    {
+        var command = session.Prepared(sql);
         command.Parameters.AddWithValue("$board", board);
         command.Parameters.AddWithValue("$period", period);
         command.Parameters.AddWithValue("$limit", limit);
-        command.Parameters.AddWithValue("$offset", offset);
-        var rows = new List<BoardRow>(limit);
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
-        while (await reader.ReadAsync(cancellationToken))
-            rows.Add(new BoardRow(reader.GetString(0), ReadProfile(reader), reader.GetInt64(12), (int)(offset + rows.Count + 1)));
-        return rows;
+        if (after is { } key)
+        {
+            command.Parameters.AddWithValue("$score", key.Score);
+            command.Parameters.AddWithValue("$reached", key.ReachedMs);
+            command.Parameters.AddWithValue("$seq", key.PlayerSeq);
+        }
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            keys.Add((reader.GetInt64(0), reader.GetInt64(1)));
+    }
+
+    private const string TopKeysSql = $"""
+        SELECT b.player_seq, b.score FROM board_rows b
+        WHERE b.board = $board AND b.period = $period
+        ORDER BY {BoardOrder} LIMIT $limit;
+        """;
+
+    // The rows after the key that tie with it on score: one range of the board-order index.
+    private const string TiedAfterSql = """
+        SELECT b.player_seq, b.score FROM board_rows b
+        WHERE b.board = $board AND b.period = $period AND b.score = $score AND (b.reached_ms, b.player_seq) > ($reached, $seq)
+        ORDER BY b.reached_ms, b.player_seq LIMIT $limit;
+        """;
+
+    // Then the lower scores: the next range (the key's time and player are bound but not needed).
+    private const string LowerSql = $"""
+        SELECT b.player_seq, b.score FROM board_rows b
+        WHERE b.board = $board AND b.period = $period AND b.score < $score
+        ORDER BY {BoardOrder} LIMIT $limit;
+        """;
+
+    /// <summary>The player's key on a board period, or null when the player has no row there.</summary>
+    private BoardKey? ReadOwnKey(string board, long period, string userId)
+    {
+        using var session = Readers.Rent();
+        var command = session.Prepared("""
+            SELECT b.score, b.reached_ms, b.player_seq FROM board_rows b JOIN players p ON p.seq = b.player_seq
+            WHERE p.id = $id AND b.board = $board AND b.period = $period;
+            """);
+        command.Parameters.AddWithValue("$id", userId);
+        command.Parameters.AddWithValue("$board", board);
+        command.Parameters.AddWithValue("$period", period);
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? new BoardKey(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2)) : null;
+    }
+
+    /// <summary>The held ranking of a board period, or one built from the database on the writer (so no change slips between).</summary>
+    private Task<BoardRanking> RankingAsync(string board, long period, CancellationToken cancellationToken)
+    {
+        if (_rankings.Find(board, period) is { } held)
+            return Task.FromResult(held);
+        var key = (board, period);
+        var loading = _loading.GetOrAdd(key, _ => new Lazy<Task<BoardRanking>>(() => LoadRankingAsync(board, period)));
+        var task = loading.Value;
+        _ = task.ContinueWith(_ => _loading.TryRemove(new KeyValuePair<(string, long), Lazy<Task<BoardRanking>>>(key, loading)),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return task.WaitAsync(cancellationToken);
+    }
+
+    private Task<BoardRanking> LoadRankingAsync(string board, long period) =>
+        Writer.EnqueueAsync((_, transaction) =>
+        {
+            var watch = Stopwatch.StartNew();
+            var select = Writer.Prepared(transaction, $"""
+                SELECT b.score, b.reached_ms, b.player_seq FROM board_rows b
+                WHERE b.board = $board AND b.period = $period ORDER BY {BoardOrder};
+                """);
+            select.Parameters.AddWithValue("$board", board);
+            select.Parameters.AddWithValue("$period", period);
+            using var reader = select.ExecuteReader();
+            var index = RankIndex.FromSorted(Keys(reader));
+            logger.LogInformation("[Boards] {Board}/{Period}: {Rows} rows ranked in {Ms} ms", board, period, index.Count,
+                watch.ElapsedMilliseconds);
+            return new BoardRanking(index);
+        }, CancellationToken.None, committed: ranking => _rankings.Hold(board, period, ranking));
+
+    private static IEnumerable<BoardKey> Keys(SqliteDataReader reader)
+    {
+        while (reader.Read())
+            yield return new BoardKey(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
+    }
+
+    /// <summary>Applies committed row moves to the held rankings; one that does not fit its ranking is dropped and rebuilt when next read.</summary>
+    private void MoveRows(List<RowMove> moves)
+    {
+        foreach (var move in moves)
+        {
+            if (_rankings.Find(move.Board, move.Period) is not { } ranking)
+                continue;
+            bool fits;
+            try
+            {
+                fits = ranking.Move(move.From, move.To);
+            }
+            catch (Exception ex)
+            {
+                logger.LogError(ex, "[Boards] {Board}/{Period}: a row could not be moved", move.Board, move.Period);
+                fits = false;
+            }
+            if (!fits)
+            {
+                _rankings.Drop(move.Board, move.Period);
+                logger.LogWarning("[Boards] {Board}/{Period} no longer matched the database; it is ranked again when next read",
+                    move.Board, move.Period);
+            }
+        }
+    }
+
+    /// <summary>Per board, the newest periods that hold rows: the ones ranked at start.</summary>
+    private static List<(string Board, long Period)> NewestPeriods(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT board, period FROM board_counts ORDER BY board, period DESC;";
+        using var reader = command.ExecuteReader();
+        var found = new List<(string Board, long Period)>();
+        while (reader.Read())
+            found.Add((reader.GetString(0), reader.GetInt64(1)));
+        return [.. found.GroupBy(p => p.Board).SelectMany(g => g.Take(BoardRankings.PeriodsPerBoard))];
     }
 
     private static PlayerProfile ReadProfile(SqliteDataReader reader)
@@ -346,25 +517,16 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         return new PlayerProfile(Text(1), Text(2), Text(3), Text(4), Text(5), Text(6), Text(7), Text(8), Text(9), Text(10), Text(11));
     }
 
-    private async Task<SqliteConnection> OpenAsync(CancellationToken cancellationToken)
-    {
-        var connection = new SqliteConnection(_connectionString);
-        await connection.OpenAsync(cancellationToken);
-        return connection;
-    }
-
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction transaction, string sql)
-    {
-        var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        return command;
-    }
-
     private static void Execute(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
+
+    /// <summary>What a save did: its outcome, the existing player it changed (if any) and the rows it moved.</summary>
+    private sealed record SaveWrite(SaveOutcome Outcome, long? Updated, List<RowMove> Moves);
+
+    /// <summary>A row entering a board period (<see cref="From"/> null) or moving on it.</summary>
+    private sealed record RowMove(string Board, long Period, BoardKey? From, BoardKey To);
 }

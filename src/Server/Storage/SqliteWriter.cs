@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
@@ -6,16 +7,20 @@ namespace Tamborin.Server.Storage;
 /// <summary>
 /// The single writer of the database: write jobs queue up and run on one connection, many per
 /// transaction, each inside its own savepoint so one failing job leaves the others intact.
-/// A job's task completes only after its transaction has been committed.
+/// A job's task completes only after its transaction has been committed; its committed step (if any)
+/// runs on the writer, in job order, between the commit and the completion, so what the job changed in
+/// memory is changed only once it is durable and before the caller hears of it.
 /// </summary>
 internal sealed class SqliteWriter : IAsyncDisposable
 {
     private const int MaxBatch = 256;
+    private static readonly TimeSpan _checkpointEvery = TimeSpan.FromMilliseconds(50);
 
     private readonly Channel<IWriteJob> _queue = Channel.CreateUnbounded<IWriteJob>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SqliteConnection _connection;
     private readonly ILogger _logger;
     private readonly Task _loop;
+    private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
 
     public SqliteWriter(SqliteConnection connection, ILogger logger)
     {
@@ -24,22 +29,86 @@ internal sealed class SqliteWriter : IAsyncDisposable
         _loop = Task.Run(RunAsync);
     }
 
-    public Task<T> EnqueueAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken cancellationToken)
+    public Task<T> EnqueueAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken cancellationToken,
+        Action<T>? committed = null)
     {
-        var job = new WriteJob<T>(work);
+        var job = new WriteJob<T>(work, committed, _logger);
         ObjectDisposedException.ThrowIf(!_queue.Writer.TryWrite(job), this);
         return job.Task.WaitAsync(cancellationToken);
+    }
+
+    /// <summary>
+    /// A command for <paramref name="sql"/> on the writer's connection, compiled once and kept (a save runs
+    /// the same few statements again and again), with no parameters and the current transaction. Only
+    /// for jobs, which all run on the writer.
+    /// </summary>
+    public SqliteCommand Prepared(SqliteTransaction? transaction, string sql)
+    {
+        if (!_prepared.TryGetValue(sql, out var command))
+        {
+            command = _connection.CreateCommand();
+            command.CommandText = sql;
+            _prepared.Add(sql, command);
+        }
+        command.Transaction = transaction;
+        command.Parameters.Clear();
+        return command;
     }
 
     private async Task RunAsync()
     {
         var batch = new List<IWriteJob>(MaxBatch);
-        while (await _queue.Reader.WaitToReadAsync())
+        var sinceCheckpoint = Stopwatch.StartNew();
+        var logDirty = false;
+        while (true)
         {
+            if (logDirty && !_queue.Reader.TryPeek(out _))
+            {
+                // Quiet for a moment: a good time to copy the log back.
+                var waiting = _queue.Reader.WaitToReadAsync().AsTask();
+                if (await Task.WhenAny(waiting, Task.Delay(_checkpointEvery)) != waiting)
+                {
+                    Checkpoint();
+                    sinceCheckpoint.Restart();
+                    logDirty = false;
+                }
+                if (!await waiting)
+                    break;
+            }
+            else if (!await _queue.Reader.WaitToReadAsync())
+            {
+                break;
+            }
             batch.Clear();
             while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var job))
                 batch.Add(job);
             RunBatch(batch);
+            logDirty = true;
+            if (sinceCheckpoint.Elapsed >= _checkpointEvery)
+            {
+                Checkpoint();
+                sinceCheckpoint.Restart();
+                logDirty = false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Copies the log back into the database file. The writer does it itself, between batches (after their
+    /// callers have been answered) rather than inside a commit: no commit can come between the copy and the
+    /// writer's next transaction, so that transaction starts the log from its beginning again instead of
+    /// letting it grow. Passive: readers are never blocked.
+    /// </summary>
+    private void Checkpoint()
+    {
+        try
+        {
+            Prepared(null, "PRAGMA wal_checkpoint(PASSIVE);").ExecuteNonQuery();
+        }
+        catch (SqliteException ex)
+        {
+            // Every committed write is still in the log; the next checkpoint tries again.
+            _logger.LogWarning("[Storage] checkpoint failed: {Message}", ex.Message);
         }
     }
 
@@ -48,19 +117,19 @@ internal sealed class SqliteWriter : IAsyncDisposable
         try
         {
             using var transaction = _connection.BeginTransaction();
+            // One savepoint name serves every job (they follow one another, never nest), compiled once.
             for (var i = 0; i < batch.Count; i++)
             {
-                var savepoint = "job" + i;
-                transaction.Save(savepoint);
+                Prepared(transaction, "SAVEPOINT job;").ExecuteNonQuery();
                 try
                 {
                     batch[i].Run(_connection, transaction);
-                    transaction.Release(savepoint);
+                    Prepared(transaction, "RELEASE job;").ExecuteNonQuery();
                 }
                 catch (Exception ex)
                 {
-                    transaction.Rollback(savepoint);
-                    transaction.Release(savepoint);
+                    Prepared(transaction, "ROLLBACK TO job;").ExecuteNonQuery();
+                    Prepared(transaction, "RELEASE job;").ExecuteNonQuery();
                     batch[i].SetFailed(ex);
                 }
             }
@@ -81,6 +150,9 @@ internal sealed class SqliteWriter : IAsyncDisposable
     {
         _queue.Writer.TryComplete();
         await _loop;
+        foreach (var command in _prepared.Values)
+            command.Dispose();
+        _prepared.Clear();
         await _connection.DisposeAsync();
     }
 
@@ -91,7 +163,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
         void Complete();
     }
 
-    private sealed class WriteJob<T>(Func<SqliteConnection, SqliteTransaction, T> work) : IWriteJob
+    private sealed class WriteJob<T>(Func<SqliteConnection, SqliteTransaction, T> work, Action<T>? committed, ILogger logger) : IWriteJob
     {
         private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T? _result;
@@ -106,9 +178,21 @@ internal sealed class SqliteWriter : IAsyncDisposable
         public void Complete()
         {
             if (_error is not null)
+            {
                 _done.TrySetException(_error);
-            else
-                _done.TrySetResult(_result!);
+                return;
+            }
+            try
+            {
+                committed?.Invoke(_result!);
+            }
+            catch (Exception ex)
+            {
+                // The write itself is durable: report it as done; the step that failed says what it lost.
+                logger.LogError(ex, "[Storage] step after a commit failed");
+            }
+            _done.TrySetResult(_result!);
         }
     }
 }
+
