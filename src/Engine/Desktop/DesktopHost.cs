@@ -28,7 +28,14 @@ public sealed class DesktopHost : IDisposable
             Backend.Dispose();
             throw;
         }
+        // The game's fullscreen switch: the wish is kept and applied after the frame, as F11 is.
+        Runtime.Platform.FullScreenReader = IsFullScreen;
+        Runtime.Platform.FullScreenWriter = on => _fullScreenWanted = on;
     }
+
+    private bool? _fullScreenWanted;
+
+    private static bool IsFullScreen() => Raylib_cs.Raylib.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
 
     /// <summary>The runtime.</summary>
     public Runtime Runtime { get; }
@@ -41,7 +48,13 @@ public sealed class DesktopHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         Backend.BeginFrame(Runtime);
         Runtime.Tick(Math.Clamp(unscaledDeltaTime, 0f, _maxDelta));
-        if (Backend.TakeFullscreenToggle()) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        bool toggle = Backend.TakeFullscreenToggle();
+        if (_fullScreenWanted is { } wanted)
+        {
+            _fullScreenWanted = null;
+            toggle = wanted != IsFullScreen();
+        }
+        if (toggle) Raylib_cs.Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>Runs frames until the window is closed or the game calls <see cref="Application.Quit"/>.</summary>

@@ -22,5 +22,15 @@ public enum KeyCode
     JoystickButton7,
     /// <summary>Gamepad D-pad, as keys for menus (the D-pad's left and right also drive the horizontal axis).</summary>
     JoystickDpadUp, JoystickDpadDown, JoystickDpadLeft, JoystickDpadRight,
+    /// <summary>Gamepad west button.</summary>
+    JoystickButton2,
+    /// <summary>Gamepad north button.</summary>
+    JoystickButton3,
+    /// <summary>Gamepad left shoulder.</summary>
+    JoystickButton4,
+    /// <summary>Gamepad right shoulder.</summary>
+    JoystickButton5,
+    /// <summary>Gamepad back (select) button.</summary>
+    JoystickButton6,
 }
 #pragma warning restore CS1591

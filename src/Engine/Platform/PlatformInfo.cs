@@ -27,6 +27,10 @@ public sealed class PlatformInfo
     public List<string> OpenedUrls { get; } = new();
     /// <summary>Opens an address; set by the window backend.</summary>
     public Action<string>? UrlOpener { get; set; }
+    /// <summary>Tells whether the window fills the screen; set by the window host (none headless).</summary>
+    public Func<bool>? FullScreenReader { get; set; }
+    /// <summary>Asks the window to fill the screen or leave it (applied after the frame); set by the window host.</summary>
+    public Action<bool>? FullScreenWriter { get; set; }
 
     /// <summary>A stable id for this installation, kept in the data folder.</summary>
     public string DeviceId
