@@ -91,10 +91,22 @@ public static class EffectPrefabs
         go.AddComponent<ParticleSystemRenderer>().sharedMaterial = ThemePalette.Get(colorKey);
     }
 
+    /// <summary>
+    /// How bright the sweep's bars glow (vertex alpha on the additive theme colour). The bars run past the
+    /// camera ten a second and fill a wide band of the picture: at full strength they strobe.
+    /// </summary>
+    public const float SweepGlow = 0.35f;
+
+    private static Mesh DimBar(float level)
+    {
+        var mesh = MeshPrimitives.Cube();
+        mesh.colors = Enumerable.Repeat(new Color(1f, 1f, 1f, level), mesh.vertexCount).ToArray();
+        return mesh;
+    }
+
     public static GameObject BuildLightSweep()
     {
         var root = new GameObject("pingzhangLight_1");
-        var bar = MeshPrimitives.Cube();
         for (int i = 0; i < ForwardEffect.PieceCount; i++)
         {
             // Placed upright each frame by the sweep: X across, Y up; the inner box lifts the bar off the road.
@@ -102,7 +114,7 @@ public static class EffectPrefabs
             float fade = 1f - i / (float)ForwardEffect.PieceCount;
             var glow = Child(piece, "glow", new Vector3(0f, 0.25f, 0f));
             glow.localScale = new Vector3(RoadPrefabs.RoadWidth * (0.6f + 0.4f * fade), 0.18f, 1.2f);
-            glow.gameObject.AddComponent<MeshFilter>().sharedMesh = bar;
+            glow.gameObject.AddComponent<MeshFilter>().sharedMesh = DimBar(SweepGlow * (0.5f + 0.5f * fade));
             glow.gameObject.AddComponent<MeshRenderer>().sharedMaterial = ThemePalette.Get(ThemePalette.FlashKey);
             glow.gameObject.AddComponent<Colorable>().colorKey = ThemePalette.FlashKey;
         }
