@@ -27,6 +27,10 @@ public static class FlashBench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "[Bench] song {0}, {1}x{2}, reduce flashes {3}: {4} frames ({5:0.0} s), {6} hits, {7} flashes in all",
                 songId, meter.Width, meter.Height, reduce ? "on" : "off", meter.Frames, meter.Frames / 60.0, result.Value.hits, meter.Flashes));
+            // Which seconds of the run go over three flashes, with their counts.
+            var busy = meter.Changes.GroupBy(c => c.Frame / 60).Where(g => g.Count() / 2.0 > 3.0)
+                .Select(g => string.Format(CultureInfo.InvariantCulture, "{0}s:{1:0.#}", g.Key, g.Count() / 2.0));
+            Console.WriteLine("[Bench] seconds over three flashes: " + string.Join(' ', busy));
             foreach (var c in Worst(meter))
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "[Bench]   at {0:0.00} s {1} in {2},{3} {4}x{5}",
                     c.Frame / 60.0, c.Direction > 0 ? "lighter" : "darker", c.X, c.Y, c.Width, c.Height));
