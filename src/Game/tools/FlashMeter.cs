@@ -6,7 +6,8 @@ namespace Tamborin;
 /// 0.8, over at least a quarter of a 10° field of view (341 × 256 px on a 1024 × 768 screen, scaled here to
 /// the frame's area, in either orientation). A saturated-red change counts too (red at least 80 % of the light and
 /// a change of red minus green and blue of at least 20/320). The frame is cut into small cells; each cell keeps the
-/// luminance of its last turning point, so slow fades count as well as jumps.
+/// luminance of its last turning point, so slow fades count as well as jumps. Within a field, cells that went
+/// the other way at the same time are taken off: motion shifts light about, a flash changes how much there is.
 /// </summary>
 public sealed class FlashMeter
 {
@@ -133,11 +134,15 @@ public sealed class FlashMeter
         }
     }
 
-    // Whether cells that changed this way in the last few frames cover a quarter of some 10° field.
+    // Whether cells that changed this way in the last few frames cover a quarter of some 10° field, net of
+    // the cells that changed the other way meanwhile: an object moving across the field lights the cells ahead
+    // of it as it darkens those behind, and leaves the field as bright as it was.
     private (int x, int y, int w, int h)? LargeChange(int direction)
     {
-        var lumaFrames = direction > 0 ? _lumaTrack.LastRise : _lumaTrack.LastFall;
-        var redFrames = direction > 0 ? _redTrack.LastRise : _redTrack.LastFall;
+        var lumaThis = direction > 0 ? _lumaTrack.LastRise : _lumaTrack.LastFall;
+        var lumaOther = direction > 0 ? _lumaTrack.LastFall : _lumaTrack.LastRise;
+        var redThis = direction > 0 ? _redTrack.LastRise : _redTrack.LastFall;
+        var redOther = direction > 0 ? _redTrack.LastFall : _redTrack.LastRise;
         int w = _cols + 1;
         for (int row = 0; row < _rows; row++)
         {
@@ -145,7 +150,9 @@ public sealed class FlashMeter
             for (int col = 0; col < _cols; col++)
             {
                 int i = row * _cols + col;
-                if (_frame - lumaFrames[i] < GatherFrames || _frame - redFrames[i] < GatherFrames) line++;
+                bool here = _frame - lumaThis[i] < GatherFrames || _frame - redThis[i] < GatherFrames;
+                bool back = _frame - lumaOther[i] < GatherFrames || _frame - redOther[i] < GatherFrames;
+                line += here == back ? 0 : here ? 1 : -1;
                 _sum[(row + 1) * w + col + 1] = _sum[row * w + col + 1] + line;
             }
         }

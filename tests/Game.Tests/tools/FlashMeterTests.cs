@@ -41,6 +41,8 @@ public class FlashMeterTests
         { "fade1", 1 },
         // A saturated red patch that blinks counts even though it stays dim.
         { "red4", 4 },
+        // A large bright block sliding across the dark: light moves about, the field does not flash.
+        { "moving", 0 },
     };
 
     [Theory]
@@ -55,6 +57,7 @@ public class FlashMeterTests
             "faint5" => Measure(f => (0, 0, 1, 1, (byte)(Square(f, 5) == 10 ? 10 : 60), false)),
             "fade1" => Measure(f => (0, 0, 1, 1, (byte)(10 + 190 * (0.5 - 0.5 * Math.Cos(2 * Math.PI * f / Fps))), false)),
             "red4" => Measure(f => (0.2, 0.3, 0.5, 0.4, Square(f, 4) == 10 ? (byte)10 : (byte)140, true)),
+            "moving" => Measure(f => (0.02 * (f % 60 < 30 ? f % 60 : 60 - f % 60), 0.2, 0.4, 0.5, 220, false)),
             _ => throw new ArgumentException(name),
         };
         Assert.InRange(meter.MaxFlashesPerSecond, expected - 0.5, expected + 0.5);
