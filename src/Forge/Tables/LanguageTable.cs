@@ -13,7 +13,7 @@ internal static class LanguageTable
         ("top", "Top", "前"),
         ("no_unlocked_song", "No unlocked songs yet. Unlock one first!", "还没有已解锁的歌曲，先解锁一首吧！"),
         ("username_not_valid_1", "Please enter a name.", "请输入名字。"),
-        ("username_not_valid_2", "Use 1-16 letters / digits / _ or Chinese characters\\nwith no spaces and no rude words.", "请使用1-16个字母、数字、下划线或汉字\\n且不含不当词语。"),
+        ("username_not_valid_2", "Use 1-16 letters / digits / _ or Chinese characters with no spaces and no rude words.", "请使用1-16个字母、数字、下划线或汉字且不含不当词语。"),
         // Labels of the screens.
         ("hot", "Hot", "热门"),
         ("new", "New", "最新"),
