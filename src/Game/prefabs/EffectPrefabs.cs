@@ -92,10 +92,13 @@ public static class EffectPrefabs
     }
 
     /// <summary>
-    /// How bright the sweep's bars glow (vertex alpha on the additive theme colour). The bars run past the
-    /// camera ten a second and fill a wide band of the picture: at full strength they strobe.
+    /// How bright the sweep's bars glow (vertex alpha on the additive theme colour). The sweep fills a wide
+    /// band of the picture as it passes the camera: at full strength that band flashes.
     /// </summary>
-    public const float SweepGlow = 0.35f;
+    public const float SweepGlow = 0.3f;
+
+    /// <summary>Road between two bars (their time apart at the default speed), and a little more.</summary>
+    public const float SweepBarLength = ForwardEffect.PieceSpacing * 47f + 0.2f;
 
     private static Mesh DimBar(float level)
     {
@@ -113,7 +116,8 @@ public static class EffectPrefabs
             var piece = Child(root.transform, "light_" + i, Vector3.Zero);
             float fade = 1f - i / (float)ForwardEffect.PieceCount;
             var glow = Child(piece, "glow", new Vector3(0f, 0.25f, 0f));
-            glow.localScale = new Vector3(RoadPrefabs.RoadWidth * (0.6f + 0.4f * fade), 0.18f, 1.2f);
+            // Each bar reaches the next one: a gapless ribbon passes a point once, bars with gaps would strobe.
+            glow.localScale = new Vector3(RoadPrefabs.RoadWidth * (0.6f + 0.4f * fade), 0.18f, SweepBarLength);
             glow.gameObject.AddComponent<MeshFilter>().sharedMesh = DimBar(SweepGlow * (0.5f + 0.5f * fade));
             glow.gameObject.AddComponent<MeshRenderer>().sharedMaterial = ThemePalette.Get(ThemePalette.FlashKey);
             glow.gameObject.AddComponent<Colorable>().colorKey = ThemePalette.FlashKey;

@@ -8,6 +8,8 @@ namespace Tamborin;
 /// a change of red minus green and blue of at least 20/320). The frame is cut into small cells; each cell keeps the
 /// luminance of its last turning point, so slow fades count as well as jumps. Within a field, cells that went
 /// the other way at the same time are taken off: motion shifts light about, a flash changes how much there is.
+/// Each field (a quarter field apart, both orientations) counts its own changes, so a change here and the
+/// opposite change over there are not taken for a flash.
 /// </summary>
 public sealed class FlashMeter
 {
@@ -29,10 +31,8 @@ public sealed class FlashMeter
     private readonly Tracker _lumaTrack;
     private readonly Tracker _redTrack;
     private readonly int[] _sum;
-    private readonly List<int> _events = new();
-    private readonly List<FlashChange> _changes = new();
+    private readonly Field[] _fields;
     private int _frame;
-    private int _lastDirection;
 
     /// <param name="width">Frame width in pixels.</param>
     /// <param name="height">Frame height in pixels.</param>
@@ -58,6 +58,25 @@ public sealed class FlashMeter
         _lumaTrack = new Tracker(n, LuminanceStep, DarkLimit);
         _redTrack = new Tracker(n, RedStep, double.PositiveInfinity);
         _sum = new int[(_cols + 1) * (_rows + 1)];
+        _fields = [.. Fields(_fieldA, _fieldB), .. Fields(_fieldB, _fieldA)];
+    }
+
+    // The fields watched: both orientations, a quarter of a field apart, the last one flush with the edge.
+    private IEnumerable<Field> Fields(int fieldCols, int fieldRows)
+    {
+        int fc = Math.Min(fieldCols, _cols), fr = Math.Min(fieldRows, _rows);
+        int need = (int)Math.Ceiling(AreaShare * fieldCols * fieldRows);
+        foreach (int row in Starts(_rows, fr))
+            foreach (int col in Starts(_cols, fc))
+                yield return new Field(col, row, fc, fr, need);
+    }
+
+    private static IEnumerable<int> Starts(int length, int size)
+    {
+        int step = Math.Max(1, size / 4);
+        int last = length - size;
+        for (int at = 0; at < last; at += step) yield return at;
+        yield return last;
     }
 
     public int Width { get; }
@@ -67,25 +86,26 @@ public sealed class FlashMeter
     /// <summary>Frames measured so far.</summary>
     public int Frames => _frame;
 
-    /// <summary>Every counted change: its frame, its direction and where in the frame the field lay that it covered.</summary>
-    public IReadOnlyList<FlashChange> Changes => _changes;
+    /// <summary>The changes counted in the busiest field (the one with the most flashes in one second).</summary>
+    public IReadOnlyList<FlashChange> Changes => Busiest()?.Changes ?? [];
 
-    /// <summary>Flashes counted over the whole sequence (each a pair of opposing changes).</summary>
-    public int Flashes => _events.Count / 2;
+    /// <summary>Flashes counted in the busiest field over the whole sequence (each a pair of opposing changes).</summary>
+    public int Flashes => (Busiest()?.Changes.Count ?? 0) / 2;
 
-    /// <summary>The most flashes within any one second of the sequence (opposing changes in it, halved).</summary>
-    public double MaxFlashesPerSecond
+    /// <summary>The most flashes within any one second in any one field (opposing changes there, halved).</summary>
+    public double MaxFlashesPerSecond => (Busiest()?.MostInOneSecond(FramesPerSecond) ?? 0) / 2.0;
+
+    private Field? Busiest()
     {
-        get
+        Field? best = null;
+        int most = -1;
+        foreach (var field in _fields)
         {
-            int best = 0;
-            for (int i = 0, j = 0; j < _events.Count; j++)
-            {
-                while (_events[j] - _events[i] >= FramesPerSecond) i++;
-                best = Math.Max(best, j - i + 1);
-            }
-            return best / 2.0;
+            if (field.Changes.Count == 0) continue;
+            int n = field.MostInOneSecond(FramesPerSecond);
+            if (n > most || (n == most && field.Changes.Count > best!.Changes.Count)) (best, most) = (field, n);
         }
+        return best;
     }
 
     /// <summary>Adds the next frame: 8-bit RGBA rows, top row first, <see cref="Width"/> × <see cref="Height"/>.</summary>
@@ -95,14 +115,17 @@ public sealed class FlashMeter
         ReadCells(rgba);
         _lumaTrack.Step(_luma, _frame);
         _redTrack.Step(_red, _frame);
-        foreach (int direction in (ReadOnlySpan<int>)[1, -1])
+        SumRecentChanges();
+        int w = _cols + 1;
+        foreach (var f in _fields)
         {
-            if (direction == _lastDirection) continue;
-            if (LargeChange(direction) is not { } field) continue;
-            _events.Add(_frame);
-            _changes.Add(new FlashChange(_frame, direction, field.x * _cell, field.y * _cell, field.w * _cell, field.h * _cell));
-            _lastDirection = direction;
-            break;
+            int net = _sum[(f.Row + f.Rows) * w + f.Col + f.Cols] - _sum[f.Row * w + f.Col + f.Cols]
+                - _sum[(f.Row + f.Rows) * w + f.Col] + _sum[f.Row * w + f.Col];
+            int direction = net >= f.Need ? 1 : net <= -f.Need ? -1 : 0;
+            // A flash is a pair of opposing changes in the same field: a second change the same way is none.
+            if (direction == 0 || direction == f.LastDirection) continue;
+            f.LastDirection = direction;
+            f.Changes.Add(new FlashChange(_frame, direction, f.Col * _cell, f.Row * _cell, f.Cols * _cell, f.Rows * _cell));
         }
         _frame++;
     }
@@ -134,15 +157,12 @@ public sealed class FlashMeter
         }
     }
 
-    // Whether cells that changed this way in the last few frames cover a quarter of some 10° field, net of
-    // the cells that changed the other way meanwhile: an object moving across the field lights the cells ahead
-    // of it as it darkens those behind, and leaves the field as bright as it was.
-    private (int x, int y, int w, int h)? LargeChange(int direction)
+    // Per cell +1 when it got lighter in the last few frames, −1 when darker, 0 when both or neither, summed
+    // into a table that gives any field's net area at once. Cells that went the other way meanwhile are taken
+    // off: an object moving across the field lights the cells ahead of it as it darkens those behind, and
+    // leaves the field as bright as it was.
+    private void SumRecentChanges()
     {
-        var lumaThis = direction > 0 ? _lumaTrack.LastRise : _lumaTrack.LastFall;
-        var lumaOther = direction > 0 ? _lumaTrack.LastFall : _lumaTrack.LastRise;
-        var redThis = direction > 0 ? _redTrack.LastRise : _redTrack.LastFall;
-        var redOther = direction > 0 ? _redTrack.LastFall : _redTrack.LastRise;
         int w = _cols + 1;
         for (int row = 0; row < _rows; row++)
         {
@@ -150,29 +170,12 @@ public sealed class FlashMeter
             for (int col = 0; col < _cols; col++)
             {
                 int i = row * _cols + col;
-                bool here = _frame - lumaThis[i] < GatherFrames || _frame - redThis[i] < GatherFrames;
-                bool back = _frame - lumaOther[i] < GatherFrames || _frame - redOther[i] < GatherFrames;
-                line += here == back ? 0 : here ? 1 : -1;
+                bool up = _frame - _lumaTrack.LastRise[i] < GatherFrames || _frame - _redTrack.LastRise[i] < GatherFrames;
+                bool down = _frame - _lumaTrack.LastFall[i] < GatherFrames || _frame - _redTrack.LastFall[i] < GatherFrames;
+                line += up == down ? 0 : up ? 1 : -1;
                 _sum[(row + 1) * w + col + 1] = _sum[row * w + col + 1] + line;
             }
         }
-        return Covers(_fieldA, _fieldB) ?? Covers(_fieldB, _fieldA);
-    }
-
-    private (int x, int y, int w, int h)? Covers(int fieldCols, int fieldRows)
-    {
-        int fc = Math.Min(fieldCols, _cols), fr = Math.Min(fieldRows, _rows);
-        int need = (int)Math.Ceiling(AreaShare * fieldCols * fieldRows);
-        int w = _cols + 1;
-        for (int row = 0; row + fr <= _rows; row++)
-        {
-            for (int col = 0; col + fc <= _cols; col++)
-            {
-                int count = _sum[(row + fr) * w + col + fc] - _sum[row * w + col + fc] - _sum[(row + fr) * w + col] + _sum[row * w + col];
-                if (count >= need) return (col, row, fc, fr);
-            }
-        }
-        return null;
     }
 
     private static double[] BuildLinear()
@@ -184,6 +187,30 @@ public sealed class FlashMeter
             table[i] = c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
         }
         return table;
+    }
+
+    /// <summary>One watched 10° field (in cells) and the changes counted in it.</summary>
+    private sealed class Field(int col, int row, int cols, int rows, int need)
+    {
+        public int Col { get; } = col;
+        public int Row { get; } = row;
+        public int Cols { get; } = cols;
+        public int Rows { get; } = rows;
+        /// <summary>Net cells that must change together.</summary>
+        public int Need { get; } = need;
+        public int LastDirection { get; set; }
+        public List<FlashChange> Changes { get; } = new();
+
+        public int MostInOneSecond(int framesPerSecond)
+        {
+            int best = 0;
+            for (int i = 0, j = 0; j < Changes.Count; j++)
+            {
+                while (Changes[j].Frame - Changes[i].Frame >= framesPerSecond) i++;
+                best = Math.Max(best, j - i + 1);
+            }
+            return best;
+        }
     }
 
     /// <summary>Per cell: the value at its last turning point and the frames of its last rise and fall.</summary>

@@ -27,7 +27,7 @@ public sealed class ForwardEffect : Behaviour
 
     protected override void OnEnable()
     {
-        // Its bars pass the camera ten times a second: with "Reduce flashes" the sweep is not drawn.
+        // A bright band that sweeps across the picture: with "Reduce flashes" it is not drawn.
         bool show = !FlashSettings.ReduceFlashes;
         foreach (var r in GetComponentsInChildren<Renderer>(true)) r.enabled = show;
         clock = 0f;
