@@ -100,13 +100,6 @@ public static class EffectPrefabs
     /// <summary>Road between two bars (their time apart at the default speed), and a little more.</summary>
     public const float SweepBarLength = ForwardEffect.PieceSpacing * 47f + 0.2f;
 
-    private static Mesh DimBar(float level)
-    {
-        var mesh = MeshPrimitives.Cube();
-        mesh.colors = Enumerable.Repeat(new Color(1f, 1f, 1f, level), mesh.vertexCount).ToArray();
-        return mesh;
-    }
-
     public static GameObject BuildLightSweep()
     {
         var root = new GameObject("pingzhangLight_1");
@@ -118,7 +111,7 @@ public static class EffectPrefabs
             var glow = Child(piece, "glow", new Vector3(0f, 0.25f, 0f));
             // Each bar reaches the next one: a gapless ribbon passes a point once, bars with gaps would strobe.
             glow.localScale = new Vector3(RoadPrefabs.RoadWidth * (0.6f + 0.4f * fade), 0.18f, SweepBarLength);
-            glow.gameObject.AddComponent<MeshFilter>().sharedMesh = DimBar(SweepGlow * (0.5f + 0.5f * fade));
+            glow.gameObject.AddComponent<MeshFilter>().sharedMesh = PrefabParts.Dimmed(MeshPrimitives.Cube(), SweepGlow * (0.5f + 0.5f * fade));
             glow.gameObject.AddComponent<MeshRenderer>().sharedMaterial = ThemePalette.Get(ThemePalette.FlashKey);
             glow.gameObject.AddComponent<Colorable>().colorKey = ThemePalette.FlashKey;
         }

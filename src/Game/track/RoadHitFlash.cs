@@ -20,8 +20,12 @@ public sealed class RoadHitFlash : Behaviour
     public Transform? lateralChild;
     /// <summary>How far from the road's centre the patch's centre may go (the patch stays on the road).</summary>
     public float maxLateral = 1.8f;
-    /// <summary>The glow's strength at its brightest, before the patch's own fall-off (1 = the old full flash).</summary>
-    public float peak = 0.45f;
+    /// <summary>
+    /// The glow's strength at its brightest, before the patch's own fall-off (1 = the old full flash). At 0.3
+    /// the brightest spot gains about 0.06 of relative luminance over the dark road: plainly seen, yet below the
+    /// 0.1 change that counts as a flash.
+    /// </summary>
+    public float peak = 0.3f;
     public float riseTime = 0.08f;
     public float fallTime = 0.22f;
     /// <summary>Least time between two flashes: at most 2.5 a second, below the three a second that can trigger seizures.</summary>

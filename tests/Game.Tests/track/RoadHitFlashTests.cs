@@ -30,7 +30,7 @@ public class RoadHitFlashTests
         Assert.True(PlayStats.Instance.hits >= 35, $"hits {PlayStats.Instance.hits}");
         // Four seconds of hits: a flash at most every 0.4 s.
         Assert.InRange(flash.StartCount, 8, 11);
-        Assert.InRange(highest, 0.3f, flash.peak + 1e-4f);
+        Assert.InRange(highest, 0.2f, flash.peak + 1e-4f);
         Assert.Equal(0f, flash.OutlineLevel);
         // The road itself has no flash layer left to light.
         foreach (var segment in GameMainScene.Existing!.connector!.pathSegments)
