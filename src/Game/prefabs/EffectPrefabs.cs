@@ -97,8 +97,8 @@ public static class EffectPrefabs
     /// </summary>
     public const float SweepGlow = 0.3f;
 
-    /// <summary>Road between two bars (their time apart at the default speed), and a little more.</summary>
-    public const float SweepBarLength = ForwardEffect.PieceSpacing * 47f + 0.2f;
+    /// <summary>Road between two bars at the default speed, and a little more (the sweep fits it to the run's speed).</summary>
+    public const float SweepBarLength = ForwardEffect.PieceSpacing * 47f + ForwardEffect.BarOverlap;
 
     public static GameObject BuildLightSweep()
     {
