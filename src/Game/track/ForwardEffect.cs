@@ -14,7 +14,7 @@ public sealed class ForwardEffect : Behaviour
     /// <summary>How far each bar runs into the next, in units.</summary>
     public const float BarOverlap = 0.2f;
     /// <summary>How far ahead of the car (road seconds) a bar must be to be drawn.</summary>
-    public const float AheadOfCar = 0.1f;
+    public const float AheadOfCar = 0.4f;
 
     private readonly Renderer[][] _pieceRenderers = new Renderer[PieceCount][];
     private bool _show;

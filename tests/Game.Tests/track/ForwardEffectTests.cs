@@ -80,8 +80,8 @@ public class ForwardEffectTests
         world.Host.Step();
         // The head starts a second of road behind the car: nothing between the camera and the car is drawn.
         Assert.DoesNotContain(Enumerable.Range(0, ForwardEffect.PieceCount), Shown);
-        world.Host.RunSeconds(0.6f);
-        // 1.2 s of road on (two a second), music still at 10: the head (at 10.2) shows, the tail (at 9.2) not yet.
+        world.Host.RunSeconds(0.75f);
+        // 1.5 s of road on (two a second), music still at 10: the head (at 10.5) shows, the tail (at 9.5) not yet.
         Assert.Equal(!reduce, Shown(0));
         Assert.False(Shown(ForwardEffect.PieceCount - 1));
     }
