@@ -18,9 +18,9 @@ public static class BlockPrefabs
     /// <summary>Height of a coin above the road; the raw road frame's −X points up.</summary>
     public const float CoinLift = 0.7f;
     /// <summary>How bright a note block's plate glows (vertex alpha on its additive colour).</summary>
-    public const float HaloGlow = 0.35f;
+    public const float HaloGlow = 0.25f;
     /// <summary>How bright the glowing shell around a note block's white core shines.</summary>
-    public const float ShellGlow = 0.4f;
+    public const float ShellGlow = 0.3f;
 
     /// <summary>Registers every template of this file (the fireworks only when no other part provides them).</summary>
     public static void Register(ResourceRegistry resources)
