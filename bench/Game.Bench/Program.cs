@@ -31,6 +31,14 @@ if (args.Length > 0 && args[0] == "window")
     return Tamborin.Game.Bench.WindowFrameBench.Run(song, count);
 }
 
+// "flashes [SONG] [SHOTS FROM TO]": flashes per second on the rendered frames of a whole run, with and without
+// "Reduce flashes" (needs a display); SHOTS keeps the frames from FROM to TO seconds of play.
+if (args.Length > 0 && args[0] == "flashes")
+    return Tamborin.Game.Bench.FlashBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1006,
+        args.Length > 4 ? args[2] : null,
+        args.Length > 4 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 0,
+        args.Length > 4 ? double.Parse(args[4], CultureInfo.InvariantCulture) : 0);
+
 // Per-frame cost of the game scene (spawner, car, contacts, camera, tweens) during the densest 10 s of a
 // 10-notes-per-second chart, played by the autoplay bot at fixed 1/60 s steps. Prints median and 99th percentile.
 const int SongId = 7001;

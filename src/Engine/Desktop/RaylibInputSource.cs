@@ -6,10 +6,10 @@ namespace Tamborin.Engine;
 /// <summary>
 /// Reads the window's input once per frame into events. Key presses and typed characters come from Raylib's
 /// queues (a press and release inside one frame are not lost); the mouse stands in for touch; the left stick
-/// and the D-pad of the first gamepad drive the horizontal axis and its south/east/start buttons map to
-/// joystick buttons; the D-pad also reports its four directions as keys, for menus. Raylib samples the mouse
-/// buttons once a frame; a click that went down and up between two samples is taken from the platform's own
-/// event stream (<see cref="X11RawButtons"/>), so a tap on a touchpad still clicks.
+/// of the first gamepad drives the horizontal axis; its face, shoulder, back and start buttons map to
+/// joystick buttons and the D-pad reports its four directions as keys (menus, and steering by default). Raylib
+/// samples the mouse buttons once a frame; a click that went down and up between two samples is taken from the
+/// platform's own event stream (<see cref="X11RawButtons"/>), so a tap on a touchpad still clicks.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
@@ -23,6 +23,11 @@ internal sealed class RaylibInputSource : IInputSource
     {
         [GamepadButton.RightFaceDown] = KeyCode.JoystickButton0,
         [GamepadButton.RightFaceRight] = KeyCode.JoystickButton1,
+        [GamepadButton.RightFaceLeft] = KeyCode.JoystickButton2,
+        [GamepadButton.RightFaceUp] = KeyCode.JoystickButton3,
+        [GamepadButton.LeftTrigger1] = KeyCode.JoystickButton4,
+        [GamepadButton.RightTrigger1] = KeyCode.JoystickButton5,
+        [GamepadButton.MiddleLeft] = KeyCode.JoystickButton6,
         [GamepadButton.MiddleRight] = KeyCode.JoystickButton7,
         [GamepadButton.LeftFaceUp] = KeyCode.JoystickDpadUp,
         [GamepadButton.LeftFaceDown] = KeyCode.JoystickDpadDown,
@@ -106,9 +111,8 @@ internal sealed class RaylibInputSource : IInputSource
         if (Raylib.IsGamepadAvailable(0))
         {
             axis = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            // The D-pad steers as keys (the steering keys can be chosen); only the stick is an axis.
             if (MathF.Abs(axis) < StickDeadZone) axis = 0f;
-            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) axis = -1f;
-            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) axis = 1f;
             foreach (var (button, code) in _padButtons)
             {
                 bool down = Raylib.IsGamepadButtonDown(0, button);

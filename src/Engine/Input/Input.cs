@@ -37,6 +37,10 @@ public static class Input
     /// <summary>"Horizontal" gives steering in [-1, 1]; other names give 0.</summary>
     public static float GetAxis(string axisName) => axisName == "Horizontal" ? State.HorizontalAxis : 0f;
 
+    /// <summary>Chooses the keys and pad buttons that drive "Horizontal" (left, right); the stick always steers.</summary>
+    public static void SetHorizontalKeys(IEnumerable<KeyCode> negative, IEnumerable<KeyCode> positive) =>
+        State.SetHorizontalKeys(negative, positive);
+
     /// <summary>Same as <see cref="GetAxis"/> (no smoothing is applied anyway).</summary>
     public static float GetAxisRaw(string axisName) => GetAxis(axisName);
 }

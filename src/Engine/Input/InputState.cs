@@ -24,6 +24,8 @@ public sealed class InputState
     private float _padAxis;
     private Touch _touch;
     private bool _touchPresent;
+    private KeyCode[] _negativeKeys = [KeyCode.LeftArrow, KeyCode.A, KeyCode.JoystickDpadLeft];
+    private KeyCode[] _positiveKeys = [KeyCode.RightArrow, KeyCode.D, KeyCode.JoystickDpadRight];
 
     /// <summary>Pointer position in screen pixels (origin bottom-left).</summary>
     public Vector2 MousePosition { get; private set; }
@@ -60,14 +62,35 @@ public sealed class InputState
         return _touch;
     }
 
-    /// <summary>Horizontal steering in [-1, 1]: arrow keys, A/D, or a gamepad stick.</summary>
+    /// <summary>Keys that steer left on the horizontal axis (the arrow, A and the D-pad unless set otherwise).</summary>
+    public IReadOnlyList<KeyCode> HorizontalNegativeKeys => _negativeKeys;
+    /// <summary>Keys that steer right on the horizontal axis.</summary>
+    public IReadOnlyList<KeyCode> HorizontalPositiveKeys => _positiveKeys;
+
+    /// <summary>Horizontal steering in [-1, 1]: the steering keys (held keys win), else the gamepad stick.</summary>
     public float HorizontalAxis
     {
         get
         {
-            float keys = (GetKey(KeyCode.RightArrow) || GetKey(KeyCode.D) ? 1f : 0f) - (GetKey(KeyCode.LeftArrow) || GetKey(KeyCode.A) ? 1f : 0f);
+            float keys = (AnyHeld(_positiveKeys) ? 1f : 0f) - (AnyHeld(_negativeKeys) ? 1f : 0f);
             return keys != 0f ? keys : _padAxis;
         }
+    }
+
+    /// <summary>Chooses the keys (keyboard or pad) that steer left and right; the stick always steers.</summary>
+    public void SetHorizontalKeys(IEnumerable<KeyCode> negative, IEnumerable<KeyCode> positive)
+    {
+        ArgumentNullException.ThrowIfNull(negative);
+        ArgumentNullException.ThrowIfNull(positive);
+        _negativeKeys = negative.Where(k => k != KeyCode.None).Distinct().ToArray();
+        _positiveKeys = positive.Where(k => k != KeyCode.None).Distinct().ToArray();
+    }
+
+    private bool AnyHeld(KeyCode[] keys)
+    {
+        foreach (var key in keys)
+            if (_held.Contains(key)) return true;
+        return false;
     }
 
     internal void BeginFrame(IInputSource? source, IInputSource? injected = null)

@@ -24,5 +24,15 @@ public enum KeyCode
     JoystickDpadUp, JoystickDpadDown, JoystickDpadLeft, JoystickDpadRight,
     /// <summary>The keypad's + and − (added last: stored key bindings keep their numbers).</summary>
     KeypadPlus, KeypadMinus,
+    /// <summary>Gamepad west button.</summary>
+    JoystickButton2,
+    /// <summary>Gamepad north button.</summary>
+    JoystickButton3,
+    /// <summary>Gamepad left shoulder.</summary>
+    JoystickButton4,
+    /// <summary>Gamepad right shoulder.</summary>
+    JoystickButton5,
+    /// <summary>Gamepad back (select) button.</summary>
+    JoystickButton6,
 }
 #pragma warning restore CS1591

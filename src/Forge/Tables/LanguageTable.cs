@@ -13,7 +13,7 @@ internal static class LanguageTable
         ("top", "Top", "前"),
         ("no_unlocked_song", "No unlocked songs yet. Unlock one first!", "还没有已解锁的歌曲，先解锁一首吧！"),
         ("username_not_valid_1", "Please enter a name.", "请输入名字。"),
-        ("username_not_valid_2", "Use 1-16 letters / digits / _ or Chinese characters\\nwith no spaces and no rude words.", "请使用1-16个字母、数字、下划线或汉字\\n且不含不当词语。"),
+        ("username_not_valid_2", "Use 1-16 letters / digits / _ or Chinese characters with no spaces and no rude words.", "请使用1-16个字母、数字、下划线或汉字且不含不当词语。"),
         // Labels of the screens.
         ("hot", "Hot", "热门"),
         ("new", "New", "最新"),
@@ -68,6 +68,26 @@ internal static class LanguageTable
         ("favorite_empty", "No favourites yet. Tap the heart of a song.", "还没有收藏，点歌曲的爱心收藏吧。"),
         ("rank_offline", "Cannot reach the leaderboard. Check your connection.", "无法连接排行榜，请检查网络。"),
         ("rank_fetching", "Loading the leaderboard...", "正在加载排行榜..."),
+        // The settings screen.
+        ("setting_music_volume", "Music volume", "音乐音量"),
+        ("setting_effects_volume", "Effects volume", "音效音量"),
+        ("setting_effects", "Effects", "音效"),
+        ("setting_display", "Display", "显示"),
+        ("setting_controls", "Controls", "操作"),
+        ("setting_general", "General", "通用"),
+        ("setting_fullscreen", "Fullscreen", "全屏"),
+        ("setting_reduce_flashes", "Reduce flashes", "减少闪烁"),
+        ("key_steer_left", "Steer left", "向左"),
+        ("key_steer_right", "Steer right", "向右"),
+        ("key_go_on", "Start / go on", "开始 / 继续"),
+        ("key_reset", "Reset keys", "恢复默认按键"),
+        ("key_press", "Press a key...", "请按键..."),
+        ("key_in_use", "{0} is already used for {1}.", "{0} 已用于「{1}」。"),
+        ("key_reserved", "{0} is kept for the game (fullscreen / screenshot / audio offset).", "{0} 为游戏保留（全屏 / 截图 / 音频偏移）。"),
+        ("key_back_only_pause", "{0} leaves screens: it can only pause.", "{0} 用于返回：只能用于暂停。"),
+        ("key_pad_only", "Press a pad button here.", "此处请按手柄按键。"),
+        ("key_keyboard_only", "Press a keyboard key here.", "此处请按键盘按键。"),
+        ("keys_reset_done", "Keys reset to the defaults.", "按键已恢复默认。"),
     ];
 
     public static CsvTable Build()

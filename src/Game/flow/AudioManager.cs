@@ -5,11 +5,16 @@ namespace Tamborin;
 
 /// <summary>
 /// The game's three sound paths: the run's music (its playback position is the run's clock), overlapping
-/// one-shot effects muted by the "MusicOn" setting, and menu previews that fade in and hold the music.
+/// one-shot effects muted by the "MusicOn" setting, and menu previews that fade in and hold the music. The
+/// player's music volume ("MusicVolume", 0–100 %) sets the music and the previews, the effects volume
+/// ("EffectsVolume") the effects.
 /// </summary>
 public sealed class AudioManager : MonoSingleton<AudioManager>
 {
     public const string AudioFolder = "Audios/";
+    public const string MusicVolumeKey = "MusicVolume";
+    public const string EffectsVolumeKey = "EffectsVolume";
+    public const int FullVolume = 100;
 
     public AudioSource? bgmSource;
     public AudioSource? sfxSource;
@@ -35,6 +40,45 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
         bgmSource ??= CreateSource("bgmSource");
         sfxSource ??= CreateSource("sfxSource");
         previewSource ??= CreateSource("previewSource");
+        ApplyVolumes();
+    }
+
+    /// <summary>The player's music volume in percent (0–100, 100 when never set).</summary>
+    public static int MusicVolume => StoredPercent(MusicVolumeKey);
+
+    /// <summary>The player's effects volume in percent.</summary>
+    public static int EffectsVolume => StoredPercent(EffectsVolumeKey);
+
+    private static int StoredPercent(string key) =>
+        Math.Clamp(RecordDataManager.Instance?.GetInt(key, FullVolume) ?? FullVolume, 0, FullVolume);
+
+    /// <summary>Saves the music volume and applies it at once to the music and a playing preview.</summary>
+    public void SetMusicVolume(int percent)
+    {
+        RecordDataManager.Instance?.Save(MusicVolumeKey, Math.Clamp(percent, 0, FullVolume));
+        ApplyVolumes();
+    }
+
+    /// <summary>Saves the effects volume and applies it at once.</summary>
+    public void SetEffectsVolume(int percent)
+    {
+        RecordDataManager.Instance?.Save(EffectsVolumeKey, Math.Clamp(percent, 0, FullVolume));
+        ApplyVolumes();
+    }
+
+    private static float Level(int percent) => percent / (float)FullVolume;
+
+    /// <summary>Sets the sources' volumes from the stored values (a preview still fading in keeps fading, to the new level).</summary>
+    public void ApplyVolumes()
+    {
+        float music = Level(MusicVolume);
+        if (bgmSource is not null) bgmSource.volume = music;
+        if (previewSource is not null)
+        {
+            if (_previewTween?.IsActive() == true) RestartPreviewFade();
+            else previewSource.volume = music;
+        }
+        if (sfxSource is not null) sfxSource.volume = Level(EffectsVolume);
     }
 
     private AudioSource CreateSource(string sourceName)
@@ -168,8 +212,17 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
         previewSource.Play();
         bgmSource?.Pause();
         OnPreviewChanged?.Invoke(GetCurrentPreviewName());
+        RestartPreviewFade();
+    }
+
+    // Fades the preview from where it is up to the music volume over the rest of the fade time.
+    private void RestartPreviewFade()
+    {
+        if (previewSource is null) return;
+        _previewTween?.Kill();
         var source = previewSource;
-        _previewTween = Tween.To(() => source.volume, v => source.volume = v, 1f, previewFadeDuration)
+        float target = Level(MusicVolume);
+        _previewTween = Tween.To(() => source.volume, v => source.volume = v, target, previewFadeDuration)
             .SetTarget(source)
             .OnComplete(() => OnPreviewChanged?.Invoke(GetCurrentPreviewName()));
     }

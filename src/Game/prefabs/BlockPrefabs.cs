@@ -17,6 +17,10 @@ public static class BlockPrefabs
     public static readonly Vector3 CoinSize = new(0.8f, 0.8f, 0.8f);
     /// <summary>Height of a coin above the road; the raw road frame's −X points up.</summary>
     public const float CoinLift = 0.7f;
+    /// <summary>How bright a note block's plate glows (vertex alpha on its additive colour).</summary>
+    public const float HaloGlow = 0.25f;
+    /// <summary>How bright the glowing shell around a note block's white core shines.</summary>
+    public const float ShellGlow = 0.3f;
 
     /// <summary>Registers every template of this file (the fireworks only when no other part provides them).</summary>
     public static void Register(ResourceRegistry resources)
@@ -36,9 +40,11 @@ public static class BlockPrefabs
         var body = PrefabParts.Child(root.transform, CarBoxCollider.ScoreBlockPrefix);
         PrefabParts.Box(body.gameObject, ScoreBlockSize, new Vector3(0f, ScoreBlockSize.Y / 2f, 0f));
         var cube = MeshPrimitives.Cube();
-        PrefabParts.Piece(body, "glow", cube, PlayPalette.ScoreBlock, new Vector3(0f, ScoreBlockSize.Y / 2f, 0f), ScoreBlockSize);
+        PrefabParts.Piece(body, "glow", PrefabParts.Dimmed(cube, ShellGlow), PlayPalette.ScoreBlock, new Vector3(0f, ScoreBlockSize.Y / 2f, 0f), ScoreBlockSize);
         PrefabParts.Piece(body, "core", cube, PlayPalette.ScoreCore, new Vector3(0f, ScoreBlockSize.Y / 2f, 0f), ScoreBlockSize * new Vector3(0.7f, 0.6f, 0.7f));
-        PrefabParts.Piece(body, "halo", MeshPrimitives.Quad(), PlayPalette.ScoreBlock, new Vector3(0f, 0.02f, 0f), new Vector3(2.2f, 1.6f, 1f), new Vector3(90f, 0f, 0f));
+        // Every hit takes the block away just ahead of the car: at full glow its shell and plate, its widest
+        // parts on screen, flashed that part of the picture at the rate of the notes. The white core stays bright.
+        PrefabParts.Piece(body, "halo", PrefabParts.Dimmed(MeshPrimitives.Quad(), HaloGlow), PlayPalette.ScoreBlock, new Vector3(0f, 0.02f, 0f), new Vector3(2.2f, 1.6f, 1f), new Vector3(90f, 0f, 0f));
         var guide = PrefabParts.Piece(body, "guideFlag", MeshPrimitives.Cylinder(0.5f, 0.1f, 16), PlayPalette.Guide, new Vector3(0f, 1.6f, 0f), new Vector3(0.6f, 1f, 0.6f));
         guide.gameObject.SetActive(false);
         var item = root.AddComponent<BlockItem>();

@@ -6,7 +6,7 @@ namespace Tamborin;
 /// <summary>
 /// The player's car: the root (placed on the road by <see cref="CarController"/>), <c>carMoveRoot</c> (slid
 /// sideways) holding the trigger with the rule book, the tilting model <c>carMeshObj</c> with its jump
-/// animator, trails, speed lines, the hit burst, and the mountain grid that rides with the car.
+/// animator, trails, speed lines, the hit burst, the hit flash on the road and the mountain grid that rides with the car.
 /// </summary>
 public static class CarPrefab
 {
@@ -77,6 +77,8 @@ public static class CarPrefab
         speedEffect.gameObject.SetActive(false);
         var hit = PrefabParts.Child(moveRoot, "hitEffect", new Vector3(0f, 0.5f, 1f));
         var hitPs = PrefabParts.Burst(hit.gameObject, PlayPalette.HitSpark, 12, 0.3f, 5f, 0.2f, playOnAwake: false);
+
+        HitFlashPrefab.Build(root.transform, moveRoot);
 
         var gridMat = PlayPalette.NewGridMaterial();
         var grid = PrefabParts.Piece(root.transform, "lineGridEffect", MeshPrimitives.Plane(28f, 60f, 14, 30), gridMat,

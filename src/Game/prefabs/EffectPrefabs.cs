@@ -91,18 +91,27 @@ public static class EffectPrefabs
         go.AddComponent<ParticleSystemRenderer>().sharedMaterial = ThemePalette.Get(colorKey);
     }
 
+    /// <summary>
+    /// How bright the sweep's bars glow (vertex alpha on the additive theme colour). The sweep fills a wide
+    /// band of the picture as it passes the camera: at full strength that band flashes.
+    /// </summary>
+    public const float SweepGlow = 0.3f;
+
+    /// <summary>Road between two bars at the default speed, and a little more (the sweep fits it to the run's speed).</summary>
+    public const float SweepBarLength = ForwardEffect.PieceSpacing * 47f + ForwardEffect.BarOverlap;
+
     public static GameObject BuildLightSweep()
     {
         var root = new GameObject("pingzhangLight_1");
-        var bar = MeshPrimitives.Cube();
         for (int i = 0; i < ForwardEffect.PieceCount; i++)
         {
             // Placed upright each frame by the sweep: X across, Y up; the inner box lifts the bar off the road.
             var piece = Child(root.transform, "light_" + i, Vector3.Zero);
             float fade = 1f - i / (float)ForwardEffect.PieceCount;
             var glow = Child(piece, "glow", new Vector3(0f, 0.25f, 0f));
-            glow.localScale = new Vector3(RoadPrefabs.RoadWidth * (0.6f + 0.4f * fade), 0.18f, 1.2f);
-            glow.gameObject.AddComponent<MeshFilter>().sharedMesh = bar;
+            // Each bar reaches the next one: a gapless ribbon passes a point once, bars with gaps would strobe.
+            glow.localScale = new Vector3(RoadPrefabs.RoadWidth * (0.6f + 0.4f * fade), 0.18f, SweepBarLength);
+            glow.gameObject.AddComponent<MeshFilter>().sharedMesh = PrefabParts.Dimmed(MeshPrimitives.Cube(), SweepGlow * (0.5f + 0.5f * fade));
             glow.gameObject.AddComponent<MeshRenderer>().sharedMaterial = ThemePalette.Get(ThemePalette.FlashKey);
             glow.gameObject.AddComponent<Colorable>().colorKey = ThemePalette.FlashKey;
         }

@@ -59,7 +59,8 @@ public static class GamePlayUIPrefab
         hud.comboRoot = combo.gameObject;
         hud.comborootCanvasGroup = combo.GetComponent<CanvasGroup>();
 
-        var gold = UiParts.Child(play, "GoldRoot").At(TopRight, new Vector2(-150f, -180f), new Vector2(240f, 80f));
+        // Below the top panel: up there the counter would cover the third star of the progress bar.
+        var gold = UiParts.Child(play, "GoldRoot").At(TopRight, new Vector2(-150f, -380f), new Vector2(240f, 80f));
         var goldPill = UiParts.Image(gold, "Pill", UiPalette.Hex(0x07031A, 0.7f), 40f);
         goldPill.rectTransform.Stretch();
         goldPill.raycastTarget = false;

@@ -149,4 +149,22 @@ public static class HubParts
         halo.raycastTarget = true;
         return halo.rectTransform;
     }
+
+    public static Color NewGreen => UiPalette.Hex(0x2FD17A);
+
+    /// <summary>
+    /// A "Hot" or "New" badge filling its parent, with the localised word. Both song lists use it, so they say
+    /// the same word the same way, in type large enough to read (32 units, 16 px in the default window).
+    /// </summary>
+    public static GameObject Badge(RectTransform parent, string name, string key, Color color)
+    {
+        var badge = UiParts.Image(parent, name, color, 14f);
+        badge.rectTransform.Stretch();
+        badge.raycastTarget = false;
+        Localised(badge.rectTransform, "Label", key, 32, UiPalette.Text).rectTransform.Stretch();
+        return badge.gameObject;
+    }
+
+    /// <summary>The size of a badge's frame.</summary>
+    public static Vector2 BadgeSize => new(112f, 46f);
 }

@@ -22,7 +22,7 @@ public static class PauseUIPrefab
         Text(panel, "Title", "PAUSED", 96, UiPalette.Cyan, Top, new Vector2(0f, -120f), new Vector2(700f, 130f));
         UiParts.Image(panel, "Line", UiPalette.Cyan with { a = 0.5f }).rectTransform.At(Top, new Vector2(0f, -245f), new Vector2(600f, 3f));
 
-        Text(panel, "SoundLabel", "Sound effects", 54, UiPalette.Text, Left, new Vector2(80f, 230f), new Vector2(460f, 90f), TextAnchor.MiddleLeft)
+        Text(panel, "SoundLabel", "Effects", 54, UiPalette.Text, Left, new Vector2(80f, 230f), new Vector2(460f, 90f), TextAnchor.MiddleLeft)
             .rectTransform.pivot = new Vector2(0f, 0.5f);
         screen.musicToggle = Switch(panel, "MusicToggle", Right, new Vector2(-80f - 100f, 230f));
         ((RectTransform)screen.musicToggle.transform).pivot = Centre;

@@ -26,6 +26,18 @@ public static class PrefabParts
         return r;
     }
 
+    /// <summary>
+    /// A copy of <paramref name="mesh"/> whose vertex alpha is <paramref name="level"/>: an additive glow drawn
+    /// with it shines that much less, whatever colour the scene's theme gives it.
+    /// </summary>
+    public static Mesh Dimmed(Mesh mesh, float level)
+    {
+        var copy = new Mesh { vertices = mesh.vertices, normals = mesh.normals, uv = mesh.uv, triangles = mesh.triangles };
+        copy.colors = Enumerable.Repeat(new Color(1f, 1f, 1f, level), copy.vertexCount).ToArray();
+        copy.RecalculateBounds();
+        return copy;
+    }
+
     /// <summary>A trigger box on the object.</summary>
     public static BoxCollider Box(GameObject owner, Vector3 size, Vector3 center = default)
     {

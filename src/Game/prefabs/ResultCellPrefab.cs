@@ -44,11 +44,11 @@ public static class ResultCellPrefab
         cell.waitDownloadMask = mask;
 
         // Badges at the cover's corner.
-        var tags = UiParts.Child(rt, "Tags").At(TopLeft, new Vector2(14f, -10f), new Vector2(80f, 38f));
+        var tags = UiParts.Child(rt, "Tags").At(TopLeft, new Vector2(14f, -10f), HubParts.BadgeSize);
         tags.pivot = TopLeft;
         cell.tagContainer = tags.gameObject;
-        cell.hotTagObj = Badge(tags, "Hot", "HOT", Pink);
-        cell.newTagObj = Badge(tags, "New", "NEW", Green);
+        cell.hotTagObj = HubParts.Badge(tags, "Hot", "hot", HubParts.Red);
+        cell.newTagObj = HubParts.Badge(tags, "New", "new", HubParts.NewGreen);
 
         cell.songNameText = Text(rt, "Name", "Song", 44, UiPalette.Text, Left, new Vector2(170f, 24f), new Vector2(440f, 60f), TextAnchor.MiddleLeft);
         cell.songNameText.rectTransform.pivot = new Vector2(0f, 0.5f);
@@ -67,26 +67,28 @@ public static class ResultCellPrefab
         var lockMark = Icon(rt, "Lock", UiSprites.Lock, UiPalette.TextDim, Left, new Vector2(500f, -22f), 44f);
         cell.lockFlagObj = lockMark.gameObject;
 
-        // Actions: the favourite sits left of the point where the play button begins; the unlock button is wider.
+        // Actions: Play and Watch (the song list's words) share one place; the favourite sits clear left of them.
         var actions = UiParts.Child(rt, "Actions").At(Right, new Vector2(-250f, 0f), new Vector2(0f, Height));
         cell.playButton = Button(actions, "PlayButton", "Play", UiPalette.Cyan, Left, new Vector2(110f, 0f), new Vector2(210f, 96f), 44);
         ((RectTransform)cell.playButton.transform).pivot = Centre;
-        cell.playAdButton = Button(actions, "PlayAdButton", "AD  Unlock", UiPalette.Violet, Left, new Vector2(45f, 0f), new Vector2(290f, 96f), 40, UiPalette.Text);
+        Localise(cell.playButton, "play");
+        cell.playAdButton = Button(actions, "PlayAdButton", "Watch", UiPalette.Violet, Left, new Vector2(110f, 0f), new Vector2(210f, 96f), 40, UiPalette.Text);
         ((RectTransform)cell.playAdButton.transform).pivot = Centre;
-        cell.favoriteOnButton = IconButton(actions, "FavoriteOn", UiSprites.Heart, Pink, TopLeft, 60f);
-        cell.favoriteOffButton = IconButton(actions, "FavoriteOff", UiSprites.Heart, UiPalette.Hex(0xFFFFFF, 0.25f), TopLeft, 60f);
+        Localise(cell.playAdButton, "watch_ad");
+        cell.favoriteOnButton = IconButton(actions, "FavoriteOn", UiSprites.Heart, Pink, Left, 60f);
+        ((RectTransform)cell.favoriteOnButton.transform).anchoredPosition = new Vector2(-40f, 0f);
+        cell.favoriteOffButton = IconButton(actions, "FavoriteOff", UiSprites.Heart, UiPalette.Hex(0xFFFFFF, 0.25f), Left, 60f);
+        ((RectTransform)cell.favoriteOffButton.transform).anchoredPosition = new Vector2(-40f, 0f);
 
         rt.gameObject.SetActive(false);
         return cell;
     }
 
-    private static GameObject Badge(Transform parent, string name, string text, Color color)
+    // The button's label follows the interface language.
+    private static void Localise(Component button, string key)
     {
-        var badge = UiParts.Image(parent, name, color, 12f);
-        badge.rectTransform.Stretch();
-        badge.raycastTarget = false;
-        UiParts.Label(badge.transform, "Label", text, 26, UiPalette.Night).rectTransform.Stretch();
-        return badge.gameObject;
+        var label = button.GetComponentInChildren<Text>();
+        if (label is not null) label.gameObject.AddComponent<LanguageComponent>().key = key;
     }
 
     private static ScaleButton IconButton(Transform parent, string name, Sprite? sprite, Color color, Vector2? anchor = null, float size = 64f)

@@ -19,12 +19,13 @@ public static class ReviveUIPrefab
         var screen = root.GetComponent<ReviveUI>()!;
         Backdrop(root, 0.86f);
 
-        Text(root, "Title", "CONTINUE?", 104, UiPalette.Text, Centre, new Vector2(0f, 640f), new Vector2(1000f, 140f));
-        Text(root, "Sub", "Out of hearts! Keep your run going.", 44, UiPalette.TextDim, Centre, new Vector2(0f, 540f), new Vector2(1000f, 70f));
+        // The title sits below the run's score and progress bar (the HUD's top panel), not over them.
+        Text(root, "Title", "CONTINUE?", 104, UiPalette.Text, Centre, new Vector2(0f, 560f), new Vector2(1000f, 130f));
+        Text(root, "Sub", "Out of hearts! Keep your run going.", 44, UiPalette.TextDim, Centre, new Vector2(0f, 465f), new Vector2(1000f, 70f));
 
-        Glow(root, "ClockHalo", UiPalette.Cyan with { a = 0.35f }, Centre, new Vector2(0f, 280f), new Vector2(520f, 520f));
-        Icon(root, "ClockRing", UiSprites.Ring, UiPalette.Cyan, Centre, new Vector2(0f, 280f), 320f);
-        screen.clockText = Text(root, "Clock", "5", 170, UiPalette.Text, Centre, new Vector2(0f, 280f), new Vector2(300f, 220f));
+        Glow(root, "ClockHalo", UiPalette.Cyan with { a = 0.35f }, Centre, new Vector2(0f, 265f), new Vector2(480f, 480f));
+        Icon(root, "ClockRing", UiSprites.Ring, UiPalette.Cyan, Centre, new Vector2(0f, 265f), 300f);
+        screen.clockText = Text(root, "Clock", "5", 160, UiPalette.Text, Centre, new Vector2(0f, 265f), new Vector2(280f, 210f));
 
         screen.progressBar = Bar(root, "Progress", Centre, new Vector2(0f, -10f), new Vector2(BarWidth, 24f), UiPalette.Cyan);
         var bar = (RectTransform)screen.progressBar.transform;

@@ -6,7 +6,7 @@ namespace Tamborin;
 
 /// <summary>
 /// The road segment templates "Path/roadStyle0" … "Path/roadStyle3": a dark road surface bent by bones, two
-/// glowing edge stripes, a road-wide flash overlay, and decorations by kind (towers for Ta, hoops for Quan,
+/// glowing edge stripes and decorations by kind (towers for Ta, hoops for Quan,
 /// peaks for Mountain). Bones are in the road frame (forward = travel, up axis across to the right, X down),
 /// so strips are built across +Y with their face towards −X.
 /// </summary>
@@ -53,14 +53,10 @@ public static class RoadPrefabs
         var edgeR = Child(root.transform, "pathEffectRoot2");
         Strip(edgeR.gameObject, edgeR, EdgeWidth, (RoadWidth - EdgeWidth) / 2f, 0.03f, ThemePalette.Get(ThemePalette.EdgeKey));
         edgeR.gameObject.AddComponent<Colorable>().colorKey = ThemePalette.EdgeKey;
-        var flash = Child(root.transform, "pathEffectRoot3");
-        var flashRenderer = Strip(flash.gameObject, flash, RoadWidth, 0f, 0.05f, ThemePalette.NewFlashMaterial());
 
         handler.pathPointRoot = pointRoot;
         handler.pathEffectRoot1 = edgeL;
         handler.pathEffectRoot2 = edgeR;
-        handler.pathEffectRoot3 = flash;
-        handler.meshRenderer = flashRenderer;
 
         switch (type)
         {

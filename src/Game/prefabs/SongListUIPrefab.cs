@@ -97,10 +97,10 @@ public static class SongListUIPrefab
         cell.lockFlagObj = lockMark.gameObject;
 
         var tags = UiParts.Child(coverFrame, "Tags");
-        tags.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(-8f, 10f), new Vector2(84f, 36f));
+        tags.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(-8f, 10f), HubParts.BadgeSize);
         cell.tagContainer = tags.gameObject;
-        cell.hotTagObj = Badge(tags, "Hot", "hot", HubParts.Red);
-        cell.newTagObj = Badge(tags, "New", "new", UiPalette.Hex(0x2FD17A));
+        cell.hotTagObj = HubParts.Badge(tags, "Hot", "hot", HubParts.Red);
+        cell.newTagObj = HubParts.Badge(tags, "New", "new", HubParts.NewGreen);
 
         var name = UiParts.Label(card, "SongName", "", 44, UiPalette.Text, TextAnchor.MiddleLeft);
         name.rectTransform.Place(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 1f), new Vector2(164f, -14f), new Vector2(-520f, 56f));
@@ -169,15 +169,6 @@ public static class SongListUIPrefab
         var body = UiParts.Image(parent, "Body", UiPalette.Gold, 8f);
         body.rectTransform.Centred(new Vector2(0f, -14f), new Vector2(58f, 42f));
         foreach (var image in new[] { shackle, hole, body }) image.raycastTarget = false;
-    }
-
-    private static GameObject Badge(RectTransform parent, string name, string key, Color color)
-    {
-        var badge = UiParts.Image(parent, name, color, 14f);
-        badge.rectTransform.Stretch();
-        badge.raycastTarget = false;
-        HubParts.Localised(badge.rectTransform, "Label", key, 24, UiPalette.Text).rectTransform.Stretch();
-        return badge.gameObject;
     }
 
     private static Button ActionButton(RectTransform card, string name, Color color, string? key, Color textColor)

@@ -73,14 +73,4 @@ public static class ThemePalette
         EnsureBuilt();
         return _materials[key][scheme];
     }
-
-    /// <summary>A fresh material of a key's scheme-0 colour, for a renderer that animates its own copy (the hit flash).</summary>
-    public static Material NewFlashMaterial()
-    {
-        var m = new Material(Get(FlashKey)) { name = "road_flash" };
-        m.SetFloat(PathHandler.AlphaProperty, 0f);
-        var c = m.color;
-        m.color = new Color(c.r, c.g, c.b, 0f);
-        return m;
-    }
 }

@@ -31,6 +31,9 @@ public static class UserHeadUIPrefab
         input.characterLimit = RankUserNameEntity.MaxNameLength;
         var text = UiParts.Label(field.rectTransform, "Text", "", 50, UiPalette.Text, TextAnchor.MiddleLeft);
         text.rectTransform.Inset(40f, 0f, 40f, 0f);
+        var fit = text.gameObject.AddComponent<FitTextToWidth>();
+        fit.text = text;
+        fit.maxSize = 50;
         var placeholder = HubParts.Localised(field.rectTransform, "Placeholder", "edit_name", 44, UiPalette.TextDim, TextAnchor.MiddleLeft);
         placeholder.rectTransform.Inset(40f, 0f, 40f, 0f);
         input.textComponent = text;

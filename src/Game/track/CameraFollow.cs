@@ -20,7 +20,7 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
     public float gameToReusltCameraDur = 2.5f;
     public Vector3 gameToResultCameraPos = new(0f, 7.95f, -17.2f);
     public float followDelayTime = 0.5f;
-    /// <summary>Half the car's reach across the road (body and wheels), in units: the part kept in the picture.</summary>
+    /// <summary>Half the car's reach across the road, in units: kept in the picture when the car shows no model.</summary>
     public float keepInViewHalfWidth = 0.75f;
     /// <summary>Least gap between the car and the picture's side edges, as a fraction of the picture's width.</summary>
     public float keepInViewMargin = 0.02f;
@@ -42,6 +42,7 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
     private bool _skipNextLateUpdate;
     private Tween? _resultTween;
     private Camera? _lens;
+    private MeshRenderer[]? _carParts;
 
     public CameraFollow() => _isPersistent = false;
 
@@ -76,6 +77,8 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
         {
             transform.localPosition = _currentRelPosOffset;
             transform.localRotation = Mathf.Euler(_currentRelEuler);
+            // The car can already be steered while the opening glide runs.
+            KeepCarInView();
         }
         else if (state == GameState.Playing)
         {
@@ -111,16 +114,15 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
     /// The follow takes only a small share of the car's sideways moves, which a narrow portrait picture cannot
     /// always afford: near the road's edge, and more so while the fever zoom narrows the view and brings the
     /// lens closer, the car would slide out of the picture. The camera then moves sideways just enough to keep
-    /// both sides of the car inside it; the smoothed follow itself is left as it is.
+    /// every corner of the car's model (its nearest corners reach out furthest, and its lean in a turn lifts
+    /// one side) inside it; the smoothed follow itself is left as it is.
     /// </summary>
     private void KeepCarInView()
     {
         if (lateralChild is null) return;
         _lens ??= GetComponentInChildren<Camera>();
         if (_lens is not { orthographic: false } lens) return;
-        var across = lateralChild.TransformDirection(Vector3.UnitX);
-        if (across.LengthSquared() < 1e-12f) return;
-        across = Vector3.Normalize(across);
+        _carParts ??= lateralChild.GetComponentsInChildren<MeshRenderer>();
         var view = lens.worldToCameraMatrix;
         // How far one unit of this object's sideways move (along its parent's X) shifts a point across the picture.
         var step = transform.parent?.TransformDirection(Vector3.UnitX) ?? Vector3.UnitX;
@@ -128,16 +130,37 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
         if (shift < 0.1f) return;
         float tanHalf = MathF.Tan(lens.fieldOfView * 0.5f * Mathf.Deg2Rad) * lens.aspect * (1f - 2f * keepInViewMargin);
         float move = 0f;
-        foreach (float side in stackalloc float[] { -keepInViewHalfWidth, keepInViewHalfWidth })
+        bool any = false;
+        foreach (var part in _carParts)
         {
-            var c = Vector3.Transform(lateralChild.position + across * side, view);
-            if (c.Z <= 0f) return;
-            float limit = c.Z * tanHalf;
-            // Points to the right of the picture's edge need the camera further right, and the other way round.
-            if (c.X > limit) move = MathF.Max(move, (c.X - limit) / shift);
-            else if (c.X < -limit) move = MathF.Min(move, (c.X + limit) / shift);
+            if (part == null || !part.enabled || !part.gameObject.activeInHierarchy) continue;
+            var b = part.bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+                move = Needed(Vector3.Transform(corner, view), tanHalf, shift, move);
+                any = true;
+            }
         }
-        if (move != 0f) transform.localPosition += Vector3.UnitX * move;
+        if (!any)
+        {
+            // No model to look at: the car's reach on each side of its centre.
+            var across = Vector3.Normalize(lateralChild.TransformDirection(Vector3.UnitX));
+            foreach (float side in stackalloc float[] { -keepInViewHalfWidth, keepInViewHalfWidth })
+                move = Needed(Vector3.Transform(lateralChild.position + across * side, view), tanHalf, shift, move);
+        }
+        if (move != 0f && float.IsFinite(move)) transform.localPosition += Vector3.UnitX * move;
+    }
+
+    // The sideways move that brings a point (in camera space) inside the picture's side edges, merged with the
+    // move already needed; points to the right of the edge need the camera further right, and the other way round.
+    private static float Needed(Vector3 c, float tanHalf, float shift, float move)
+    {
+        if (c.Z <= 0f) return move;
+        float limit = c.Z * tanHalf;
+        if (c.X > limit) return MathF.Max(move, (c.X - limit) / shift);
+        if (c.X < -limit) return MathF.Min(move, (c.X + limit) / shift);
+        return move;
     }
 
     private void SetFollowPose()

@@ -11,6 +11,13 @@ public sealed class ForwardEffect : Behaviour
 {
     public const int PieceCount = 11;
     public const float PieceSpacing = 0.1f;
+    /// <summary>How far each bar runs into the next, in units.</summary>
+    public const float BarOverlap = 0.2f;
+    /// <summary>How far ahead of the car (road seconds) a bar must be to be drawn.</summary>
+    public const float AheadOfCar = 0.4f;
+
+    private readonly Renderer[][] _pieceRenderers = new Renderer[PieceCount][];
+    private bool _show;
 
     public float speed = 2f;
     public float exitTime = 3f;
@@ -27,6 +34,13 @@ public sealed class ForwardEffect : Behaviour
 
     protected override void OnEnable()
     {
+        _show = !FlashSettings.ReduceFlashes;
+        int count = Math.Min(PieceCount, transform.childCount);
+        for (int i = 0; i < count; i++)
+        {
+            _pieceRenderers[i] = transform.GetChild(i).GetComponentsInChildren<Renderer>(true);
+            foreach (var r in _pieceRenderers[i]) r.enabled = false;
+        }
         clock = 0f;
         destroyTimer = exitTime;
         startTime = CurrentMusicTime() - offsetTime;
@@ -40,10 +54,17 @@ public sealed class ForwardEffect : Behaviour
         if (road is not null)
         {
             int count = Math.Min(PieceCount, transform.childCount);
+            float car = CurrentMusicTime();
             for (int i = 0; i < count; i++)
             {
-                var p = road.GetPointDataAtTime(startTime + clock - PieceSpacing * i);
+                float at = startTime + clock - PieceSpacing * i;
+                var p = road.GetPointDataAtTime(at);
                 transform.GetChild(i).SetPositionAndRotation(p.position, p.rotation * Mathf.Euler(0f, 0f, 90f));
+                // Between the camera and the car the bars fill the bottom of the picture and pass it ten times a
+                // second, a strobe: they show only once they run ahead of the car (and never with "Reduce flashes").
+                bool shown = _show && at > car + AheadOfCar;
+                if (_pieceRenderers[i] is { } renderers)
+                    foreach (var r in renderers) r.enabled = shown;
             }
         }
         clock += Time.deltaTime * speed;

@@ -5,14 +5,12 @@ namespace Tamborin;
 
 /// <summary>
 /// One road segment: shapes its own one-segment Bezier curve from a direction, a slope and a length, lays the
-/// bones of its road mesh and effect stripes along it, answers pose queries inside its time span and plays the
-/// hit flash of its stripe.
+/// bones of its road mesh and edge stripes along it and answers pose queries inside its time span.
 /// </summary>
 public sealed class PathHandler : Behaviour
 {
     public const string pointName = "bone_";
     public const string AlphaProperty = "_Alpha";
-    public const float midValue = 0.4f;
 
     private PathCreator? _pathCreator;
 
@@ -23,20 +21,12 @@ public sealed class PathHandler : Behaviour
     public Transform? pathPointRoot;
     public Transform? pathEffectRoot1;
     public Transform? pathEffectRoot2;
-    public Transform? pathEffectRoot3;
     public List<Transform> pathPoints = new();
     public List<Transform> effectPoints = new();
     public List<Transform> effectPoints2 = new();
-    public List<Transform> effectPoints3 = new();
-    public Renderer? meshRenderer;
     public float startTime;
     public float endTime;
     public float roadRot;
-    public float fadeInDuration = 0.1f;
-    public float fadeOutToMidDuration = 0.1f;
-    public float fadeOutToZeroDuration = 0.05f;
-    public Tween? hitTween;
-    public bool isFadingOut;
 
     /// <summary>The segment's path component (null before <see cref="Init"/> when the template has none).</summary>
     public PathCreator? PathCreator => _pathCreator ??= GetComponent<PathCreator>();
@@ -59,7 +49,6 @@ public sealed class PathHandler : Behaviour
         // and turns, and every joined segment would carry that lean on, so the bank grew without bound.
         _pathCreator.frame = PathFrame.Level;
         InitializePath();
-        SetAlpha(0f);
     }
 
     private void InitializePathPoints()
@@ -67,7 +56,6 @@ public sealed class PathHandler : Behaviour
         Collect(pathPointRoot, pathPoints);
         Collect(pathEffectRoot1, effectPoints);
         Collect(pathEffectRoot2, effectPoints2);
-        Collect(pathEffectRoot3, effectPoints3);
     }
 
     private static void Collect(Transform? root, List<Transform> into)
@@ -107,7 +95,6 @@ public sealed class PathHandler : Behaviour
             Place(pathPoints, i, p, r);
             Place(effectPoints, i, p, r);
             Place(effectPoints2, i, p, r);
-            Place(effectPoints3, i, p, r);
         }
     }
 
@@ -206,54 +193,9 @@ public sealed class PathHandler : Behaviour
     // A zero span (two rows at one time) would divide by zero: such a segment answers its start.
     private static float Progress(float t, float start, float end) => end > start ? (t - start) / (end - start) : 0f;
 
-    /// <summary>Starts the stripe's hit flash, or restarts it from the current level.</summary>
-    public void PlayHitEffect()
-    {
-        float duration;
-        if (hitTween is not null && hitTween.IsActive())
-        {
-            float alpha = GetAlpha();
-            hitTween.Kill();
-            duration = (1f - alpha) * fadeInDuration;
-        }
-        else
-        {
-            SetAlpha(0f);
-            duration = fadeInDuration;
-        }
-        isFadingOut = false;
-        hitTween = Tween.To(GetAlpha, SetAlpha, 1f, duration).SetEase(Ease.Linear).OnComplete(FadeOutSequence);
-    }
-
-    private void FadeOutSequence()
-    {
-        isFadingOut = true;
-        hitTween = Tween.To(GetAlpha, SetAlpha, midValue, fadeOutToMidDuration).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            hitTween = Tween.To(GetAlpha, SetAlpha, 0f, fadeOutToZeroDuration).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                hitTween = null;
-                isFadingOut = false;
-            });
-        });
-    }
-
-    /// <summary>The stripe's current flash level.</summary>
-    public float GetAlpha() => meshRenderer?.material?.GetFloat(AlphaProperty) ?? 0f;
-
-    // The colour's alpha follows the flash level too, so a plain additive stripe shows the flash.
-    private void SetAlpha(float value)
-    {
-        var m = meshRenderer?.material;
-        if (m is null) return;
-        m.SetFloat(AlphaProperty, value);
-        var c = m.color;
-        m.color = new Color(c.r, c.g, c.b, value);
-    }
-
-    protected override void OnDestroy()
-    {
-        hitTween?.Kill();
-        hitTween = null;
-    }
+    /// <summary>
+    /// A note was hit: the car's patch of road glows (<see cref="RoadHitFlash"/>). Lighting every segment whole
+    /// flickered the entire screen at each hit, so every segment's call lands on the car's one flash.
+    /// </summary>
+    public void PlayHitEffect() => RoadHitFlash.Existing?.Play();
 }

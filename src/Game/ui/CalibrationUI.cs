@@ -226,7 +226,7 @@ public sealed class CalibrationUI : BaseUI
         double since = drawn - Math.Floor(drawn / ClickTrack.BeatSeconds) * ClickTrack.BeatSeconds;
         float glow = (float)Math.Exp(-since / 0.09);
         var c = marker.color;
-        if (ObstacleFeedback.ReduceFlashes)
+        if (FlashSettings.ReduceFlashes)
         {
             marker.color = new Color(c.r, c.g, c.b, 0.6f);
             marker.transform.localScale = Vector3.One * (1f + 0.15f * glow);

@@ -9,9 +9,6 @@ namespace Tamborin;
 /// </summary>
 public sealed class ObstacleFeedback : Behaviour
 {
-    /// <summary>The player's switch that turns flashes into outlines.</summary>
-    public const string ReduceFlashesKey = "ReduceFlashes";
-
     /// <summary>Edge bands shown normally.</summary>
     public CanvasGroup? bands;
     /// <summary>Thin outline shown with reduced flashes.</summary>
@@ -24,8 +21,6 @@ public sealed class ObstacleFeedback : Behaviour
 
     /// <summary>Times the warning showed in this screen's life.</summary>
     public int Shown { get; private set; }
-
-    public static bool ReduceFlashes => RecordDataManager.Instance?.GetBool(ReduceFlashesKey, false) ?? false;
 
     protected override void OnEnable()
     {
@@ -44,7 +39,7 @@ public sealed class ObstacleFeedback : Behaviour
     public void Show()
     {
         Shown++;
-        bool reduced = ReduceFlashes;
+        bool reduced = FlashSettings.ReduceFlashes;
         var shown = reduced ? outline : bands;
         if (shown is null) return;
         Tween.KillAllOf(shown);

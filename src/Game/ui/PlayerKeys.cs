@@ -4,20 +4,80 @@ namespace Tamborin;
 
 /// <summary>
 /// The desktop's keys and pad buttons for the game screens, in one place so every screen answers the same
-/// ones: go on (Enter, Space, the pad's south button), back (Esc, the pad's east button) and pause (Esc, P,
-/// the pad's start button).
+/// ones: steer, pause and go on come from the player's bindings (stored under "Keys", see
+/// <see cref="KeyBindings"/>), back is Esc or the pad's east button. The steering keys are handed to the
+/// input's horizontal axis, so whatever reads the axis steers with the player's keys.
 /// </summary>
 public static class PlayerKeys
 {
+    public const string StoreKey = "Keys";
+
+    private static Runtime? _owner;
+    private static KeyBindings _bindings = KeyBindings.Defaults();
+
+    /// <summary>The bindings in force (read from the store once per runtime).</summary>
+    public static KeyBindings Current
+    {
+        get
+        {
+            EnsureLoaded();
+            return _bindings;
+        }
+    }
+
+    private static void EnsureLoaded()
+    {
+        if (!Runtime.HasCurrent) return;
+        var rt = Runtime.Current;
+        if (ReferenceEquals(_owner, rt)) return;
+        _owner = rt;
+        var stored = RecordDataManager.Instance?.GetString(StoreKey, string.Empty) ?? string.Empty;
+        _bindings = KeyBindings.Parse(stored, out bool valid);
+        if (!valid) Debug.LogWarning("[Keys] the stored key bindings could not be read; the defaults are used");
+        ApplySteering();
+    }
+
+    /// <summary>Makes <paramref name="bindings"/> the ones in force and saves them.</summary>
+    public static void Save(KeyBindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        EnsureLoaded();
+        _bindings = bindings;
+        RecordDataManager.Instance?.Save(StoreKey, bindings.Format());
+        ApplySteering();
+    }
+
+    /// <summary>Reads the bindings again from the store (after a restart or a store change).</summary>
+    public static void Reload()
+    {
+        _owner = null;
+        EnsureLoaded();
+    }
+
+    private static void ApplySteering()
+    {
+        if (!Runtime.HasCurrent) return;
+        Input.SetHorizontalKeys(_bindings.KeysOf(PlayerAction.SteerLeft), _bindings.KeysOf(PlayerAction.SteerRight));
+    }
+
+    /// <summary>True in the frame one of the action's keys went down.</summary>
+    public static bool Pressed(PlayerAction action)
+    {
+        foreach (var key in Current.KeysOf(action))
+        {
+            if (Input.GetKeyDown(key)) return true;
+            // The keypad's Enter always goes with the main one.
+            if (key == KeyCode.Return && Input.GetKeyDown(KeyCode.KeypadEnter)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Start, go on, next.</summary>
-    public static bool Confirm() =>
-        Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space)
-        || Input.GetKeyDown(KeyCode.JoystickButton0);
+    public static bool Confirm() => Pressed(PlayerAction.GoOn);
 
     /// <summary>Leave, go home, close.</summary>
     public static bool Back() => Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1);
 
     /// <summary>Pause a run, and resume it from the pause screen.</summary>
-    public static bool Pause() =>
-        Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P) || Input.GetKeyDown(KeyCode.JoystickButton7);
+    public static bool Pause() => Pressed(PlayerAction.Pause);
 }

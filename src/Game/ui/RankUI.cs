@@ -120,6 +120,8 @@ public sealed class RankUI : BaseUI
         if (allTimeBtnOff) allTimeBtnOff!.gameObject.SetActive(weekly);
         if (weeklyBtnOff) weeklyBtnOff!.gameObject.SetActive(!weekly);
         if (allTimeBtnOn) allTimeBtnOn!.gameObject.SetActive(!weekly);
+        // Only the weekly board resets: the all-time board shows no countdown.
+        if (weeklyCountdownText?.transform.parent is { } countdownRow) countdownRow.gameObject.SetActive(weekly);
     }
 
     private void BindFooterForCurrentTab()

@@ -58,4 +58,36 @@ public sealed class InputTests : IDisposable
         _host.Step();
         Assert.Equal(0.4f, Input.GetAxis("Horizontal"));
     }
+
+    [Theory]
+    [InlineData(KeyCode.LeftArrow, 0f)]
+    [InlineData(KeyCode.J, -1f)]
+    [InlineData(KeyCode.JoystickButton4, -1f)]
+    [InlineData(KeyCode.L, 1f)]
+    [InlineData(KeyCode.JoystickDpadRight, 0f)]
+    public void TheSteeringKeysCanBeChosenAndTheStickStillSteers(KeyCode held, float axis)
+    {
+        Input.SetHorizontalKeys([KeyCode.J, KeyCode.JoystickButton4], [KeyCode.L]);
+        _host.Input.KeyDown(held);
+        _host.Step();
+        Assert.Equal(axis, Input.GetAxis("Horizontal"));
+        _host.Input.KeyUp(held);
+        _host.Input.SetAxis(-0.5f);
+        _host.Step();
+        Assert.Equal(-0.5f, Input.GetAxis("Horizontal"));
+    }
+
+    [Fact]
+    public void ByDefaultTheArrowsADAndTheDpadSteer()
+    {
+        foreach (var (key, axis) in new[] { (KeyCode.A, -1f), (KeyCode.JoystickDpadLeft, -1f), (KeyCode.RightArrow, 1f), (KeyCode.D, 1f), (KeyCode.JoystickDpadRight, 1f) })
+        {
+            _host.Input.KeyDown(key);
+            _host.Step();
+            Assert.Equal(axis, Input.GetAxis("Horizontal"));
+            _host.Input.KeyUp(key);
+            _host.Step();
+            Assert.Equal(0f, Input.GetAxis("Horizontal"));
+        }
+    }
 }

@@ -87,4 +87,30 @@ public class AudioManagerTests
         Assert.Empty(audio.bgmCache);
         Assert.Equal("", audio.GetCurrentPreviewName());
     }
+
+    [Fact]
+    public void The_volumes_set_the_music_the_previews_and_the_effects_at_once_and_are_remembered()
+    {
+        using var world = new RoadWorld();
+        var audio = Audio(world);
+        Assert.Equal((1f, 1f), (audio.bgmSource!.volume, audio.sfxSource!.volume));
+        audio.SetMusicVolume(40);
+        audio.SetEffectsVolume(150);
+        Assert.Equal((0.4f, 1f), (audio.bgmSource.volume, audio.sfxSource.volume));
+        Assert.Equal((40, 100), (AudioManager.MusicVolume, AudioManager.EffectsVolume));
+
+        // A preview fades in to the music volume, and a change while it fades retargets it.
+        audio.StartPreview("preview_a");
+        world.Host.RunSeconds(1f);
+        audio.SetMusicVolume(20);
+        world.Host.RunSeconds(2.1f);
+        Assert.Equal(0.2f, audio.previewSource!.volume, 3);
+        audio.SetMusicVolume(60);
+        Assert.Equal(0.6f, audio.previewSource.volume, 3);
+
+        audio.SetEffectsVolume(-5);
+        Assert.Equal(0f, audio.sfxSource.volume);
+        Assert.Equal(0, RecordDataManager.Instance!.GetInt(AudioManager.EffectsVolumeKey, 100));
+        Assert.Equal(60, RecordDataManager.Instance.GetInt(AudioManager.MusicVolumeKey, 100));
+    }
 }

@@ -65,4 +65,24 @@ public class ForwardEffectTests
         var start = road.pathSegments[0].GetPositionAtProgress(0f);
         Assert.True(Vector3.Distance(start, go.transform.GetChild(10).position) < 1e-3f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bars_show_only_once_they_run_ahead_of_the_car_and_never_with_reduced_flashes(bool reduce)
+    {
+        using var world = new RoadWorld();
+        var road = world.Road(30f);
+        FlashSettings.ReduceFlashes = reduce;
+        float music = 10f;
+        var go = Sweep(world, road, () => music);
+        bool Shown(int piece) => go.transform.GetChild(piece).GetComponentInChildren<Renderer>(true)!.enabled;
+        world.Host.Step();
+        // The head starts a second of road behind the car: nothing between the camera and the car is drawn.
+        Assert.DoesNotContain(Enumerable.Range(0, ForwardEffect.PieceCount), Shown);
+        world.Host.RunSeconds(0.75f);
+        // 1.5 s of road on (two a second), music still at 10: the head (at 10.5) shows, the tail (at 9.5) not yet.
+        Assert.Equal(!reduce, Shown(0));
+        Assert.False(Shown(ForwardEffect.PieceCount - 1));
+    }
 }

@@ -12,7 +12,7 @@ public sealed class HitFeedbackTests
         using var w = new ScreenWorld(30f, []);
         w.Store.Save(GamePlayUI.GuideStepKey, "1", true);
         w.Store.Save(GamePlayUI.GuideStepKey, "2", true);
-        w.Store.Save(ObstacleFeedback.ReduceFlashesKey, reduce);
+        FlashSettings.ReduceFlashes = reduce;
         var hud = w.Start();
         w.Tap(hud.startButton!);
         var feedback = hud.GetComponentInChildren<ObstacleFeedback>()!;

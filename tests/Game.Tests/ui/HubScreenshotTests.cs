@@ -6,7 +6,7 @@ namespace Tamborin.Game.Tests.ui;
 
 /// <summary>
 /// The hub drawn in a window (under Xvfb in CI): the song list, the connected leaderboard with rows, the settings
-/// screen and the profile editor, each saved as a PNG. TAMBORIN_SHOTS names a folder to keep them in.
+/// screen (top and key bindings) and the profile editor, each saved as a PNG. TAMBORIN_SHOTS names a folder to keep them in.
 /// </summary>
 public sealed class HubScreenshotTests : IDisposable
 {
@@ -99,6 +99,12 @@ public sealed class HubScreenshotTests : IDisposable
         Frames(host, 2);
         root.OpenUI<SettingsUI>(Consts.UIName.SettingsUI, Consts.UICanvasType.Main, root.GetUI<SongListUI>(Consts.UIName.SongListUI)!.OnSettignUIClose);
         Shot(host, "settings");
+        // Further down: the key bindings, one slot waiting for its key.
+        var settings = root.GetUI<SettingsUI>(Consts.UIName.SettingsUI)!;
+        settings.ScrollIntoView(settings.keySlots[(int)PlayerAction.Pause][1]);
+        settings.keySlots[(int)PlayerAction.Pause][1].Press();
+        Assert.True(settings.IsCapturingKey);
+        Shot(host, "settings_keys");
         root.CloseUI(Consts.UIName.SettingsUI);
 
         // The calibration with sixteen taps in, about 80 ms late, and its proposal; then its visual check.

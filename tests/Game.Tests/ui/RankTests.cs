@@ -96,8 +96,11 @@ public class RankTests
         Assert.False(ui.weeklyBtnOn!.gameObject.activeSelf);
         Assert.Equal(["a-0000001", "me-000001"], Shown(ui).Select(r => r.userId));
         Assert.Equal("Top 100%", ui.myFooter.rankOrTopText.text);
+        // That board never resets: no "Resets in" over it.
+        Assert.False(ui.weeklyCountdownText.transform.parent!.gameObject.activeInHierarchy);
         w.Press(ui.weeklyBtnOff!);
         Assert.Equal(RankTab.Weekly, ui.CurrentTab);
+        Assert.True(ui.weeklyCountdownText.transform.parent!.gameObject.activeInHierarchy);
     }
 
     [Theory]

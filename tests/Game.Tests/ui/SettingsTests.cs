@@ -124,6 +124,8 @@ public class SettingsTests
     {
         using var w = new HubWorld();
         var settings = OpenFromSongList(w);
+        settings.ScrollIntoView(settings.policyBtn!);
+        w.Host.Step(2);
         w.Press(settings.policyBtn!);
         string url = Assert.Single(w.Host.Runtime.Platform.OpenedUrls);
         Assert.StartsWith("file://", url);
@@ -143,6 +145,8 @@ public class SettingsTests
         var title = w.Get<SongListUI>(Consts.UIName.SongListUI)!.GetComponentsInChildren<LanguageComponent>(true).First(l => l.key == "song_list").text!;
         Assert.Equal("Songs", title.text);
         Assert.Equal(SettingsUI.EnglishLabel, settings.languageLabel!.text);
+        settings.ScrollIntoView(settings.languageToggle!);
+        w.Host.Step(2);
         w.Press(settings.languageToggle!);
         Assert.Equal("CN", LanguageManager.GetLanguage());
         Assert.Equal("歌曲", title.text);
@@ -188,5 +192,93 @@ public class SettingsTests
         w.Host.Step(2);
         w.Press(w.Get<ConfirmUI>(Consts.UIName.ConfirmUI)!.rightBtn!);
         Assert.Equal((1, 1), (left, right));
+    }
+
+    private static void PressInList(HubWorld w, SettingsUI settings, Component control)
+    {
+        settings.ScrollIntoView(control);
+        w.Host.Step(2);
+        w.Press(control);
+    }
+
+    [Fact]
+    public void A_key_slot_takes_the_next_key_refuses_a_taken_one_with_a_tip_and_the_reset_brings_the_defaults_back()
+    {
+        using var w = new HubWorld();
+        var settings = OpenFromSongList(w);
+        var left = settings.keySlots[(int)PlayerAction.SteerLeft];
+        PressInList(w, settings, left[0]);
+        Assert.True(settings.IsCapturingKey);
+        Assert.Equal("Press a key...", left[0].GetComponentInChildren<Text>()!.text);
+        w.Host.Input.Tap(KeyCode.J);
+        w.Host.Step(2);
+        Assert.False(settings.IsCapturingKey);
+        Assert.Equal("J", left[0].GetComponentInChildren<Text>()!.text);
+        Assert.StartsWith("SteerLeft=J,A,JoystickDpadLeft;", w.Records.GetString(PlayerKeys.StoreKey, ""));
+        Assert.Equal([KeyCode.J, KeyCode.A, KeyCode.JoystickDpadLeft], w.Host.Runtime.Input.HorizontalNegativeKeys);
+
+        // A already steers left: refused, and the tip names the action that has it.
+        var right = settings.keySlots[(int)PlayerAction.SteerRight];
+        PressInList(w, settings, right[0]);
+        w.Host.Input.Tap(KeyCode.A);
+        w.Host.Step(2);
+        Assert.Equal("A is already used for Steer left.", w.Root.tipsUI!.tipsText!.text);
+        Assert.Equal("→", right[0].GetComponentInChildren<Text>()!.text);
+        PressInList(w, settings, right[1]);
+        w.Host.Input.Tap(KeyCode.F11);
+        w.Host.Step(2);
+        Assert.StartsWith("F11 is kept for the game", w.Root.tipsUI!.tipsText!.text);
+
+        // A second press on a waiting slot stops waiting; the bindings survive a restart.
+        PressInList(w, settings, right[1]);
+        PressInList(w, settings, right[1]);
+        Assert.False(settings.IsCapturingKey);
+        w.Restart();
+        PlayerKeys.Reload();
+        Assert.Equal(KeyCode.J, PlayerKeys.Current.Get(PlayerAction.SteerLeft, 0));
+
+        settings = OpenFromSongList(w);
+        PressInList(w, settings, settings.resetKeysButton!);
+        Assert.Equal(KeyBindings.Defaults().Format(), PlayerKeys.Current.Format());
+        Assert.Equal(KeyBindings.Defaults().Format(), w.Records.GetString(PlayerKeys.StoreKey, ""));
+        Assert.Equal("←", settings.keySlots[(int)PlayerAction.SteerLeft][0].GetComponentInChildren<Text>()!.text);
+    }
+
+    [Fact]
+    public void The_volume_rows_the_fullscreen_and_the_reduce_flashes_switches_apply_at_once()
+    {
+        using var w = new HubWorld();
+        // Headless the platform's fullscreen is a value the window host would apply.
+        var platform = w.Host.Runtime.Platform;
+        var settings = OpenFromSongList(w);
+        var audio = AudioManager.Instance!;
+
+        PressInList(w, settings, settings.musicVolume!.minusButton!);
+        PressInList(w, settings, settings.musicVolume.minusButton!);
+        Assert.Equal(80, AudioManager.MusicVolume);
+        Assert.Equal(0.8f, audio.bgmSource!.volume, 3);
+        Assert.Equal("80 %", settings.musicVolume.valueText!.text);
+        settings.effectsVolume!.slider!.value = 35f;
+        Assert.Equal(0.35f, audio.sfxSource!.volume, 3);
+        PressInList(w, settings, settings.effectsVolume.plusButton!);
+        Assert.Equal(40, AudioManager.EffectsVolume);
+
+        Assert.True(settings.fullscreenToggle!.interactable);
+        PressInList(w, settings, settings.fullscreenToggle);
+        Assert.True(platform.FullScreen);
+        // F11 outside the screen: the switch follows.
+        platform.FullScreen = false;
+        w.Host.Step(5);
+        Assert.False(settings.fullscreenToggle.isOn);
+
+        Assert.False(FlashSettings.ReduceFlashes);
+        PressInList(w, settings, settings.reduceFlashesToggle!);
+        Assert.True(FlashSettings.ReduceFlashes);
+
+        w.Press(settings.closeButton!);
+        settings = OpenFromSongList(w);
+        Assert.Equal((80, 40), (settings.musicVolume!.Value, settings.effectsVolume!.Value));
+        Assert.True(settings.reduceFlashesToggle!.isOn);
+        Assert.Equal("Effects", settings.musicToggle!.transform.parent!.Find("Label")!.GetComponent<Text>()!.text);
     }
 }

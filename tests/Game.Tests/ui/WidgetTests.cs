@@ -220,4 +220,22 @@ public sealed class WidgetTests
         Assert.Equal(1f, button.transform.localScale.X, 3);
         Time.timeScale = 1f;
     }
+
+    [Theory]
+    [InlineData("Runner", 50)]
+    [InlineData("名字名字名字名字名字名字名字名字", 0)]
+    public void A_long_name_shrinks_to_stay_inside_its_field_and_grows_back_when_shorter(string name, int size)
+    {
+        using var world = new TestWorld();
+        var text = UiParts.Label(Canvas(), "Name", name, 50, UiPalette.Text, TextAnchor.MiddleLeft);
+        text.rectTransform.sizeDelta = new Vector2(680f, 100f);
+        var fit = text.gameObject.AddComponent<FitTextToWidth>();
+        fit.Fit();
+        Assert.True(text.preferredWidth <= 680f, $"{text.preferredWidth} at {text.fontSize}");
+        if (size > 0) Assert.Equal(size, text.fontSize);
+        else Assert.InRange(text.fontSize, fit.minSize, 48);
+        text.text = "Ann";
+        world.Host.Step();
+        Assert.Equal(50, text.fontSize);
+    }
 }
