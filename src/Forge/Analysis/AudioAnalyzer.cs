@@ -9,7 +9,7 @@ internal static class AudioAnalyzer
     {
         var frames = SpectralFrames.Compute(audio, progress);
         var onsets = OnsetDetector.Detect(frames);
-        var (bpm, beats) = BeatTracker.Track(frames);
+        var (bpm, beats, tempo) = BeatTracker.Track(frames);
         var (bars, boundaries, _) = SectionDetector.Detect(frames, beats);
         var levels = new List<double>();
         for (var b = 0; b < bars.Count; b++)
@@ -21,7 +21,7 @@ internal static class AudioAnalyzer
         }
         return new AnalysisResult
         {
-            Duration = audio.Duration, Bpm = bpm, Beats = beats, Steadiness = BeatSteadiness.Measure(beats, onsets), Bars = bars, Onsets = onsets,
+            Duration = audio.Duration, Bpm = bpm, Tempo = tempo, Beats = beats, Steadiness = BeatSteadiness.Measure(beats, onsets), Bars = bars, Onsets = onsets,
             SectionBoundaries = boundaries, BarLevels = levels,
         };
     }
