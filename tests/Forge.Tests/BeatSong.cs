@@ -107,8 +107,10 @@ internal sealed class BeatSong
     {
         var start = (int)Math.Round(t * _rate);
         var n = (int)(seconds * _rate);
+        // A short fade at the end, so a cut-off tail does not click.
+        var fade = Math.Min(n, (int)(0.01 * _rate));
         for (var i = 0; i < n && start + i < _mono.Length; i++)
-            if (start + i >= 0) _mono[start + i] += (float)voice((double)i / _rate);
+            if (start + i >= 0) _mono[start + i] += (float)(voice((double)i / _rate) * Math.Min(1, (double)(n - i) / fade));
     }
 
     private void Kick(double t, double level)

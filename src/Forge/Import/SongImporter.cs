@@ -89,9 +89,9 @@ internal static class SongImporter
         var analysis = AudioAnalyzer.Analyze(audio, progress);
         if (!analysis.HasSteadyBeat)
             throw new InvalidDataException($"{fileName}: no steady beat found, so there is nothing to time blocks to (silence, noise or speech?).");
-        var seed = ContentSeed(audio);
-        var (_, chart, road) = SongPipeline.Chart(analysis, difficulty, seed);
-        return (audio, analysis, chart, road, seed);
+        // The layout comes from the music's structure, so another encoding of the same song gets the same road.
+        var (_, chart, road) = SongPipeline.Chart(analysis, difficulty, StructureSeed(analysis));
+        return (audio, analysis, chart, road, ContentSeed(audio));
     }
 
     internal static int NextId(IEnumerable<Dictionary<string, string>> rows)
@@ -115,7 +115,11 @@ internal static class SongImporter
         return artist.Length == 0 ? "Unknown" : artist;
     }
 
-    /// <summary>A seed taken from the audio itself.</summary>
+    /// <summary>A seed from what the analysis found, which lossy encodings of one song share.</summary>
+    internal static int StructureSeed(AnalysisResult analysis) =>
+        (int)(StableHash.Of((int)Math.Round(analysis.Bpm), analysis.Tempo.Count) & 0x7FFFFFFF);
+
+    /// <summary>A seed taken from the audio itself (the music file's stream serial).</summary>
     private static int ContentSeed(AudioBuffer audio)
     {
         var h = (uint)audio.Frames;
