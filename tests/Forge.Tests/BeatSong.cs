@@ -119,7 +119,8 @@ internal sealed class BeatSong
         Add(t, 0.35, x =>
         {
             phase += 2 * Math.PI * (48 + 110 * Math.Exp(-x / 0.025)) / _rate;
-            return level * Math.Sin(phase) * Math.Exp(-x / 0.12);
+            // The beater's click on top of the drum's boom.
+            return level * (Math.Sin(phase) * Math.Exp(-x / 0.12) + 0.3 * NextNoise() * Math.Exp(-x / 0.003));
         });
     }
 

@@ -10,11 +10,46 @@ namespace Tamborin.Forge.Tests;
 /// <summary>Charts that follow the music: density from its onsets, lanes from its beats, alike for every encoding.</summary>
 public class MusicChartTests
 {
-    /// <summary>The song the encoding fixtures hold ("encodings.mp3", "encodings.flac" are this, encoded).</summary>
-    internal static BeatSong EncodingsSong() => Render([new(112, 8, Feel.Quiet), new(112, 8), new(140, 12, Feel.Dense)]);
+    /// <summary>The song the encoding fixtures hold: "encodings.flac" and "encodings.mp3" are this song's WAV, encoded with
+    /// Debian's flac (-8) and lame (-b 96).</summary>
+    internal static BeatSong EncodingsSong() => Render([new(112, 5, Feel.Quiet), new(112, 6), new(140, 12, Feel.Dense)]);
 
     private static List<ChartNote> Blocks(AnalysisResult a, SongDifficulty d) =>
         Charter.Build(a, d, SongImporter.StructureSeed(a)).Where(n => n.Kind == BlockKind.Normal).ToList();
+
+    [Fact]
+    public void OneSongInFourEncodingsGetsOneTempoMapAndTheSameLanes()
+    {
+        var song = EncodingsSong();
+        var wav = WavWriter.Write(song.Audio);
+        var flac = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "encodings.flac"));
+        // The fixtures must still be this song: the lossless one decodes to the very samples.
+        Assert.True(AudioDecoder.Decode(flac).Left.AsSpan().SequenceEqual(AudioDecoder.Decode(wav).Left), "encodings.flac is not EncodingsSong(): encode it again");
+        var files = new Dictionary<string, byte[]>
+        {
+            ["song.wav"] = wav,
+            ["song.ogg"] = OggEncoder.Encode(song.Audio),
+            ["song.flac"] = flac,
+            ["song.mp3"] = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "encodings.mp3")),
+        };
+        var charts = files.ToDictionary(f => f.Key, f => SongImporter.Chart(f.Value, f.Key, SongDifficulty.Normal, new List<string>()));
+        var (reference, first) = ("song.wav", charts["song.wav"]);
+        string Map(AnalysisResult a) => string.Join(" ", a.Tempo.Select(t => $"{t.Bpm:F2}@{t.Start:F3}"));
+        Assert.Equal(song.TempoMap.Count - 1, first.Analysis.Tempo.Count);
+        foreach (var (name, other) in charts)
+        {
+            Assert.True(first.Analysis.Tempo.Count == other.Analysis.Tempo.Count, $"{name}: {Map(other.Analysis)} against {Map(first.Analysis)}");
+            Assert.All(first.Analysis.Tempo.Zip(other.Analysis.Tempo), p =>
+                Assert.True(Math.Abs(p.First.Bpm / p.Second.Bpm - 1) < 0.005 && Math.Abs(p.First.Start - p.Second.Start) < 0.03,
+                    $"{name}: {Map(other.Analysis)} against {Map(first.Analysis)}"));
+            var mine = first.Chart.Where(n => n.Kind == BlockKind.Normal).ToList();
+            var theirs = other.Chart.Where(n => n.Kind == BlockKind.Normal).ToList();
+            var shared = mine.Select(b => (b, o: theirs.MinBy(o => Math.Abs(o.TimeMs - b.TimeMs)))).Where(p => Math.Abs(p.o.TimeMs - p.b.TimeMs) <= 20).ToList();
+            Assert.True(shared.Count >= 0.6 * mine.Count, $"{name}: only {shared.Count} of {mine.Count} blocks shared with {reference}");
+            var moved = shared.Where(p => p.b.PosX != p.o.PosX).Select(p => $"{p.b.TimeMs} ms: {p.b.PosX} / {p.o.PosX}").ToList();
+            Assert.True(moved.Count == 0, $"{name}: {moved.Count} of {shared.Count} shared blocks in another lane ({string.Join(", ", moved.Take(5))})");
+        }
+    }
 
     [Theory]
     [InlineData("Easy")]

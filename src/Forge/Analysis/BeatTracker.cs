@@ -19,6 +19,7 @@ internal static class BeatTracker
     private const int MinWindowsPerStretch = 4;
     /// <summary>What a tempo jump of one octave costs against a window's normalised periodicity score.</summary>
     private const double JumpCost = 6;
+    private const double LowWeight = 2;
 
     public static (double Bpm, List<double> Beats, List<TempoSegment> Tempo) Track(SpectralFrames frames)
     {
@@ -29,7 +30,8 @@ internal static class BeatTracker
         var n = env.Length;
         if (n < fps * 2) return (0, [], []);
 
-        var stretches = Stretches(env, fps);
+        var tempoEnv = TempoEnvelope(env, Normalise(frames.LowFlux));
+        var stretches = Stretches(tempoEnv, fps);
         var grids = stretches.Select(s => FitGrid(env, low, s.From, s.To, s.Period, fps)).ToList();
         var beats = new List<double>();
         var tempo = new List<TempoSegment>();
@@ -58,6 +60,19 @@ internal static class BeatTracker
             if (beats[i] - beats[i - 1] < 0.1) beats.RemoveAt(i);
         var bpm = MainTempo(tempo, beats.Count > 0 ? beats[^1] : 0);
         return (bpm, beats, tempo);
+    }
+
+    /// <summary>
+    /// The envelope the tempo is read from: all bands plus, weighted alike, the low band. Busy hats line up with
+    /// every multiple of their spacing; the kick and bass say which of those multiples is the beat.
+    /// </summary>
+    private static float[] TempoEnvelope(float[] env, float[] low)
+    {
+        var e = Math.Max(1e-9, env.Average(v => (double)v));
+        var l = Math.Max(1e-9, low.Average(v => (double)v));
+        var result = new float[env.Length];
+        for (var i = 0; i < env.Length; i++) result[i] = (float)(env[i] / e + LowWeight * low[i] / l);
+        return result;
     }
 
     /// <summary>First and last frame whose flux is more than a tenth of the song's loud frames'.</summary>
@@ -176,24 +191,13 @@ internal static class BeatTracker
     }
 
     /// <summary>
-    /// The beat grid of one stretch: period and phase fitted in the fast octave, then halved in tempo when every
-    /// other beat is much weaker, then moved by half a beat when the low end sits on the other half.
+    /// The beat grid of one stretch: period and phase fitted for the tempo class, then the octave, then the phase
+    /// moved by half a beat when the low end sits on the other half.
     /// </summary>
     private static Grid FitGrid(float[] env, float[] low, int from, int to, double classPeriod, double fps)
     {
         var (period, phase) = Fit(env, from, to, classPeriod * 0.97, classPeriod * 1.03, classPeriod * 0.0005);
-        // The class octave runs from half the top tempo to the top, so its slowest classes may be the top tempo itself.
-        if (60 * fps / period * 2 <= MaxBpm * 1.02 && Alternation(low, from, to, phase, period / 2).Ratio >= HalvingRatio(120 * fps / period))
-            period /= 2;
-        else
-        {
-            var (ratio, oddStronger) = Alternation(low, from, to, phase, period);
-            if (60 * fps / period / 2 >= MinBpm * 0.98 && ratio < HalvingRatio(60 * fps / period))
-            {
-                if (oddStronger) phase += period;
-                period *= 2;
-            }
-        }
+        (period, phase) = Octave(env, low, from, to, period, phase, fps);
         // The off-beat can carry the loudest hits (a skank, off-beat hats); the beat is where the low end is.
         var onLow = Comb(low, from, to, phase, period);
         var offLow = Comb(low, from, to, phase + period / 2, period);
@@ -202,21 +206,54 @@ internal static class BeatTracker
     }
 
     /// <summary>
-    /// How every other beat of a reading compares with the rest, on the low end and the body of the sound (kick,
-    /// bass, snare) rather than the hats: below 1 when one half of the beats carries little of it.
+    /// Which octave of a fitted grid is the beat. Every beat has some low end (kick, bass, the body of a snare), where
+    /// a reading at twice the tempo has beats with none. And a beat is divided: its half-beats carry onsets of their
+    /// own, where a reading at twice the tempo has nothing between its beats. The fastest reading with low end on
+    /// every beat wins when its beats are divided; when only a slower one's are, the one nearer a moderate tempo.
     /// </summary>
-    private static (double Ratio, bool OddStronger) Alternation(float[] low, int from, int to, double phase, double period)
+    private static (double Period, double Phase) Octave(float[] env, float[] low, int from, int to, double period, double phase, double fps)
+    {
+        var readings = new List<(double Period, double Phase)>();
+        if (60 * fps / (period / 2) <= MaxBpm * 1.02) readings.Add((period / 2, phase));
+        readings.Add((period, phase));
+        if (60 * fps / (period * 2) >= MinBpm * 0.98)
+        {
+            // The slower reading's beats are the half of the fitted ones with more low end.
+            var odd = MedianPeak(low, from, to, phase + period, 2 * period) > MedianPeak(low, from, to, phase, 2 * period);
+            readings.Add((period * 2, odd ? phase + period : phase));
+        }
+        // The phase is not settled yet: the beats may be either half of the grid.
+        var lowOnEvery = readings.Where(r => Alternation(low, from, to, r.Phase, r.Period) >= MinAlternation).ToList();
+        if (lowOnEvery.Count == 0) return (period, phase);
+        var fastest = lowOnEvery[0];
+        var divided = lowOnEvery.FirstOrDefault(r => Division(env, from, to, r.Phase, r.Period) >= MinDivision);
+        if (divided == fastest || divided == default) return fastest;
+        // A plain pulse with nothing between its beats, or a divided beat at half its tempo: which is the beat is a
+        // matter of taste, and taste says a moderate tempo.
+        return new[] { fastest, divided }.MinBy(r => Math.Abs(Math.Log2(60 * fps / r.Period / PreferredBpm)));
+    }
+
+    /// <summary>Below this, every other beat of a reading has no low end: the reading is twice the tempo.</summary>
+    private const double MinAlternation = 0.1;
+    /// <summary>At or above this, a reading's half-beats carry onsets of their own.</summary>
+    private const double MinDivision = 0.1;
+    private const double PreferredBpm = 115;
+
+    /// <summary>How the low end of every other beat compares with the rest (1 alike, 0 none on one half).</summary>
+    private static double Alternation(float[] low, int from, int to, double phase, double period)
     {
         var even = MedianPeak(low, from, to, phase, 2 * period);
         var odd = MedianPeak(low, from, to, phase + period, 2 * period);
-        return (Math.Min(even, odd) / Math.Max(1e-12, Math.Max(even, odd)), odd > even);
+        return Math.Min(even, odd) / Math.Max(1e-12, Math.Max(even, odd));
     }
 
-    /// <summary>
-    /// How much weaker every other beat of a fast reading may be before the slower tempo wins: a fast reading needs
-    /// more proof the faster it is.
-    /// </summary>
-    private static double HalvingRatio(double fastBpm) => Math.Clamp(0.1 + (fastBpm - 110) / 110 * 0.05, 0.1, 0.15);
+    /// <summary>What the half-beats carry against the beats, or the other way round (the phase is not settled yet).</summary>
+    private static double Division(float[] env, int from, int to, double phase, double period)
+    {
+        var on = MedianPeak(env, from, to, phase, period);
+        var half = MedianPeak(env, from, to, phase + period / 2, period);
+        return Math.Min(on, half) / Math.Max(1e-12, Math.Max(on, half));
+    }
 
     private static (double Period, double Phase) Fit(float[] env, int from, int to, double minPeriod, double maxPeriod, double step)
     {
@@ -257,10 +294,7 @@ internal static class BeatTracker
         var values = new List<float>();
         for (var x = phase - Math.Floor((phase - from) / period) * period; x < to - 1; x += period)
         {
-            var c = (int)Math.Round(x);
-            var peak = 0f;
-            for (var j = Math.Max(0, c - 2); j <= Math.Min(env.Length - 1, c + 2); j++) peak = Math.Max(peak, env[j]);
-            values.Add(peak);
+            values.Add(Peak(env, x));
         }
         if (values.Count == 0) return 0;
         values.Sort();
@@ -276,10 +310,17 @@ internal static class BeatTracker
         var span = (int)(5 * fps);
         var bestCut = (double)reading;
         var bestScore = double.NegativeInfinity;
-        for (var cut = Math.Max(0, reading - span); cut <= Math.Min(env.Length - 1, reading + span); cut += 2)
+        // Cuts a quarter beat before each beat of the new grid: a cut never lands on a beat, so a frame's jitter in
+        // another encoding cannot move a beat from one side to the other.
+        var k = (int)Math.Ceiling((reading - span - b.Phase) / b.Period);
+        for (var x = b.Phase + k * b.Period; x <= reading + span; x += b.Period)
         {
+            var cut = x - 0.25 * b.Period;
+            if (cut < 0 || cut >= env.Length) continue;
             var s = Sum(env, mean, a, reading - span - 2 * a.Period, cut) + Sum(env, mean, b, cut, reading + span + 2 * b.Period);
-            if (s > bestScore) { bestScore = s; bestCut = cut; }
+            // Where both grids share a beat (a change on a bar line) cuts either side of it tie: the earliest wins,
+            // in every encoding alike.
+            if (s > bestScore + 0.25 * mean) { bestScore = s; bestCut = cut; }
         }
         return bestCut;
     }
@@ -289,8 +330,17 @@ internal static class BeatTracker
         double s = 0;
         var k = (int)Math.Ceiling((from - g.Phase) / g.Period);
         for (var x = g.Phase + k * g.Period; x < to; x += g.Period)
-            if (x >= 0 && x < env.Length - 1) s += Sample(env, x) - mean;
+            if (x >= 0 && x < env.Length - 1) s += Peak(env, x) - mean;
         return s;
+    }
+
+    /// <summary>The envelope's highest value within two frames of a grid point: grids a frame apart see one peak alike.</summary>
+    private static float Peak(float[] env, double x)
+    {
+        var c = (int)Math.Round(x);
+        var peak = 0f;
+        for (var j = Math.Max(0, c - 2); j <= Math.Min(env.Length - 1, c + 2); j++) peak = Math.Max(peak, env[j]);
+        return peak;
     }
 
     private static double Nudge(float[] env, double x, double period)
