@@ -197,6 +197,10 @@ internal static class BeatTracker
     private static Grid FitGrid(float[] env, float[] low, int from, int to, double classPeriod, double fps)
     {
         var (period, phase) = Fit(env, from, to, classPeriod * 0.97, classPeriod * 1.03, classPeriod * 0.0005);
+        // Over a long stretch a period off by a step drifts by beats: refine until the drift over the stretch stays
+        // within a fraction of a frame.
+        var beats = (to - from) / period;
+        if (beats > 400) (period, phase) = Fit(env, from, to, period - classPeriod * 0.0005, period + classPeriod * 0.0005, 0.25 / beats);
         (period, phase) = Octave(env, low, from, to, period, phase, fps);
         // The off-beat can carry the loudest hits (a skank, off-beat hats); the beat is where the low end is.
         var onLow = Comb(low, from, to, phase, period);
