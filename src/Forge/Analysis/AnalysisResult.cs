@@ -17,4 +17,6 @@ internal sealed class AnalysisResult
     public required IReadOnlyList<double> SectionBoundaries { get; init; }
     /// <summary>RMS level of each bar in dB, used for the road's grades.</summary>
     public required IReadOnlyList<double> BarLevels { get; init; }
+    /// <summary>A number from the exact samples (see <see cref="AudioAnalyzer"/>), for what must differ between files.</summary>
+    public required int Fingerprint { get; init; }
 }
