@@ -3,6 +3,7 @@ using System.Globalization;
 using Tamborin.Forge.Analysis;
 using Tamborin.Forge.Audio;
 using Tamborin.Forge.Catalogue;
+using Tamborin.Forge.Charting;
 using Tamborin.Forge.Import;
 using Tamborin.Forge.Tests;
 using static Tamborin.Forge.Tests.BeatSong;
@@ -33,6 +34,8 @@ internal static class Program
         ("100 quiet / dense", [new(100, 12, Feel.Quiet), new(100, 16, Feel.Dense), new(100, 12, Feel.Quiet), new(100, 16, Feel.Dense)]),
         ("120 > 150 > 96", [new(120, 24), new(150, 30), new(96, 20)]),
         ("170 dense > 124", [new(170, 48, Feel.Dense), new(124, 32)]),
+        ("72 quiet (calm song)", [new(72, 24, Feel.Quiet)]),
+        ("128 dense (busy song)", [new(128, 48, Feel.Dense)]),
     ];
 
     public static int Main(string[] args)
@@ -56,7 +59,7 @@ internal static class Program
     private static void Accuracy(string dir, bool aubio)
     {
         Console.WriteLine("Tempo (right within 4 % over the share of the song shown) and beat F-measure (70 ms) against the synthesised truth");
-        Console.WriteLine($"{"song",-24} {"truth",-14} {"Forge tempo",-20} {"tempo ok",8} {"F",6}   {"aubio tempo",-12} {"tempo ok",8} {"F",6}");
+        Console.WriteLine($"{"song",-24} {"truth",-14} {"Forge tempo",-20} {"tempo ok",8} {"F",6}   {"aubio tempo",-12} {"tempo ok",8} {"F",6}   {"Normal blocks/min (quiet / dense passages)",-40}");
         double forgeF = 0, aubioF = 0, forgeOk = 0, aubioOk = 0;
         foreach (var (name, passages) in _cases)
         {
@@ -80,10 +83,23 @@ internal static class Program
                 aubioOk += aok;
                 aubioText = $"{MedianBpm(beats),-12:F0} {aok,8:P0} {af,6:F2}";
             }
-            Console.WriteLine($"{name,-24} {truth,-14} {found,-20} {ok,8:P0} {f,6:F2}   {aubioText}");
+            Console.WriteLine($"{name,-24} {truth,-14} {found,-20} {ok,8:P0} {f,6:F2}   {aubioText,-28}   {Density(song, a)}");
         }
         Console.WriteLine($"{"mean",-24} {"",-14} {"",-20} {forgeOk / _cases.Length,8:P0} {forgeF / _cases.Length,6:F2}   {(aubio ? $"{"",-12} {aubioOk / _cases.Length,8:P0} {aubioF / _cases.Length,6:F2}" : "")}");
         Console.WriteLine();
+    }
+
+    /// <summary>Normal's blocks a minute over the song, and in its quiet and dense passages where it has both.</summary>
+    private static string Density(BeatSong song, AnalysisResult a)
+    {
+        var blocks = Charter.Build(a, SongDifficulty.Normal, SongImporter.StructureSeed(a)).Where(n => n.Kind == BlockKind.Normal).ToList();
+        double PerMinute(double from, double to) => 60.0 * blocks.Count(b => b.Time >= from && b.Time < to) / Math.Max(1, to - from);
+        var text = $"{PerMinute(DifficultyRules.LeadIn, song.Duration - 1.5),5:F0}";
+        var quiet = song.Passages.Where(p => p.Feel == Feel.Quiet).ToList();
+        var dense = song.Passages.Where(p => p.Feel == Feel.Dense).ToList();
+        if (quiet.Count > 0 && dense.Count > 0)
+            text += $" ({quiet.Average(p => PerMinute(p.Start + 2, p.End)):F0} / {dense.Average(p => PerMinute(p.Start + 2, p.End)):F0})";
+        return text;
     }
 
     /// <summary>Share of the song's beats where the local beat period found is within the tolerance of the truth's.</summary>

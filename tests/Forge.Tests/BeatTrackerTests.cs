@@ -39,6 +39,20 @@ public class BeatTrackerTests
         Assert.True(f >= 0.95, $"F {f:F2} (P {p:F2}, R {r:F2}), tempo map {map}");
     }
 
+    /// <summary>Our own songs, whose tempos sit either side of an octave's doubt: slow ones with busy eighths, fast ones.</summary>
+    [Theory]
+    [InlineData(1001)]
+    [InlineData(1003)]
+    [InlineData(1005)]
+    [InlineData(1012)]
+    public void OurSongsAreReadAtTheirOwnTempo(int id)
+    {
+        var song = Catalogue.SongCatalogue.Default.Single(s => s.Id == id);
+        var score = Audio.ScoreGenerator.Generate(song.Seed, song.Bpm, song.KeyRoot, song.Minor, song.Style, 40, song.Arrangement);
+        var (bpm, _, _) = BeatTracker.Track(SpectralFrames.Compute(Audio.SongRenderer.Render(score)));
+        Assert.InRange(bpm, song.Bpm * 0.99, song.Bpm * 1.01);
+    }
+
     [Fact]
     public void TheMainTempoIsTheOneHeldLongest()
     {

@@ -238,17 +238,31 @@ internal static class BeatTracker
     }
 
     /// <summary>Below this, every other beat of a reading has no low end: the reading is twice the tempo.</summary>
-    private const double MinAlternation = 0.1;
+    private const double MinAlternation = 0.05;
     /// <summary>At or above this, a reading's half-beats carry onsets of their own.</summary>
     private const double MinDivision = 0.1;
     private const double PreferredBpm = 115;
 
-    /// <summary>How the low end of every other beat compares with the rest (1 alike, 0 none on one half).</summary>
+    /// <summary>
+    /// How the low end of every other beat compares with the rest (1 alike, 0 none on one half), above the low
+    /// band's resting level (a held bass or chord flickers a little in every frame).
+    /// </summary>
     private static double Alternation(float[] low, int from, int to, double phase, double period)
     {
-        var even = MedianPeak(low, from, to, phase, 2 * period);
-        var odd = MedianPeak(low, from, to, phase + period, 2 * period);
+        var rest = RestingLevel(low, from, to);
+        var even = Math.Max(0, MedianPeak(low, from, to, phase, 2 * period) - rest);
+        var odd = Math.Max(0, MedianPeak(low, from, to, phase + period, 2 * period) - rest);
         return Math.Min(even, odd) / Math.Max(1e-12, Math.Max(even, odd));
+    }
+
+    /// <summary>The median of the envelope's peaks over every stretch of five frames.</summary>
+    private static double RestingLevel(float[] env, int from, int to)
+    {
+        var values = new List<float>();
+        for (var x = from + 2; x < to - 2; x += 5) values.Add(Peak(env, x));
+        if (values.Count == 0) return 0;
+        values.Sort();
+        return values[values.Count / 2];
     }
 
     /// <summary>What the half-beats carry against the beats, or the other way round (the phase is not settled yet).</summary>
