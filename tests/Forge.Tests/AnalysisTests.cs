@@ -78,7 +78,7 @@ public class AnalysisTests
         var clicks = Enumerable.Range(0, 60).Select(i => 0.3 + i * beat).ToList();
         for (var length = 25.0; length < 25.5; length += 0.01)
         {
-            var (bpm, beats) = BeatTracker.Track(SpectralFrames.Compute(TestAudio.Clicks(length, clicks.Where(t => t < length - 0.1))));
+            var (bpm, beats, _) = BeatTracker.Track(SpectralFrames.Compute(TestAudio.Clicks(length, clicks.Where(t => t < length - 0.1))));
             Assert.InRange(bpm, 129, 133);
             Assert.All(beats, b => Assert.InRange(b, 0, length));
         }

@@ -104,6 +104,19 @@ public sealed class ImportTests : IDisposable
     }
 
     [Fact]
+    public void AWavStreamedFromDiskGetsTheChartAndMusicOfTheSameAudioInMemory()
+    {
+        var song = TestAudio.Song.Audio;
+        var wav = WriteFile("streamed.wav", WavWriter.Write(song));
+        var (imported, _) = SongImporter.Import(Request(wav));
+        var inMemory = SongImporter.Chart(File.ReadAllBytes(wav), "streamed.wav", SongDifficulty.Normal, new List<string>());
+        Assert.Equal(Charting.ChartTable.Build(inMemory.Chart).ToText(), File.ReadAllText(Path.Combine(_dir.FullName, "data", "song", imported.Id + ".csv")));
+        var music = Engine.PcmDecoder.Decode(File.ReadAllBytes(Path.Combine(_dir.FullName, "data", "mp3", imported.Id + ".mp3")), "music");
+        Assert.InRange(music.Frames, song.Frames - 1, song.Frames + 1);
+        Assert.Equal((int)song.Duration, imported.LengthSeconds);
+    }
+
+    [Fact]
     public void TooShortAudioIsRefused()
     {
         var wav = WriteFile("short.wav", WavWriter.Write(TestAudio.Song.Audio.Slice(0, 44100 * 5)));

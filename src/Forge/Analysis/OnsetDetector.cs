@@ -10,6 +10,8 @@ internal static class OnsetDetector
     private const double MinSpacingSeconds = 0.045;
     /// <summary>Peaks below this share of the song's loud frames are ignored.</summary>
     private const double FloorShare = 0.5;
+    /// <summary>Peaks below this share of the song's loudest frames are ignored.</summary>
+    private const double LoudestShare = 0.04;
     /// <summary>How far a peak must rise above the moving mean, as a share of the loud frames.</summary>
     private const double DeltaShare = 0.3;
 
@@ -23,7 +25,10 @@ internal static class OnsetDetector
         var p95 = sorted[(int)(0.95 * (n - 1))];
         // Silence or a constant tone has no onsets.
         if (p95 <= 1e-6f) return onsets;
-        var floor = FloorShare * p95 / sensitivity;
+        // In sparse music most frames are near silence and the loud frames are rare: peaks far below the song's
+        // loudest hits are then the tails and noise between them, not onsets.
+        var loudest = sorted[(int)(0.999 * (n - 1))];
+        var floor = Math.Max(FloorShare * p95, LoudestShare * loudest) / sensitivity;
         var delta = DeltaShare * p95 / sensitivity;
         var lastTime = double.NegativeInfinity;
         for (var i = 1; i < n - 1; i++)

@@ -19,6 +19,7 @@ internal sealed class SpectralFrames
         Centroid = new float[count];
         LowFlux = new float[count];
         BandEnergy = new float[count, Bands];
+        HopEnergy = new double[count];
         HopSeconds = hopSeconds;
     }
 
@@ -28,6 +29,11 @@ internal sealed class SpectralFrames
     /// <summary>Spectral centroid in Hz.</summary>
     public float[] Centroid { get; }
     public float[,] BandEnergy { get; }
+    /// <summary>Sum of the squares of both channels' samples from frame i's centre to the next one's: the level of any stretch without the samples.</summary>
+    public double[] HopEnergy { get; }
+    public int SampleRate { get; private init; }
+    /// <summary>Frames of audio analysed.</summary>
+    public long AudioFrames { get; private init; }
     public double HopSeconds { get; }
     public int Count => Flux.Length;
 
@@ -36,11 +42,18 @@ internal sealed class SpectralFrames
 
     public static SpectralFrames Compute(AudioBuffer audio, IProgress<double>? progress = null)
     {
-        var mono = audio.ToMono();
-        var sr = audio.SampleRate;
+        using var source = new BufferSource(audio);
+        return Compute(source, progress);
+    }
+
+    /// <summary>Reads the source once, a piece at a time; only a window's worth of samples is held.</summary>
+    public static SpectralFrames Compute(IPcmSource source, IProgress<double>? progress = null)
+    {
+        var sr = source.SampleRate;
         var hop = sr / FramesPerSecond;
-        var count = (int)(mono.Length / hop) + 1;
-        var result = new SpectralFrames(count, hop / sr);
+        var length = source.Frames;
+        var count = (int)(length / hop) + 1;
+        var result = new SpectralFrames(count, hop / sr) { SampleRate = sr, AudioFrames = length };
         var fft = new RealFft(FrameSize);
         var window = new float[FrameSize];
         for (var i = 0; i < FrameSize; i++) window[i] = (float)(0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (FrameSize - 1)));
@@ -54,16 +67,13 @@ internal sealed class SpectralFrames
         var edges = new int[Bands + 1];
         for (var b = 0; b <= Bands; b++) edges[b] = (int)Math.Min(mag.Length, Math.Round(2 * Math.Pow(mag.Length / 2.0, (double)b / Bands)));
         edges[0] = 0;
+        var mono = new MonoWindow(source, result.HopEnergy, hop);
         for (var f = 0; f < count; f++)
         {
             // Frame f is centred on sample f * hop.
-            var centre = (int)(f * hop);
-            var start = centre - FrameSize / 2;
-            for (var i = 0; i < FrameSize; i++)
-            {
-                var j = start + i;
-                frame[i] = j >= 0 && j < mono.Length ? mono[j] * window[i] : 0f;
-            }
+            var centre = (long)(f * hop);
+            mono.Fill(frame, centre - FrameSize / 2);
+            for (var i = 0; i < FrameSize; i++) frame[i] *= window[i];
             fft.MagnitudeSpectrum(frame, mag);
             double flux = 0, low = 0, weighted = 0, total = 0;
             for (var k = 1; k < mag.Length; k++)
@@ -90,7 +100,61 @@ internal sealed class SpectralFrames
             (prev, cur) = (cur, prev);
             if (progress != null && f % 500 == 0) progress.Report((double)f / count);
         }
+        mono.Drain();
         progress?.Report(1);
         return result;
+    }
+
+    /// <summary>The mono mix of a source around the frame being analysed; samples before the start and past the end are 0.</summary>
+    private sealed class MonoWindow(IPcmSource source, double[] hopEnergy, double hop)
+    {
+        private const int Chunk = 8192;
+        private readonly float[] _left = new float[Chunk];
+        private readonly float[] _right = new float[Chunk];
+        private float[] _buffer = new float[4 * Chunk];
+        /// <summary>Sample index of _buffer[0], and how many samples it holds.</summary>
+        private long _start;
+        private int _count;
+        private bool _ended;
+
+        public void Fill(float[] frame, long from)
+        {
+            var to = from + frame.Length;
+            while (!_ended && _start + _count < to) ReadMore(from);
+            for (var i = 0; i < frame.Length; i++)
+            {
+                var j = from + i - _start;
+                frame[i] = j >= 0 && j < _count ? _buffer[j] : 0f;
+            }
+        }
+
+        /// <summary>Reads the rest, so every sample counts in the hop energies.</summary>
+        public void Drain()
+        {
+            while (!_ended) ReadMore(_start + _count);
+        }
+
+        private void ReadMore(long keepFrom)
+        {
+            // Drop what no later frame needs.
+            var drop = (int)Math.Clamp(keepFrom - _start, 0, _count);
+            if (drop > 0)
+            {
+                Array.Copy(_buffer, drop, _buffer, 0, _count - drop);
+                _start += drop;
+                _count -= drop;
+            }
+            var n = source.Read(_left, _right, Chunk);
+            if (n <= 0) { _ended = true; return; }
+            if (_count + n > _buffer.Length) Array.Resize(ref _buffer, 2 * (_count + n));
+            var at = _start + _count;
+            for (var i = 0; i < n; i++)
+            {
+                _buffer[_count + i] = 0.5f * (_left[i] + _right[i]);
+                var h = Math.Min(hopEnergy.Length - 1, (int)((at + i) / hop));
+                hopEnergy[h] += _left[i] * (double)_left[i] + _right[i] * (double)_right[i];
+            }
+            _count += n;
+        }
     }
 }

@@ -58,8 +58,10 @@ internal static class FlacDecoder
         }
         if (sampleRate == 0) throw new InvalidDataException("no STREAMINFO block.");
 
-        var left = new List<float>(totalSamples > 0 ? (int)Math.Min(totalSamples, int.MaxValue / 2) : 1 << 16);
-        var right = new List<float>(left.Capacity);
+        // Arrays of the declared length, filled in place: no list that grows and is copied at the end.
+        var left = new float[totalSamples > 0 ? (int)Math.Min(totalSamples, Array.MaxLength) : 1 << 16];
+        var right = new float[left.Length];
+        var count = 0;
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
         var reader = new FlacBitReader(data, pos);
         var scale = 1f / (1L << (bps - 1));
@@ -69,14 +71,14 @@ internal static class FlacDecoder
         while (reader.BytePosition + 2 <= data.Length)
         {
             var frameStart = reader.BytePosition;
-            if (totalSamples > 0 && left.Count >= totalSamples) break;
+            if (totalSamples > 0 && count >= totalSamples) break;
             int blockSize, frameChannels, frameBps;
             try
             {
                 if (data[frameStart] != 0xFF || (data[frameStart + 1] & 0xFE) != 0xF8) throw new InvalidDataException($"lost frame sync at byte {frameStart}.");
                 (blockSize, frameChannels, frameBps) = DecodeFrame(reader, data, sampleRate, channels, bps, ref block);
             }
-            catch (Exception ex) when (left.Count > 0 && ex is InvalidDataException or IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException or EndOfStreamException)
+            catch (Exception ex) when (count > 0 && ex is InvalidDataException or IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException or EndOfStreamException)
             {
                 // What decoded so far is kept, as for every other format; the rest of the file is lost.
                 // Running off the end of the data is a cut file; anything else is damage inside it.
@@ -86,10 +88,15 @@ internal static class FlacDecoder
             var byteCount = (frameBps + 7) / 8;
             if (md5Bytes.Length < blockSize * frameChannels * byteCount) md5Bytes = new byte[blockSize * frameChannels * byteCount];
             var k = 0;
+            if (count + blockSize > left.Length)
+            {
+                Array.Resize(ref left, Math.Max(count + blockSize, (int)Math.Min(2L * left.Length, Array.MaxLength)));
+                Array.Resize(ref right, left.Length);
+            }
             for (var i = 0; i < blockSize; i++)
             {
-                left.Add(block[0][i] * scale);
-                right.Add((frameChannels > 1 ? block[1][i] : block[0][i]) * scale);
+                left[count + i] = block[0][i] * scale;
+                right[count + i] = (frameChannels > 1 ? block[1][i] : block[0][i]) * scale;
                 for (var c = 0; c < frameChannels; c++)
                 {
                     var v = block[c][i];
@@ -97,17 +104,19 @@ internal static class FlacDecoder
                 }
             }
             hash.AppendData(md5Bytes, 0, k);
+            count += blockSize;
         }
-        if (left.Count == 0) throw new InvalidDataException("the stream holds no audio.");
-        var complete = totalSamples == 0 || left.Count >= totalSamples;
+        if (count == 0) throw new InvalidDataException("the stream holds no audio.");
+        var complete = totalSamples == 0 || count >= totalSamples;
         if (damaged != null)
-            warnings?.Add($"damaged at {left.Count / (double)sampleRate:F1} s ({damaged.TrimEnd('.')}): " +
-                (totalSamples > left.Count ? $"the {(totalSamples - left.Count) / (double)sampleRate:F1} s after it are lost." : "the rest of the file is lost."));
+            warnings?.Add($"damaged at {count / (double)sampleRate:F1} s ({damaged.TrimEnd('.')}): " +
+                (totalSamples > count ? $"the {(totalSamples - count) / (double)sampleRate:F1} s after it are lost." : "the rest of the file is lost."));
         else if (!complete)
-            warnings?.Add(AudioDecoder.CutShort(left.Count, totalSamples, sampleRate, "its header"));
+            warnings?.Add(AudioDecoder.CutShort(count, totalSamples, sampleRate, "its header"));
         if (complete && damaged == null && md5 != null && md5.Any(b => b != 0) && !hash.GetHashAndReset().AsSpan().SequenceEqual(md5))
             throw new InvalidDataException("decoded audio does not match the stream's MD5 signature.");
-        return new AudioBuffer([.. left], [.. right], sampleRate);
+        var audio = new AudioBuffer(left, right, sampleRate);
+        return count == left.Length ? audio : audio.Slice(0, count);
     }
 
     private static (int BlockSize, int Channels, int Bps) DecodeFrame(FlacBitReader r, byte[] data, int streamRate, int streamChannels, int streamBps, ref int[][] block)

@@ -13,7 +13,14 @@ internal static class OggEncoder
 
     public static byte[] Encode(AudioBuffer audio, float quality = DefaultQuality, int serial = 0x54616D62, IProgress<double>? progress = null)
     {
-        audio = Resampler.Resample(audio, SampleRate);
+        using var source = new BufferSource(Resampler.Resample(audio, SampleRate));
+        return Encode(source, quality, serial, progress);
+    }
+
+    /// <summary>Encodes a source at <see cref="SampleRate"/> as it reads it.</summary>
+    public static byte[] Encode(IPcmSource source, float quality = DefaultQuality, int serial = 0x54616D62, IProgress<double>? progress = null)
+    {
+        if (source.SampleRate != SampleRate) throw new ArgumentException($"The source runs at {source.SampleRate} Hz; resample it to {SampleRate} Hz first.", nameof(source));
         using var output = new MemoryStream();
         var info = VorbisInfo.InitVariableBitRate(2, SampleRate, quality);
         var stream = new OggStream(serial);
@@ -38,14 +45,14 @@ internal static class OggEncoder
             state.WriteData(chunk, n);
             Drain(state, stream, output);
         }
-        for (var pos = 0; pos < audio.Frames; pos += ChunkFrames)
+        long pos = 0;
+        int read;
+        while ((read = source.Read(chunk[0], chunk[1], ChunkFrames)) > 0)
         {
-            var n = Math.Min(ChunkFrames, audio.Frames - pos);
-            Array.Copy(audio.Left, pos, chunk[0], 0, n);
-            Array.Copy(audio.Right, pos, chunk[1], 0, n);
-            state.WriteData(chunk, n);
+            state.WriteData(chunk, read);
             Drain(state, stream, output);
-            if (progress != null && pos % (ChunkFrames * 256) == 0) progress.Report((double)pos / audio.Frames);
+            if (progress != null && pos % (ChunkFrames * 256) == 0) progress.Report((double)pos / Math.Max(1, source.Frames));
+            pos += read;
         }
         state.WriteEndOfStream();
         Drain(state, stream, output);

@@ -4,16 +4,15 @@ using Tamborin.Forge.Catalogue;
 namespace Tamborin.Forge.Charting;
 
 /// <summary>
-/// Turns an analysis into a note chart: score blocks on the strongest onsets (favouring the beat grid)
-/// under the difficulty's density rules, lateral positions from the sound's brightness, obstacles in the
+/// Turns an analysis into a note chart: score blocks on the strongest onsets (favouring the beat grid), as many in
+/// each bar as its onsets call for within the difficulty's density rules, lateral positions from the beat grid, obstacles in the
 /// wider gaps beside the car's path, and jump platforms and teleport doors at section changes.
 /// </summary>
 internal static class Charter
 {
     private const double SnapTolerance = 0.035;
     private const double TailSeconds = 1.5;
-    private const double SweepSeconds = 9;
-
+    
     public static List<ChartNote> Build(AnalysisResult a, SongDifficulty difficulty, int seed)
     {
         var rules = DifficultyRules.For(difficulty);
@@ -21,32 +20,42 @@ internal static class Charter
         var specials = Specials(a, end);
         var grid = Grid(a.Beats);
 
-        var candidates = new List<(double Time, double Score, double Centroid)>();
+        var candidates = new List<(double Time, double Score)>();
         foreach (var o in a.Onsets)
         {
             var (t, level) = Snap(o.Time, grid);
             var bonus = level switch { 0 => 0.6, 1 => 0.3, 2 => 0.1, _ => 0 };
-            candidates.Add((t, o.Strength * (1 + bonus), o.Centroid));
+            candidates.Add((t, o.Strength * (1 + bonus)));
         }
         // Beats stand in where the audio has few clear onsets.
-        foreach (var b in a.Beats) candidates.Add((b, 0.3, 0));
+        foreach (var b in a.Beats) candidates.Add((b, 0.3));
         candidates = candidates
             .Where(c => c.Time >= DifficultyRules.LeadIn && c.Time <= end)
             .Where(c => specials.All(s => Math.Abs(s.Time - c.Time) >= DifficultyRules.SpecialClearance))
-            .OrderByDescending(c => c.Score).ThenBy(c => c.Time).ToList();
+            .OrderBy(c => c.Time).ToList();
 
-        var target = (int)(rules.TargetPerSecond * (end - DifficultyRules.LeadIn));
-        var chosen = new List<(double Time, double Centroid)>();
-        foreach (var c in candidates)
+        // Each stretch of music gets as many blocks as its onsets call for, the strongest first.
+        var chosen = new List<double>();
+        var owed = 0.0;
+        foreach (var (from, to, rate) in Density.Rates(a, rules, DifficultyRules.LeadIn, end))
         {
-            if (chosen.Count >= target) break;
-            if (chosen.Any(x => Math.Abs(x.Time - c.Time) < rules.MinGap)) continue;
-            if (!WindowsOk(chosen.Select(x => x.Time), c.Time, rules.MaxInAnySecond)) continue;
-            chosen.Add((c.Time, c.Centroid));
+            owed += rate * (to - from);
+            var quota = (int)Math.Floor(owed + 1e-9);
+            var taken = 0;
+            foreach (var c in candidates.Where(c => c.Time >= from && c.Time < to).OrderByDescending(c => c.Score).ThenBy(c => c.Time))
+            {
+                if (taken >= quota) break;
+                if (chosen.Any(x => Math.Abs(x - c.Time) < rules.MinGap)) continue;
+                if (!WindowsOk(chosen, c.Time, rules.MaxInAnySecond)) continue;
+                chosen.Add(c.Time);
+                taken++;
+            }
+            // What a stretch could not place is not carried on into the next one.
+            owed = Math.Min(owed - taken, 1);
         }
-        chosen.Sort((x, y) => x.Time.CompareTo(y.Time));
+        chosen.Sort();
 
-        var blocks = PlaceLaterally(chosen, seed);
+        var blocks = PlaceLaterally(chosen, a.Beats, seed);
         var notes = new List<ChartNote>(blocks);
         notes.AddRange(Obstacles(blocks, specials, rules, seed));
         notes.AddRange(specials);
@@ -130,41 +139,18 @@ internal static class Charter
         return (grid[best], level);
     }
 
-    /// <summary>Brighter sounds go right, darker left; repeats are spread so the car keeps moving, within its reach and speed.</summary>
-    private static List<ChartNote> PlaceLaterally(List<(double Time, double Centroid)> chosen, int seed)
+    /// <summary>Lanes from the beat grid (see <see cref="LateralLayout"/>), kept within the car's lateral speed.</summary>
+    private static List<ChartNote> PlaceLaterally(List<double> chosen, IReadOnlyList<double> beats, int seed)
     {
         var result = new List<ChartNote>();
-        if (chosen.Count == 0) return result;
-        var logs = chosen.Where(c => c.Centroid > 0).Select(c => Math.Log2(c.Centroid)).ToList();
-        var mean = logs.Count > 0 ? logs.Average() : 0;
-        var sd = logs.Count > 1 ? Math.Sqrt(logs.Select(v => (v - mean) * (v - mean)).Average()) + 1e-6 : 1;
-        var prevX = ChartNote.Centre;
+        var prevX = (double)ChartNote.Centre;
         var prevT = double.NegativeInfinity;
-        var run = 0;
-        var phase = StableHash.Unit(seed, 31) * 2 * Math.PI;
-        for (var i = 0; i < chosen.Count; i++)
+        foreach (var t in chosen)
         {
-            var (t, c) = chosen[i];
-            var z = c > 0 ? (Math.Log2(c) - mean) / sd : 0;
-            // A slow sweep across the road plus the sound's brightness.
-            var sweep = Math.Sin(2 * Math.PI * t / SweepSeconds + phase);
-            var x = ChartNote.Centre + 50 * sweep + 50 * Math.Clamp(z / 1.5, -1, 1);
-            x = Math.Round(x / 20) * 20;
-            if (Math.Abs(x - prevX) < 20)
-            {
-                run++;
-                if (run >= 2)
-                {
-                    var dir = prevX >= ChartNote.Centre ? -1 : 1;
-                    if (StableHash.Unit(seed, i) < 0.3) dir = -dir;
-                    x = prevX + dir * (40 + 20 * (int)(StableHash.Unit(seed, i + 7777) * 3));
-                    run = 0;
-                }
-            }
-            else run = 0;
-            var maxMove = i == 0 ? double.MaxValue : DifficultyRules.LateralSpeed * (t - prevT) * 0.8;
+            var x = (double)LateralLayout.X(t, beats, seed);
+            // The lanes keep to the car's speed by themselves; this only guards a beat grid with a gap in it.
+            var maxMove = result.Count == 0 ? double.MaxValue : DifficultyRules.LateralSpeed * (t - prevT) * 0.8;
             x = Math.Clamp(x, prevX - maxMove, prevX + maxMove);
-            x = Math.Clamp(x, ChartNote.Centre - ChartNote.Reach, ChartNote.Centre + ChartNote.Reach);
             var xi = (int)Math.Round(x);
             result.Add(new ChartNote((int)Math.Round(t * 1000), BlockKind.Normal, xi));
             prevX = xi;

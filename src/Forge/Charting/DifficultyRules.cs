@@ -10,7 +10,8 @@ internal sealed record DifficultyRules(
     double MinGap,
     double ObstacleGap,
     double ObstaclesPerMinute,
-    double ObstacleSpacing)
+    double ObstacleSpacing,
+    double MinPerSecond)
 {
     /// <summary>Lateral speed of a car that crosses the whole reach (two times <see cref="ChartNote.Reach"/>) in 0.25 s.</summary>
     public const double LateralSpeed = 2 * ChartNote.Reach / 0.25;
@@ -24,8 +25,8 @@ internal sealed record DifficultyRules(
 
     public static DifficultyRules For(SongDifficulty d) => d switch
     {
-        SongDifficulty.Easy => new(2.0, 2, 1.2, 0.45, 0.9, 6, 4),
-        SongDifficulty.Normal => new(3.5, 3, 2.1, 0.28, 0.5, 12, 2),
-        _ => new(5.0, 5, 3.2, 0.2, 0.4, 18, 1.2),
+        SongDifficulty.Easy => new(2.0, 2, 1.2, 0.45, 0.9, 6, 4, 0.25),
+        SongDifficulty.Normal => new(3.5, 3, 2.1, 0.28, 0.5, 12, 2, 0.4),
+        _ => new(5.0, 5, 3.2, 0.2, 0.4, 18, 1.2, 0.6),
     };
 }

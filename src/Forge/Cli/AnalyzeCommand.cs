@@ -24,6 +24,7 @@ internal static class AnalyzeCommand
                 durationSeconds = Math.Round(a.Duration, 3),
                 sampleRate = audio.SampleRate,
                 tempoBpm = Math.Round(a.Bpm, 2),
+                tempoMap = a.Tempo.Select(t => new { start = Math.Round(t.Start, 3), bpm = Math.Round(t.Bpm, 2) }),
                 steadyBeat = a.HasSteadyBeat,
                 steadiness = Math.Round(a.Steadiness, 3),
                 beatTimes = a.Beats.Select(b => Math.Round(b, 3)),
@@ -37,6 +38,8 @@ internal static class AnalyzeCommand
         {
             output.WriteLine($"duration  {a.Duration:F2} s ({audio.SampleRate} Hz)");
             output.WriteLine($"tempo     {a.Bpm:F2} BPM, {a.Beats.Count} beats");
+            if (a.Tempo.Count > 1)
+                output.WriteLine($"tempo map {string.Join(", ", a.Tempo.Select(t => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{t.Bpm:F1} from {t.Start:F2} s")))}");
             output.WriteLine(a.HasSteadyBeat ? $"beat      steady ({a.Steadiness:F2})" : $"beat      no steady beat found ({a.Steadiness:F2}): import would refuse it");
             output.WriteLine($"onsets    {a.Onsets.Count}");
             output.WriteLine($"sections  {string.Join(", ", a.SectionBoundaries.Select(b => b.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))}");

@@ -26,15 +26,12 @@ internal static class SongImporter
     public static ImportResult Import(ImportRequest request, IProgress<double>? progress = null, IProgress<double>? encodeProgress = null, Action<string>? status = null)
     {
         var fileName = Path.GetFileName(request.File);
-        var bytes = File.Exists(request.File) ? File.ReadAllBytes(request.File) : throw new FileNotFoundException($"Audio file not found: {request.File}", request.File);
+        if (!File.Exists(request.File)) throw new FileNotFoundException($"Audio file not found: {request.File}", request.File);
         var warnings = new List<string>();
-        var format = AudioDecoder.Detect(bytes);
         // Everything slow happens before the song table is locked: analysis, charting and encoding.
-        var (audio, analysis, chart, road, seed) = Chart(bytes, fileName, request.Difficulty, warnings, progress);
-        // Ogg input is kept as it is (no second lossy pass; a cut file ends cleanly after its last whole page, as
-        // decoded above); anything else is transcoded.
-        var music = format == AudioFormat.Ogg ? OggPages.Playable(bytes) : OggEncoder.Encode(audio, OggEncoder.DefaultQuality, seed, encodeProgress);
-        var preview = OggEncoder.Encode(PreviewCutter.Cut(audio, SongPipeline.PreviewStart(analysis)), OggEncoder.DefaultQuality, seed ^ 0x50726576);
+        var (music, preview, analysis, chart, road) = Streams(request.File)
+            ? Streamed(request.File, fileName, request.Difficulty, warnings, progress, encodeProgress)
+            : InMemory(request.File, fileName, request.Difficulty, warnings, progress, encodeProgress);
         var chartText = ChartTable.Build(chart).ToText();
         var roadText = RoadScripter.ToTable(road).ToText();
 
@@ -47,7 +44,7 @@ internal static class SongImporter
         var song = new SongDefinition
         {
             Id = id, ListId = id, Name = Name(request, id), Artist = Artist(request), Bpm = (int)Math.Round(analysis.Bpm),
-            LengthSeconds = (int)audio.Duration, Difficulty = request.Difficulty, Packaged = false,
+            LengthSeconds = (int)analysis.Duration, Difficulty = request.Difficulty, Packaged = false,
             Unlock = UnlockMode.Free, Tag = 2, Seed = id,
         };
         var table = new CsvTable(SongDataTable.Columns);
@@ -76,6 +73,58 @@ internal static class SongImporter
         return new ImportResult(song, warnings);
     }
 
+    /// <summary>WAV at the rate the music is written at is read as it streams, a piece at a time, however long it is.</summary>
+    private static bool Streams(string path)
+    {
+        var head = new byte[12];
+        using (var file = File.OpenRead(path))
+            if (file.Read(head) < head.Length || AudioDecoder.Detect(head) != AudioFormat.Wav) return false;
+        try
+        {
+            using var wav = WavStream.Open(path);
+            return wav.SampleRate == OggEncoder.SampleRate;
+        }
+        catch (InvalidDataException) { return false; }
+        catch (UnsupportedAudioException) { return false; }
+    }
+
+    private static (byte[] Music, byte[] Preview, AnalysisResult Analysis, List<ChartNote> Chart, List<RoadRow> Road) Streamed(
+        string path, string fileName, SongDifficulty difficulty, List<string> warnings, IProgress<double>? progress, IProgress<double>? encodeProgress)
+    {
+        AnalysisResult analysis;
+        using (var wav = WavStream.Open(path, warnings))
+        {
+            var seconds = (double)wav.Frames / wav.SampleRate;
+            if (seconds < MinSeconds) throw TooShort(fileName, seconds);
+            analysis = AudioAnalyzer.Analyze(wav, progress);
+        }
+        var (chart, road) = Chart(analysis, fileName, difficulty);
+        byte[] music;
+        using (var wav = WavStream.Open(path))
+            music = OggEncoder.Encode(wav, OggEncoder.DefaultQuality, analysis.Fingerprint, encodeProgress);
+        AudioBuffer clip;
+        using (var wav = WavStream.Open(path))
+        {
+            var start = Math.Clamp(SongPipeline.PreviewStart(analysis), 0, Math.Max(0, analysis.Duration - PreviewCutter.Seconds));
+            wav.Seek((long)(start * wav.SampleRate));
+            clip = wav.ReadAll((int)(PreviewCutter.Seconds * wav.SampleRate));
+        }
+        var preview = OggEncoder.Encode(PreviewCutter.Cut(clip, 0), OggEncoder.DefaultQuality, analysis.Fingerprint ^ 0x50726576);
+        return (music, preview, analysis, chart, road);
+    }
+
+    private static (byte[] Music, byte[] Preview, AnalysisResult Analysis, List<ChartNote> Chart, List<RoadRow> Road) InMemory(
+        string path, string fileName, SongDifficulty difficulty, List<string> warnings, IProgress<double>? progress, IProgress<double>? encodeProgress)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var (audio, analysis, chart, road, seed) = Chart(bytes, fileName, difficulty, warnings, progress);
+        // Ogg input is kept as it is (no second lossy pass; a cut file ends cleanly after its last whole page, as
+        // decoded above); anything else is transcoded.
+        var music = AudioDecoder.Detect(bytes) == AudioFormat.Ogg ? OggPages.Playable(bytes) : OggEncoder.Encode(audio, OggEncoder.DefaultQuality, seed, encodeProgress);
+        var preview = OggEncoder.Encode(PreviewCutter.Cut(audio, SongPipeline.PreviewStart(analysis)), OggEncoder.DefaultQuality, seed ^ 0x50726576);
+        return (music, preview, analysis, chart, road);
+    }
+
     /// <summary>
     /// Decodes, checks and charts a file: a chart, or an <see cref="InvalidDataException"/> (or
     /// <see cref="UnsupportedAudioException"/>) that says why the file cannot become a song. The chart depends only
@@ -85,14 +134,23 @@ internal static class SongImporter
         byte[] bytes, string fileName, SongDifficulty difficulty, ICollection<string> warnings, IProgress<double>? progress = null)
     {
         var audio = AudioDecoder.Decode(bytes, fileName, warnings);
-        if (audio.Duration < MinSeconds) throw new InvalidDataException($"{fileName}: {audio.Duration:F1} s is too short for a song (at least {MinSeconds:F0} s).");
+        if (audio.Duration < MinSeconds) throw TooShort(fileName, audio.Duration);
         var analysis = AudioAnalyzer.Analyze(audio, progress);
+        var (chart, road) = Chart(analysis, fileName, difficulty);
+        return (audio, analysis, chart, road, analysis.Fingerprint);
+    }
+
+    private static (List<ChartNote> Chart, List<RoadRow> Road) Chart(AnalysisResult analysis, string fileName, SongDifficulty difficulty)
+    {
         if (!analysis.HasSteadyBeat)
             throw new InvalidDataException($"{fileName}: no steady beat found, so there is nothing to time blocks to (silence, noise or speech?).");
-        var seed = ContentSeed(audio);
-        var (_, chart, road) = SongPipeline.Chart(analysis, difficulty, seed);
-        return (audio, analysis, chart, road, seed);
+        // The layout comes from the music's structure, so another encoding of the same song gets the same road.
+        var (_, chart, road) = SongPipeline.Chart(analysis, difficulty, StructureSeed(analysis));
+        return (chart, road);
     }
+
+    private static InvalidDataException TooShort(string fileName, double seconds) =>
+        new($"{fileName}: {seconds:F1} s is too short for a song (at least {MinSeconds:F0} s).");
 
     internal static int NextId(IEnumerable<Dictionary<string, string>> rows)
     {
@@ -115,14 +173,9 @@ internal static class SongImporter
         return artist.Length == 0 ? "Unknown" : artist;
     }
 
-    /// <summary>A seed taken from the audio itself.</summary>
-    private static int ContentSeed(AudioBuffer audio)
-    {
-        var h = (uint)audio.Frames;
-        var step = Math.Max(1, audio.Frames / 4096);
-        for (var i = 0; i < audio.Frames; i += step) h = StableHash.Of((int)h, BitConverter.SingleToInt32Bits(audio.Left[i]));
-        return (int)(h & 0x7FFFFFFF);
-    }
+    /// <summary>A seed from what the analysis found, which lossy encodings of one song share.</summary>
+    internal static int StructureSeed(AnalysisResult analysis) =>
+        (int)(StableHash.Of((int)Math.Round(analysis.Bpm), analysis.Tempo.Count) & 0x7FFFFFFF);
 
     private static void WriteCoverOverlay(string dataDir, CsvTable table)
     {
