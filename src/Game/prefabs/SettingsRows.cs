@@ -54,6 +54,22 @@ public static class SettingsRows
     }
 
     /// <summary>A 0–100 % slider with its value at the label's right and − / + buttons (steps of 10) for keys and pads.</summary>
+    /// <summary>The audio offset: its value at the top right, − and + at the sides and Calibrate between them.</summary>
+    public static AudioOffsetRow OffsetRow(RectTransform section, string name, string labelKey)
+    {
+        var row = Row(section, name, labelKey, SliderRowHeight);
+        var offset = row.gameObject.AddComponent<AudioOffsetRow>();
+        offset.valueText = UiParts.Label(row, "Value", AudioOffsetRow.Describe(0), 40, UiPalette.Gold, TextAnchor.MiddleRight);
+        offset.valueText.rectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-36f, -12f), new Vector2(200f, 70f));
+        offset.minusButton = HubParts.RoundButton(row, "Minus", UiPalette.Hex(0x2A1D55), "−", 48, UiPalette.Cyan, 76f);
+        ((RectTransform)offset.minusButton.transform).Place(_left, _left, _left, new Vector2(30f, -32f), new Vector2(76f, 76f));
+        offset.plusButton = HubParts.RoundButton(row, "Plus", UiPalette.Hex(0x2A1D55), "+", 48, UiPalette.Cyan, 76f);
+        ((RectTransform)offset.plusButton.transform).Place(_right, _right, _right, new Vector2(-30f, -32f), new Vector2(76f, 76f));
+        offset.calibrateButton = HubParts.PillButton(row, "Calibrate", UiPalette.Violet, "setting_calibrate", "Calibrate", 40, UiPalette.Text);
+        ((RectTransform)offset.calibrateButton.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -32f), new Vector2(300f, 80f));
+        return offset;
+    }
+
     public static PercentSlider SliderRow(RectTransform section, string name, string labelKey)
     {
         var row = Row(section, name, labelKey, SliderRowHeight);

@@ -7,8 +7,8 @@ namespace Tamborin;
 /// Template "UIPrefab/SettingsUI": a scrolling list of sections. Sound: music and effects volumes and the
 /// effects switch. Display: fullscreen and reduced flashes. Controls: vibration, the keys of steering, pause
 /// and go on, and a reset. General: the language and the privacy page. The version sits under the list.
-/// New settings go into the section they belong to (audio offset under Sound, render quality under Display,
-/// the music folder under General): the list grows and scrolls.
+/// General also holds the audio offset with its calibration. New settings go into the section they belong to
+/// (render quality under Display, the music folder under General): the list grows and scrolls.
 /// </summary>
 public static class SettingsUIPrefab
 {
@@ -47,6 +47,9 @@ public static class SettingsUIPrefab
         ui.resetKeysButton = SettingsRows.ButtonRow(controls, "ResetKeys", "key_reset", UiPalette.Hex(0x2A1D55));
 
         var general = SettingsRows.Section(list, "General", "setting_general");
+        // Here rather than under Sound: the effects and vibration switches stay in view together (the hidden
+        // gesture alternates between them).
+        ui.audioOffset = SettingsRows.OffsetRow(general, "AudioOffset", "setting_audio_offset");
         // Named in both languages at once, so either reader finds it.
         var languageRow = SettingsRows.Row(general, "Language", null, plainLabel: "English / 中文");
         var language = HubParts.Switch(languageRow, "LanguageToggle");

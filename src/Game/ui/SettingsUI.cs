@@ -32,6 +32,8 @@ public sealed class SettingsUI : BaseUI
     public PercentSlider? musicVolume;
     public PercentSlider? effectsVolume;
     public Toggle? fullscreenToggle;
+    /// <summary>The audio offset row (its own component answers its buttons).</summary>
+    public AudioOffsetRow? audioOffset;
     public Toggle? reduceFlashesToggle;
     /// <summary>Per action (in <see cref="PlayerAction"/> order) its key slots: two keyboard keys, then the pad button.</summary>
     public Button[][] keySlots = [];

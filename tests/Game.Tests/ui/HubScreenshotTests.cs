@@ -99,6 +99,9 @@ public sealed class HubScreenshotTests : IDisposable
         Frames(host, 2);
         root.OpenUI<SettingsUI>(Consts.UIName.SettingsUI, Consts.UICanvasType.Main, root.GetUI<SongListUI>(Consts.UIName.SongListUI)!.OnSettignUIClose);
         Shot(host, "settings");
+        var settingsUi = root.GetUI<SettingsUI>(Consts.UIName.SettingsUI)!;
+        settingsUi.ScrollIntoView(settingsUi.audioOffset!);
+        Shot(host, "settings_offset");
         // Further down: the key bindings, one slot waiting for its key.
         var settings = root.GetUI<SettingsUI>(Consts.UIName.SettingsUI)!;
         settings.ScrollIntoView(settings.keySlots[(int)PlayerAction.Pause][1]);

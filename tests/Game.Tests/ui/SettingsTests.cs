@@ -281,4 +281,23 @@ public class SettingsTests
         Assert.True(settings.reduceFlashesToggle!.isOn);
         Assert.Equal("Effects", settings.musicToggle!.transform.parent!.Find("Label")!.GetComponent<Text>()!.text);
     }
+
+    [Fact]
+    public void The_audio_offset_row_moves_the_offset_by_five_and_opens_the_calibration()
+    {
+        using var w = new HubWorld();
+        w.Records.Save(AudioOffset.GlobalKey, 20);
+        var settings = OpenFromSongList(w);
+        var row = settings.audioOffset!;
+        Assert.Equal("+20 ms", row.valueText!.text);
+        PressInList(w, settings, row.plusButton!);
+        PressInList(w, settings, row.plusButton!);
+        PressInList(w, settings, row.minusButton!);
+        Assert.Equal(25, AudioOffset.GlobalMs);
+        Assert.Equal("+25 ms", row.valueText.text);
+        PressInList(w, settings, row.calibrateButton!);
+        var calibration = w.Get<CalibrationUI>(Consts.UIName.CalibrationUI);
+        Assert.NotNull(calibration);
+        Assert.Equal(CalibrationUI.Phase.Listen, calibration!.Current);
+    }
 }
