@@ -224,10 +224,14 @@ public sealed class CarBoxCollider : Behaviour
         _camLocalPosition = camTransform.localPosition;
 
         // The zoom moves the camera along its parent's frame: the parent rides with the car, so a world-space
-        // target would leave the camera behind on the road.
+        // target would leave the camera behind on the road. With reduced flashes the camera holds still: the
+        // zoom enlarges the blocks taken away just ahead of the car into flashes. The fever's timing is the same.
+        bool still = FlashSettings.ReduceFlashes;
+        float focalIn = still ? _camFocalLength : _targetFocalLength;
+        float zIn = _camLocalPosition.Z + (still ? 0f : _zoomOffsetZ);
         seqIn = Tween.CreateSequence();
-        seqIn.Append(Tween.To(() => cam.focalLength, v => cam.focalLength = v, _targetFocalLength, _tweenDuration).SetEase(Ease.InOutSine));
-        seqIn.Join(camTransform.DOLocalMoveZ(_camLocalPosition.Z + _zoomOffsetZ, _tweenDuration).SetEase(Ease.InOutSine));
+        seqIn.Append(Tween.To(() => cam.focalLength, v => cam.focalLength = v, focalIn, _tweenDuration).SetEase(Ease.InOutSine));
+        seqIn.Join(camTransform.DOLocalMoveZ(zIn, _tweenDuration).SetEase(Ease.InOutSine));
         seqIn.SetTarget(cam);
         var zoomIn = seqIn;
         yield return new WaitWhile(() => zoomIn.IsActive() && !zoomIn.IsComplete());

@@ -18,7 +18,7 @@ public sealed class KeyBindings
     public const int SlotCount = KeyboardSlots + 1;
 
     /// <summary>Keys the game keeps for itself.</summary>
-    public static readonly IReadOnlyList<KeyCode> Reserved = [KeyCode.F11, KeyCode.F12, KeyCode.Minus, KeyCode.Equals];
+    public static readonly IReadOnlyList<KeyCode> Reserved = [KeyCode.F11, KeyCode.F12, KeyCode.Minus, KeyCode.Equals, KeyCode.KeypadPlus, KeyCode.KeypadMinus];
 
     /// <summary>Keys that leave a screen; bound to anything but pause they would do two things at once.</summary>
     public static readonly IReadOnlyList<KeyCode> BackKeys = [KeyCode.Escape, KeyCode.JoystickButton1];

@@ -111,6 +111,24 @@ public sealed class CollisionTests
     }
 
     [Fact]
+    public void With_reduced_flashes_a_fever_keeps_its_time_but_the_camera_holds_still()
+    {
+        using var w = new PlayWorld(60f, []);
+        w.Start();
+        FlashSettings.ReduceFlashes = true;
+        var cam = Camera.main!;
+        float focal = cam.focalLength;
+        float z = cam.transform.localPosition.Z;
+        Rules.OnContact(Touch("ChuanSong"));
+        w.Host.RunSeconds(1f);
+        Assert.True(w.Data.IsFever);
+        Assert.Equal(focal, cam.focalLength, 3);
+        Assert.Equal(z, cam.transform.localPosition.Z, 3);
+        w.Host.RunSeconds(10.5f);
+        Assert.False(w.Data.IsFever);
+    }
+
+    [Fact]
     public void The_final_door_ends_fever_and_reaches_the_result_two_and_a_half_seconds_later()
     {
         using var w = new PlayWorld(60f, []);
