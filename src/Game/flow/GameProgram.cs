@@ -36,6 +36,12 @@ public static class GameProgram
             Console.Error.WriteLine("[Launch] The data folder " + dataDir + " " + problem + ": progress will not be saved");
             DataFolderCheck.Unwritable = problem;
         }
+        using var folderLock = DataFolderCheck.Unwritable is null ? GameFolderLock.TryAcquire(dataDir) : null;
+        if (folderLock is null && DataFolderCheck.Unwritable is null)
+        {
+            Console.Error.WriteLine(GameFolderLock.InUseMessage(dataDir));
+            return 2;
+        }
         using var fileLog = new RollingFileLogSink(dataDir);
         var console = new ConsoleLogSink();
         Debug.AddSink(console);
