@@ -56,14 +56,17 @@ public sealed class RankManagerTests
             Assert.Empty(server.Requests);
             return;
         }
-        Assert.True(fx.RunUntil(() => server.Requests.Count >= 3));
+        // The save and the two board reads (other reads, such as the own record's, may come between them).
+        static string[] BoardsRead(FakeServer s) =>
+            s.Requests.Skip(1).Where(r => r.Query.Contains('=')).Select(r => r.Query.Split('&')[0].Split('=')[1]).Take(2).Order().ToArray();
+        Assert.True(fx.RunUntil(() => BoardsRead(server).Length == 2));
         var save = server.Requests.First();
         var body = JsonPath.Parse(save.BodyText)!;
         Assert.Equal("u1", (string?)body["userId"]);
         Assert.Equal("Me", (string?)body["displayName"]);
         Assert.Equal($"{{\"score\":{40 + bonus},\"scoreweek\":{7 + bonus}}}", body["metadata"]!.ToJsonString());
         // A successful save refreshes both boards (both in flight at once, so they may arrive in either order).
-        Assert.Equal(["tamborin", "tamborin_w"], server.Requests.Skip(1).Take(2).Select(r => r.Query.Split('&')[0].Split('=')[1]).Order().ToArray());
+        Assert.Equal(["tamborin", "tamborin_w"], BoardsRead(server));
     }
 
     [Fact]
