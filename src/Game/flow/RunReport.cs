@@ -61,6 +61,7 @@ public static class RunReport
             w.WriteNumber("max", Math.Round(errorMax, 3));
             w.WriteEndObject();
             w.WriteNumber("clockSnaps", clock.SnapCount);
+            w.WriteNumber("clockHolds", clock.HoldCount);
             w.WriteNumber("offsetMs", (int)Math.Round(clock.OffsetSeconds * 1000.0));
             w.WriteEndObject();
         }

@@ -92,8 +92,8 @@ public sealed class GameMainScene : MonoSingleton<GameMainScene>
         {
             var (p50, max) = clock.ErrorFigures();
             Debug.Log(string.Format(CultureInfo.InvariantCulture,
-                "[SongClock] the music stopped at {0:0.000} s of {1:0.000} s; song clock {2:0.000} s, {3} snaps, error p50 {4:0.0} ms, max {5:0.0} ms",
-                last, clip.length, clock.Time, clock.SnapCount, p50, max));
+                "[SongClock] the music stopped at {0:0.000} s of {1:0.000} s; song clock {2:0.000} s, {3} snaps, {4} frames held, error p50 {5:0.0} ms, max {6:0.0} ms",
+                last, clip.length, clock.Time, clock.SnapCount, clock.HoldCount, p50, max));
         }
         _lastMusicPosition = position;
     }

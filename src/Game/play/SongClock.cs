@@ -57,12 +57,15 @@ public sealed class SongClock
     /// <summary>Snaps since the run began.</summary>
     public int SnapCount { get; private set; }
 
+    /// <summary>Frames the clock held for a stalled device since the run began.</summary>
+    public int HoldCount { get; private set; }
+
     /// <summary>Playback rate of the music (1 = normal); the frame clock is scaled by it between readings.</summary>
     public double Rate { get; set; } = 1.0;
 
     /// <summary>
-    /// |clock − device position| in milliseconds, one sample a frame of play outside snaps; the device position
-    /// is the latest reading carried forward between its steps, as the clock follows it.
+    /// |clock − device position| in milliseconds, one sample a frame of play outside snaps and holds; the device
+    /// position is the latest reading carried forward between its steps, as the clock follows it.
     /// </summary>
     public IReadOnlyList<double> ErrorSamplesMs => _errorMs;
 
@@ -119,9 +122,14 @@ public sealed class SongClock
             MarkSnap();
             return;
         }
-        // Ahead by more than the window: the music stalled; hold until it catches up.
-        double next = error <= -SlewWindow ? MusicPosition : predicted + error * SlewGain;
-        MusicPosition = Math.Max(MusicPosition, next);
+        if (error <= -SlewWindow)
+        {
+            // Ahead by more than the window: the music itself stalled (a starved stream, a busy sound server).
+            // Hold until it catches up; like a snap, such a frame is a stall, not a measure of the clock.
+            HoldCount++;
+            return;
+        }
+        MusicPosition = Math.Max(MusicPosition, predicted + error * SlewGain);
         _errorMs.Add(Math.Abs(MusicPosition - estimate) * 1000.0);
     }
 

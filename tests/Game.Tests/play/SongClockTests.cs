@@ -64,6 +64,9 @@ public sealed class SongClockTests
         clock.Advance(Frame, 5.0);
         for (int i = 0; i < 60; i++) clock.Advance(Frame, 5.0);
         Assert.InRange(clock.Time, 5.0 + SongClock.MaxCarry - 0.001, 5.0 + SongClock.MaxCarry + 0.03);
+        // Held frames are the device's stall, not the clock's error: counted apart, not sampled.
+        Assert.True(clock.HoldCount > 0);
+        Assert.InRange(clock.ErrorFigures().max, 0, SongClock.SlewWindow * 1000);
         double held = clock.Time;
         // The music moves again: the clock waits for it, then follows.
         clock.Advance(Frame, 5.02);
