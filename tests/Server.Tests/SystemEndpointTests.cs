@@ -23,6 +23,8 @@ public class SystemEndpointTests
         var datetime = DateTimeOffset.Parse(json.GetProperty("datetime").GetString()!, CultureInfo.InvariantCulture);
         Assert.Equal(now, datetime);
         Assert.Equal(TimeSpan.FromHours(8), datetime.Offset);
+        // Monday 4 May 2026, 11:02 in Shanghai: the week turns at 12:00 there, 04:00 UTC.
+        Assert.Equal(new DateTimeOffset(2026, 5, 4, 4, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds(), json.GetProperty("nextWeekStartMs").GetInt64());
     }
 
     [Fact]

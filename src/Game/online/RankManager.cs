@@ -317,15 +317,28 @@ public sealed class RankManager : Singleton<RankManager>
         var clock = ServerTimeManager.Existing;
         if (clock is null || clock.Status != ServerConnectionStatus.Connected) return false;
 
-        var zone = OnlineTime.LocalZone;
         var nowUtc = DateTimeOffset.FromUnixTimeSeconds(clock.NowUnixSeconds);
+        // The server turns the week in its own zone and says when: count to that. A server that does not say
+        // leaves the count to Monday 12:00 in this device's zone.
+        if (clock.NextWeekStartMs > 0)
+        {
+            var next = DateTimeOffset.FromUnixTimeMilliseconds(clock.NextWeekStartMs);
+            // Past it (the clock was not asked again since): the week after, and so on.
+            while (next <= nowUtc) next = next.AddDays(7);
+            return Remain(next - nowUtc, out totalSeconds, out days, out hours, out minutes, out seconds);
+        }
+        var zone = OnlineTime.LocalZone;
         var now = TimeZoneInfo.ConvertTime(nowUtc, zone).DateTime;
         var noon = now.Date.AddHours(12);
         int toMonday = (8 - (int)now.DayOfWeek) % 7;
         var reset = toMonday == 0 ? (now < noon ? noon : noon.AddDays(7)) : noon.AddDays(toMonday);
 
         // Measured between instants, so a daylight-saving change in between does not shift the reset.
-        var remain = ToUtc(reset, zone) - nowUtc;
+        return Remain(ToUtc(reset, zone) - nowUtc, out totalSeconds, out days, out hours, out minutes, out seconds);
+    }
+
+    private static bool Remain(TimeSpan remain, out long totalSeconds, out int days, out int hours, out int minutes, out int seconds)
+    {
         if (remain < TimeSpan.Zero) remain = TimeSpan.Zero;
         totalSeconds = (long)remain.TotalSeconds;
         days = remain.Days;

@@ -7,4 +7,6 @@ public sealed class ServerTimeDto
     public string? timezone;
     public long unixTimeSecond;
     public long unixTimeMilliseconds;
+    /// <summary>When the server turns its weekly board (UTC ms); 0 from a server that does not say.</summary>
+    public long nextWeekStartMs;
 }

@@ -36,6 +36,9 @@ public sealed class ServerTimeManager : MonoSingleton<ServerTimeManager>
     public bool IsPolling => _pollCo is not null;
 
     /// <summary>The server's Unix time in seconds once synchronised; the device's UTC time before.</summary>
+    /// <summary>When the server turns its weekly board, as its last clock answer said (UTC ms; 0 when it did not say).</summary>
+    public long NextWeekStartMs { get; private set; }
+
     public long NowUnixSeconds
     {
         get
@@ -99,6 +102,7 @@ public sealed class ServerTimeManager : MonoSingleton<ServerTimeManager>
         void Ok(ServerTimeDto dto)
         {
             _serverUnixSecSnapshot = dto.unixTimeSecond;
+            NextWeekStartMs = dto.nextWeekStartMs;
             _localRealtimeSnapshot = OnlineTime.RealtimeSeconds;
             _hasSynced = true;
             _consecutiveFailCount = 0;

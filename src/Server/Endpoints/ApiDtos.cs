@@ -24,4 +24,5 @@ internal sealed record AroundRecordDto(
 
 internal sealed record AroundRequestBody(string? LeaderboardCode, string? UserId);
 
-internal sealed record ServerTimeDto(string Datetime, string Timezone, long UnixTimeSecond, long UnixTimeMilliseconds);
+/// <summary>The clock's answer; <see cref="NextWeekStartMs"/> is when the weekly board turns, in the server's own week zone (UTC ms).</summary>
+internal sealed record ServerTimeDto(string Datetime, string Timezone, long UnixTimeSecond, long UnixTimeMilliseconds, long NextWeekStartMs);

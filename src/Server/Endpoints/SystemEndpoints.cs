@@ -19,7 +19,7 @@ internal static class SystemEndpoints
             // The client reads these members from the root of the answer, so there is no envelope here.
             return Results.Json(new ServerTimeDto(
                 local.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture),
-                calendar.Zone.Id, now.ToUnixTimeSeconds(), now.ToUnixTimeMilliseconds()));
+                calendar.Zone.Id, now.ToUnixTimeSeconds(), now.ToUnixTimeMilliseconds(), calendar.NextBoundaryMs(now.ToUnixTimeMilliseconds())));
         });
 
     public static void MapConfig(RouteGroupBuilder api) =>

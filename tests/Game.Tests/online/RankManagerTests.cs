@@ -287,6 +287,22 @@ public sealed class RankManagerTests
         Assert.Equal((total, days, hours, minutes, seconds), (t, dd, hh, mm, ss));
     }
 
+    [Theory]
+    [InlineData(0, 5400)]        // the server says: 90 minutes to its week's turn
+    [InlineData(-3600, 601200)]  // a turn already past (no clock answer since): the one a week later
+    public void TheCountdownGoesToTheServersOwnWeekTurnWhenItSaysWhen(long turnFromNowSeconds, long expected)
+    {
+        // A device 8 hours east of a server whose week turns at a time the device's own rule would not give.
+        var zone = ManualTimeProvider.FixedZone(8);
+        var now = new DateTimeOffset(2026, 12, 30, 10, 0, 0, TimeSpan.Zero);
+        using var fx = new OnlineFixture(now, zone);
+        long turn = now.ToUnixTimeMilliseconds() + (turnFromNowSeconds == 0 ? 5400_000 : turnFromNowSeconds * 1000);
+        ServerTimeManager.FetchOverride = (ok, _) => ok(new ServerTimeDto { unixTimeSecond = now.ToUnixTimeSeconds(), nextWeekStartMs = turn });
+        Assert.Equal(ServerConnectionStatus.Connected, ServerTimeManager.Instance!.Status);
+        Assert.True(RankManager.Instance.TryGetWeeklyResetRemain(out var total, out _, out _, out _, out _));
+        Assert.Equal(expected, total);
+    }
+
     [Fact]
     public void NoCountdownWhileTheServerClockIsNotConnected()
     {
