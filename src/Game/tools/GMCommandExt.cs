@@ -30,6 +30,8 @@ public static class GMCommandExt
         return string.IsNullOrEmpty(meta?.category) ? DefaultCategory : meta.category;
     }
 
+    public static bool ChangesSharedData(this GMCommand cmd) => Field(cmd)?.GetCustomAttribute<GMMetaAttribute>()?.changesSharedData ?? false;
+
     public static bool RequiresInput(Enum cmd) => Field(cmd)?.GetCustomAttribute<GMMetaAttribute>()?.requiresInput ?? true;
 
     private static FieldInfo? Field(Enum cmd) => cmd.GetType().GetField(cmd.ToString(), BindingFlags.Public | BindingFlags.Static);

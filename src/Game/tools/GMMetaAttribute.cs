@@ -14,4 +14,6 @@ public sealed class GMMetaAttribute : Attribute
     public string desc { get; }
     public string category { get; }
     public bool requiresInput { get; }
+    /// <summary>True for a command that changes what others see (the shared boards): it asks before it runs.</summary>
+    public bool changesSharedData { get; init; }
 }

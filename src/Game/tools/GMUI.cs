@@ -50,7 +50,7 @@ public sealed class GMUI : BaseUI
             go.SetActive(true);
             var cell = go.GetComponent<GmCellView>()!;
             var command = cmd;
-            cell.Bind(cmd, p => Run(command, p));
+            cell.Bind(cmd, p => Confirmed(command, p));
             _cells.Add(cell);
         }
         _built = true;
@@ -74,6 +74,21 @@ public sealed class GMUI : BaseUI
         text.raycastTarget = false;
         // Developers read the category on the header, which the row texts alone do not say.
         text.text = category;
+    }
+
+    public const string ConfirmTitle = "Developer console";
+    public const string ConfirmMessage = ": this changes the shared leaderboard for every player. Go on?";
+    public const string ConfirmButton = "Run";
+
+    /// <summary>Runs a command, asking first through the confirm dialog when it changes what others see.</summary>
+    public void Confirmed(GMCommand cmd, string p)
+    {
+        if (!cmd.ChangesSharedData())
+        {
+            Run(cmd, p);
+            return;
+        }
+        ConfirmUI.Show(ConfirmTitle, cmd.GetDesc() + ConfirmMessage, ConfirmButton, null, () => Run(cmd, p));
     }
 
     /// <summary>Runs a command with its text.</summary>

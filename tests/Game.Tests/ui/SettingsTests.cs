@@ -52,6 +52,11 @@ public class SettingsTests
             Assert.Equal("增加机器人", row.descText!.text);
             Assert.False(row.inputField!.gameObject.activeSelf);
             w.Press(row.confirmBtn!);
+            // It changes the shared board: the confirm dialog asks first.
+            var confirm = w.Get<ConfirmUI>(Consts.UIName.ConfirmUI);
+            Assert.NotNull(confirm);
+            Assert.False(w.Log.Contains("[GM_CreateRandomAccount] created."));
+            w.Press(confirm!.rightBtn!);
             Assert.True(w.World.StepUntil(() => w.Root.tipsUI!.tipsText!.text == "创建机器人成功"));
             Assert.True(w.Log.Contains("[GM_CreateRandomAccount] created."));
 
