@@ -35,11 +35,11 @@ internal static partial class DesktopWorkArea
     private static PixelRect? ReadX11()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        nint display = XOpenDisplay(0);
+        nint display = X11Native.XOpenDisplay(0);
         if (display == 0) return null;
         try
         {
-            nuint root = XDefaultRootWindow(display);
+            nuint root = X11Native.XDefaultRootWindow(display);
             var values = ReadCardinals(display, root, "_NET_WORKAREA");
             if (values is null || values.Length < 4) return null;
             // Four numbers (x, y, width, height) per virtual desktop.
@@ -52,7 +52,7 @@ internal static partial class DesktopWorkArea
         }
         finally
         {
-            _ = XCloseDisplay(display);
+            _ = X11Native.XCloseDisplay(display);
         }
     }
 
@@ -60,9 +60,9 @@ internal static partial class DesktopWorkArea
     private static long[]? ReadCardinals(nint display, nuint window, string name)
     {
         const nuint xaCardinal = 6;
-        nuint atom = XInternAtom(display, name, 1);
+        nuint atom = X11Native.XInternAtom(display, name, 1);
         if (atom == 0) return null;
-        int status = XGetWindowProperty(display, window, atom, 0, 64, 0, xaCardinal,
+        int status = X11Native.XGetWindowProperty(display, window, atom, 0, 64, 0, xaCardinal,
             out nuint actualType, out int actualFormat, out nuint count, out _, out nint data);
         try
         {
@@ -73,7 +73,7 @@ internal static partial class DesktopWorkArea
         }
         finally
         {
-            if (data != 0) _ = XFree(data);
+            if (data != 0) _ = X11Native.XFree(data);
         }
     }
 
@@ -89,26 +89,4 @@ internal static partial class DesktopWorkArea
     [LibraryImport("user32.dll", SetLastError = true)]
     [return: MarshalAs(UnmanagedType.Bool)]
     private static partial bool SystemParametersInfoW(uint action, uint param, ref Win32Rect rect, uint winIni);
-
-    private const string X11 = "libX11.so.6";
-
-    [LibraryImport(X11)]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(X11)]
-    private static partial nuint XDefaultRootWindow(nint display);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
-
-    [LibraryImport(X11)]
-    private static partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length,
-        int delete, nuint requestedType, out nuint actualType, out int actualFormat, out nuint count, out nuint bytesAfter,
-        out nint data);
-
-    [LibraryImport(X11)]
-    private static partial int XFree(nint data);
 }
