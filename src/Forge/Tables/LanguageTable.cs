@@ -88,6 +88,8 @@ internal static class LanguageTable
         ("key_pad_only", "Press a pad button here.", "此处请按手柄按键。"),
         ("key_keyboard_only", "Press a keyboard key here.", "此处请按键盘按键。"),
         ("keys_reset_done", "Keys reset to the defaults.", "按键已恢复默认。"),
+        ("setting_audio_offset", "Audio offset", "音频偏移"),
+        ("setting_calibrate", "Calibrate", "校准"),
     ];
 
     public static CsvTable Build()
