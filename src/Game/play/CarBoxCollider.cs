@@ -174,7 +174,8 @@ public sealed class CarBoxCollider : Behaviour
     private void OnCoin(GameObject coin)
     {
         var position = coin.transform.position;
-        var effect = ObjectPool.Instance?.GetObject(CoinEffect, position, coin.transform.rotation);
+        // With reduced flashes no burst: the rows are taken ten times a second right in front of the camera.
+        var effect = FlashSettings.ReduceFlashes ? null : ObjectPool.Instance?.GetObject(CoinEffect, position, coin.transform.rotation);
         if (effect is not null) effect.transform.position = position;
         coin.SetActive(false);
         AudioManager.Instance?.PlaySFX("coin", 1f);
