@@ -22,6 +22,7 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
     private RaylibOverlayPainter? _overlay;
     private MotionBlurPass? _blur;
     private readonly HashSet<string> _unknownEffects = new(StringComparer.Ordinal);
+    private readonly List<CameraEffect> _effects = new();
     private RaylibText? _text;
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -201,14 +202,17 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
     private Material? ImageEffect(Camera camera)
     {
         Material? pass = null;
-        foreach (var effect in camera.GetEffects())
+        camera.GetEffects(_effects);
+        foreach (var effect in _effects)
         {
             Material? m = null;
-            Runtime.Guard(effect, () => m = effect.RenderImage(camera));
+            try { m = effect.RenderImage(camera); }
+            catch (Exception e) { Runtime.Report(effect, e); }
             if (m is null) continue;
             if (m.shader.name == MotionBlurPass.ShaderName) pass = m;
             else if (_unknownEffects.Add(m.shader.name)) Debug.LogWarning($"[Render] image effect shader '{m.shader.name}' is not drawn by this backend");
         }
+        _effects.Clear();
         return pass;
     }
 
