@@ -189,13 +189,31 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         if (_overlay is not null && world.OverlayCount > 0) world.PaintOverlays(_overlay);
         Raylib.EndTextureMode();
 
+        Present();
+        LastRenderSeconds = watch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>
+    /// Puts the finished view in the window: the view copied as it is (no blending, so nothing of the window
+    /// shows through and the window shows what a screenshot holds) and the bars filled black, every frame. The
+    /// window is never cleared as a whole: only the pixels outside the view are written besides the copy.
+    /// </summary>
+    private void Present()
+    {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Span<PixelRect> bars = stackalloc PixelRect[2];
+        int barCount = LetterboxBars.Of(_view, bars);
+        for (int i = 0; i < barCount; i++)
+            Raylib.DrawRectangle(bars[i].X, bars[i].Y, bars[i].Width, bars[i].Height, Raylib_cs.Color.Black);
+        // The blend state applies when the batch is drawn: flush around the copy.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render targets are stored bottom-up: a negative source height draws them upright.
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _view.Width, -_view.Height),
             new Rectangle(_view.X, _view.Y, _view.Width, _view.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
-        LastRenderSeconds = watch.Elapsed.TotalSeconds;
     }
 
     // Every effect is asked each frame (the blur tracks the previous view even while off); the last material wins.
