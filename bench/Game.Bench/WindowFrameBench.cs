@@ -71,10 +71,10 @@ public static class WindowFrameBench
             int n = Math.Max(1, measured);
             double over = list.Count(t => t > 1000.0 / 60.0) * 100.0 / n;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0} song {1} {2}x{3}: median {4:0.00} ms, p99 {5:0.00} ms, CPU {6:0.00} ms/frame ({7:0}% of a core), "
+                "{0} song {1} view {2}x{3} in a {14}x{15} window: median {4:0.00} ms, p99 {5:0.00} ms, CPU {6:0.00} ms/frame ({7:0}% of a core), "
                 + "allocated {8:0} B/frame main thread, {9:0} B/frame process, GC {10} gen0 / {11} gen2, {12:0.0}% of {13} frames over 16.7 ms",
                 ResultTag, songId, Screen.width, Screen.height, p50, p99, cpuMs / n, cpuMs * 100.0 / Math.Max(1.0, wallMs),
-                threadBytes / (double)n, processBytes / (double)n, gen0, gen2, over, measured));
+                threadBytes / (double)n, processBytes / (double)n, gen0, gen2, over, measured, width, height));
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
