@@ -23,8 +23,8 @@ if (args.Length > 0 && args[0] == "load")
     return 0;
 }
 
-// "window [SONG,SONG...] [FRAMES] [WxH,WxH...]": the whole frame in a real window with vsync off (needs a
-// display large enough for the biggest size); every song at every size, each in its own process.
+// "window [SONG,SONG...] [FRAMES] [WxH,WxH...] [Auto|High|Low]": the whole frame in a real window with vsync off
+// (needs a display large enough for the biggest size); every song at every size, each in its own process.
 if (args.Length > 0 && args[0] == "window")
 {
     var songs = (args.Length > 1 ? args[1] : "1006,1008,1004").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
@@ -34,13 +34,14 @@ if (args.Length > 0 && args[0] == "window")
         var wh = s.Split('x');
         return (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
     }).ToList();
-    return Tamborin.Game.Bench.WindowFrameBench.RunAll(songs, sizes, count);
+    var quality = args.Length > 4 ? Enum.Parse<RenderQuality>(args[4]) : RenderQuality.Auto;
+    return Tamborin.Game.Bench.WindowFrameBench.RunAll(songs, sizes, count, quality);
 }
 
-// "window-one SONG FRAMES WIDTH HEIGHT": one measured run (started by "window").
-if (args.Length > 4 && args[0] == "window-one")
+// "window-one SONG FRAMES WIDTH HEIGHT QUALITY": one measured run (started by "window").
+if (args.Length > 5 && args[0] == "window-one")
     return Tamborin.Game.Bench.WindowFrameBench.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture),
-        int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture));
+        int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture), Enum.Parse<RenderQuality>(args[5]));
 
 // Per-frame cost of the game scene (spawner, car, contacts, camera, tweens) during the densest 10 s of a
 // 10-notes-per-second chart, played by the autoplay bot at fixed 1/60 s steps. Prints median and 99th percentile.

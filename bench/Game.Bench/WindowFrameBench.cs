@@ -15,7 +15,7 @@ namespace Tamborin.Game.Bench;
 public static class WindowFrameBench
 {
     /// <summary>One measured run in this process; prints one result line starting with <see cref="ResultTag"/>.</summary>
-    public static int Run(int songId, int frames, int width, int height)
+    public static int Run(int songId, int frames, int width, int height, RenderQuality quality)
     {
         string data = Path.Combine(Path.GetTempPath(), "tamborin-window-bench-" + Guid.NewGuid().ToString("N"));
         var options = LaunchOptions.Parse(["--song", songId.ToString(CultureInfo.InvariantCulture), "--autoplay", "--player-runs", "1", "--offline"]);
@@ -28,6 +28,7 @@ public static class WindowFrameBench
             Height = height,
             FitToScreen = false,
             PlacementKeys = null,
+            RenderQuality = quality,
             Runtime = new RuntimeOptions { DataPath = data, AssetRoot = ResourceRegistry.FindAssetRoot(), Version = "bench" },
         }))
         {
@@ -45,6 +46,7 @@ public static class WindowFrameBench
             for (int i = 0; i < 300; i++) host.Step(Step);
 
             var times = new double[frames];
+            float minScale = 1f, maxScale = 0f, scaleSum = 0f;
             int measured = 0;
             var process = Process.GetCurrentProcess();
             process.Refresh();
@@ -58,6 +60,10 @@ public static class WindowFrameBench
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step(Step);
                 times[measured++] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                float scale = host.Backend.RenderScale;
+                minScale = Math.Min(minScale, scale);
+                maxScale = Math.Max(maxScale, scale);
+                scaleSum += scale;
             }
             double wallMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             long threadBytes = GC.GetAllocatedBytesForCurrentThread() - threadBefore;
@@ -72,9 +78,9 @@ public static class WindowFrameBench
             double over = list.Count(t => t > 1000.0 / 60.0) * 100.0 / n;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0} song {1} view {2}x{3} in a {14}x{15} window: median {4:0.00} ms, p99 {5:0.00} ms, CPU {6:0.00} ms/frame ({7:0}% of a core), "
-                + "allocated {8:0} B/frame main thread, {9:0} B/frame process, GC {10} gen0 / {11} gen2, {12:0.0}% of {13} frames over 16.7 ms",
+                + "allocated {8:0} B/frame main thread, {9:0} B/frame process, GC {10} gen0 / {11} gen2, {12:0.0}% of {13} frames over 16.7 ms, render quality {16} scale {17:0.00}–{18:0.00} (mean {19:0.00})",
                 ResultTag, songId, Screen.width, Screen.height, p50, p99, cpuMs / n, cpuMs * 100.0 / Math.Max(1.0, wallMs),
-                threadBytes / (double)n, processBytes / (double)n, gen0, gen2, over, measured, width, height));
+                threadBytes / (double)n, processBytes / (double)n, gen0, gen2, over, measured, width, height, quality, minScale, maxScale, scaleSum / n));
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
@@ -87,7 +93,7 @@ public static class WindowFrameBench
     /// Runs every song at every size, each in a fresh process (a window and the game's singletons live once
     /// per process), and prints their result lines together.
     /// </summary>
-    public static int RunAll(IReadOnlyList<int> songs, IReadOnlyList<(int Width, int Height)> sizes, int frames)
+    public static int RunAll(IReadOnlyList<int> songs, IReadOnlyList<(int Width, int Height)> sizes, int frames, RenderQuality quality)
     {
         string self = Environment.GetCommandLineArgs()[0];
         string? host = Environment.ProcessPath;
@@ -104,7 +110,7 @@ public static class WindowFrameBench
                 // Under the dotnet host the first argument is the bench assembly; a native launcher needs none.
                 if (!string.Equals(Path.GetFullPath(self), Path.GetFullPath(host), StringComparison.Ordinal)) start.ArgumentList.Add(self);
                 foreach (var a in new[] { "window-one", song.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture),
-                    width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture) })
+                    width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture), quality.ToString() })
                     start.ArgumentList.Add(a);
                 using var child = Process.Start(start)!;
                 var stderr = child.StandardError.ReadToEndAsync();

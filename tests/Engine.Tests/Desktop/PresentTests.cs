@@ -48,4 +48,23 @@ public sealed class PresentTests
             Raylib.UnloadImage(image);
         }
     }
+
+    [WindowTheory]
+    [InlineData(RenderQuality.High)]
+    [InlineData(RenderQuality.Low)]
+    public void The_scene_fills_the_view_at_any_render_quality(RenderQuality quality)
+    {
+        using var frame = new WindowFrame();
+        frame.Host.Backend.RenderQuality = quality;
+        frame.AddCamera().backgroundColor = new Color(1f, 0f, 0f, 1f);
+        frame.Step();
+        frame.Step();
+        Assert.Equal(quality == RenderQuality.Low ? RenderScaleGovernor.MinScale : 1f, frame.Host.Backend.RenderScale);
+        foreach (var (x, y) in new[] { (0, 0), (frame.Width - 1, 0), (frame.Width / 2, frame.Height / 2), (0, frame.Height - 1), (frame.Width - 1, frame.Height - 1) })
+        {
+            var c = frame.Pixel(x, y);
+            Assert.Equal((255, 0, 0), (c.R, c.G, c.B));
+        }
+        Assert.Equal((540, 960), (frame.Width, frame.Height));
+    }
 }
