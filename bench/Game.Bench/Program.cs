@@ -23,12 +23,19 @@ if (args.Length > 0 && args[0] == "load")
     return 0;
 }
 
-// "window [SONG] [FRAMES]": the whole frame in a real window with vsync off (needs a display).
+// "window [SONG,SONG...] [FRAMES] [WxH,WxH...] [Auto|High|Low]": the whole frame in a real window with vsync off
+// (needs a display large enough for the biggest size); every song at every size, each in its own process.
 if (args.Length > 0 && args[0] == "window")
 {
-    int song = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1002;
+    var songs = (args.Length > 1 ? args[1] : "1006,1008,1004").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
     int count = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1200;
-    return Tamborin.Game.Bench.WindowFrameBench.Run(song, count);
+    var sizes = (args.Length > 3 ? args[3] : "540x960,1080x1920").Split(',').Select(s =>
+    {
+        var wh = s.Split('x');
+        return (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
+    }).ToList();
+    var quality = args.Length > 4 ? Enum.Parse<RenderQuality>(args[4]) : RenderQuality.Auto;
+    return Tamborin.Game.Bench.WindowFrameBench.RunAll(songs, sizes, count, quality);
 }
 
 // "flashes [SONG] [SHOTS FROM TO]": flashes per second on the rendered frames of a whole run, with and without
@@ -38,6 +45,10 @@ if (args.Length > 0 && args[0] == "flashes")
         args.Length > 4 ? args[2] : null,
         args.Length > 4 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 0,
         args.Length > 4 ? double.Parse(args[4], CultureInfo.InvariantCulture) : 0);
+// "window-one SONG FRAMES WIDTH HEIGHT QUALITY": one measured run (started by "window").
+if (args.Length > 5 && args[0] == "window-one")
+    return Tamborin.Game.Bench.WindowFrameBench.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture),
+        int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture), Enum.Parse<RenderQuality>(args[5]));
 
 // Per-frame cost of the game scene (spawner, car, contacts, camera, tweens) during the densest 10 s of a
 // 10-notes-per-second chart, played by the autoplay bot at fixed 1/60 s steps. Prints median and 99th percentile.

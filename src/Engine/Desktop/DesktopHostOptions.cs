@@ -25,6 +25,11 @@ public sealed class DesktopHostOptions
     public bool VSync { get; set; } = true;
     /// <summary>Let the player resize the window (the view stays 9:16 with bars).</summary>
     public bool Resizable { get; set; } = true;
+    /// <summary>
+    /// How sharp the 3D view is drawn (High by default, so tests and screenshots see full resolution); null takes
+    /// the player's stored choice (<see cref="RenderQualitySetting"/>, Auto when none).
+    /// </summary>
+    public RenderQuality? RenderQuality { get; set; } = Engine.RenderQuality.High;
     /// <summary>Open the sound device (a silent device stands in when none opens).</summary>
     public bool Audio { get; set; } = true;
     /// <summary>Longest frame step handed to the game, in seconds: a stall does not become a huge jump.</summary>

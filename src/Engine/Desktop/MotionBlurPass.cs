@@ -76,8 +76,8 @@ internal sealed unsafe class MotionBlurPass : IDisposable
     /// <summary>Ends the 3D view's target; call <see cref="Compose"/> inside the frame's target next.</summary>
     public void End() => Raylib.EndTextureMode();
 
-    /// <summary>Draws the view blurred into the current target.</summary>
-    public void Compose(Material material, Camera camera)
+    /// <summary>Draws the view blurred into the current target, stretched to <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public void Compose(Material material, Camera camera, int width, int height)
     {
         Raylib.BeginShaderMode(_shader);
         Raylib.SetShaderValueMatrix(_shader, _locIvp, material.GetMatrix("_CurrentIVPMatrix"));
@@ -88,7 +88,7 @@ internal sealed unsafe class MotionBlurPass : IDisposable
         Raylib.SetShaderValueTexture(_shader, _locDepth, _target.Depth);
         int w = _target.Texture.Width, h = _target.Texture.Height;
         // Stored bottom-up: a negative source height keeps the picture upright.
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Rl.Color.White);
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Rl.Color.White);
         Raylib.EndShaderMode();
     }
 

@@ -22,9 +22,16 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
     private RaylibOverlayPainter? _overlay;
     private MotionBlurPass? _blur;
     private readonly HashSet<string> _unknownEffects = new(StringComparer.Ordinal);
+    private readonly List<CameraEffect> _effects = new();
     private RaylibText? _text;
     private RenderTexture2D _target;
     private bool _hasTarget;
+    // The 3D view below full resolution, upscaled into the view target before the UI is drawn over it.
+    private RenderTexture2D _sceneTarget;
+    private bool _hasSceneTarget;
+    private readonly RenderScaleGovernor _governor = new();
+    private bool _qualityFromStore;
+    private long _lastRenderStart;
     private int _appliedFps = int.MinValue;
     private Letterbox _view;
     private bool _disposed;
@@ -33,6 +40,8 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
     public RaylibBackend(DesktopHostOptions? options = null)
     {
         options ??= new DesktopHostOptions();
+        RenderQuality = options.RenderQuality ?? RenderQuality.Auto;
+        _qualityFromStore = options.RenderQuality is null;
         if (!DisplayCheck.HasDisplay) throw new InvalidOperationException("[Window] cannot open a window: " + DisplayCheck.NoDisplayMessage);
         RaylibLog.Install();
         // Hidden until the host has placed it: no flash of a window in the wrong place or size.
@@ -97,6 +106,11 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
     /// <summary>The packaged text faces, once the runtime is attached (null when the fonts are missing).</summary>
     internal RaylibText? Text => _text;
     internal SceneRenderer? SceneRenderer => _scene;
+    /// <summary>How sharp the 3D view is drawn; settable at any time (see <see cref="RenderQualitySetting"/>).</summary>
+    public RenderQuality RenderQuality { get; set; }
+    /// <summary>The resolution scale the 3D view was last drawn at (1 = the view's own size).</summary>
+    public float RenderScale { get; private set; } = 1f;
+
     /// <summary>Seconds the last <see cref="Render"/> took on the CPU side, swap included.</summary>
     public double LastRenderSeconds { get; private set; }
 
@@ -164,19 +178,38 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
     {
         CheckThread();
         var watch = Stopwatch.StartNew();
+        if (_qualityFromStore)
+        {
+            _qualityFromStore = false;
+            RenderQuality = RenderQualitySetting.Current;
+        }
+        ChooseScale(runtime);
         EnsureTarget();
+        int sceneWidth = Math.Max(1, (int)MathF.Round(_view.Width * RenderScale));
+        int sceneHeight = Math.Max(1, (int)MathF.Round(_view.Height * RenderScale));
+        bool scaled = sceneWidth != _view.Width || sceneHeight != _view.Height;
         var world = runtime.RenderWorld;
         var camera = SceneRenderer.PickCamera(world);
         var effect = camera is null ? null : ImageEffect(camera);
         if (effect is not null && camera is not null)
         {
             _blur ??= new MotionBlurPass();
-            _blur.Begin(_view.Width, _view.Height);
+            _blur.Begin(sceneWidth, sceneHeight);
             Raylib.ClearBackground(SceneRenderer.ToRaylib(SceneRenderer.ClearColor(camera)));
             _scene?.Draw(world, camera, Lighting);
             _blur.End();
             Raylib.BeginTextureMode(_target);
-            _blur.Compose(effect, camera);
+            _blur.Compose(effect, camera, _view.Width, _view.Height);
+        }
+        else if (scaled)
+        {
+            EnsureSceneTarget(sceneWidth, sceneHeight);
+            Raylib.BeginTextureMode(_sceneTarget);
+            Raylib.ClearBackground(SceneRenderer.ToRaylib(SceneRenderer.ClearColor(camera)));
+            if (camera is not null) _scene?.Draw(world, camera, Lighting);
+            Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(_target);
+            CopyOpaque(_sceneTarget.Texture, sceneWidth, sceneHeight, 0, 0, _view.Width, _view.Height);
         }
         else
         {
@@ -188,27 +221,73 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         if (_overlay is not null && world.OverlayCount > 0) world.PaintOverlays(_overlay);
         Raylib.EndTextureMode();
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        // Render targets are stored bottom-up: a negative source height draws them upright.
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _view.Width, -_view.Height),
-            new Rectangle(_view.X, _view.Y, _view.Width, _view.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndDrawing();
+        Present();
         LastRenderSeconds = watch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>
+    /// Puts the finished view in the window: the view copied as it is (no blending, so nothing of the window
+    /// shows through and the window shows what a screenshot holds) and the bars filled black, every frame. The
+    /// window is never cleared as a whole: only the pixels outside the view are written besides the copy.
+    /// </summary>
+    private void Present()
+    {
+        Raylib.BeginDrawing();
+        Span<PixelRect> bars = stackalloc PixelRect[2];
+        int barCount = LetterboxBars.Of(_view, bars);
+        for (int i = 0; i < barCount; i++)
+            Raylib.DrawRectangle(bars[i].X, bars[i].Y, bars[i].Width, bars[i].Height, Raylib_cs.Color.Black);
+        CopyOpaque(_target.Texture, _view.Width, _view.Height, _view.X, _view.Y, _view.Width, _view.Height);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws a render target's picture into a rectangle of the current target, replacing what is there.</summary>
+    private static void CopyOpaque(Rl.Texture2D texture, int width, int height, int x, int y, int toWidth, int toHeight)
+    {
+        // The blend state applies when the batch is drawn: flush around the copy.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // Render targets are stored bottom-up: a negative source height draws them upright.
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, width, -height), new Rectangle(x, y, toWidth, toHeight),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    // The frame measured is the whole interval between two renders (update, drawing and the swap).
+    private void ChooseScale(Runtime runtime)
+    {
+        long now = Stopwatch.GetTimestamp();
+        double frame = _lastRenderStart == 0 ? double.NaN : Stopwatch.GetElapsedTime(_lastRenderStart, now).TotalSeconds;
+        _lastRenderStart = now;
+        int fps = runtime.Platform.TargetFrameRate;
+        RenderScale = _governor.Update(RenderQuality, frame, 1.0 / (fps > 0 ? fps : 60));
+    }
+
+    private void EnsureSceneTarget(int width, int height)
+    {
+        if (_hasSceneTarget && _sceneTarget.Texture.Width == width && _sceneTarget.Texture.Height == height) return;
+        if (_hasSceneTarget) Raylib.UnloadRenderTexture(_sceneTarget);
+        _sceneTarget = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        _hasSceneTarget = true;
     }
 
     // Every effect is asked each frame (the blur tracks the previous view even while off); the last material wins.
     private Material? ImageEffect(Camera camera)
     {
         Material? pass = null;
-        foreach (var effect in camera.GetEffects())
+        camera.GetEffects(_effects);
+        foreach (var effect in _effects)
         {
             Material? m = null;
-            Runtime.Guard(effect, () => m = effect.RenderImage(camera));
+            try { m = effect.RenderImage(camera); }
+            catch (Exception e) { Runtime.Report(effect, e); }
             if (m is null) continue;
             if (m.shader.name == MotionBlurPass.ShaderName) pass = m;
             else if (_unknownEffects.Add(m.shader.name)) Debug.LogWarning($"[Render] image effect shader '{m.shader.name}' is not drawn by this backend");
         }
+        _effects.Clear();
         return pass;
     }
 
@@ -286,6 +365,8 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         _text?.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
+        if (_hasSceneTarget) Raylib.UnloadRenderTexture(_sceneTarget);
+        _hasSceneTarget = false;
         if (AudioReady) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
     }

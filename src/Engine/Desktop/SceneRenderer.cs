@@ -67,8 +67,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public static Camera? PickCamera(RenderWorld world)
     {
         Camera? best = null;
-        foreach (var c in world.Cameras)
+        var cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var c = cameras[i];
             if (!c.isActiveAndEnabled) continue;
             if (c.CompareTag(Camera.MainCameraTag)) return c;
             if (best is null || c.depth > best.depth) best = c;
@@ -109,10 +111,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var d in _opaque) DrawMesh(d);
         if (_blended.Count > 0)
         {
-            _blended.Sort(static (a, b) =>
-                a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
-                : a.Order != b.Order ? a.Order.CompareTo(b.Order)
-                : b.Distance.CompareTo(a.Distance));
+            _blended.Sort(_backToFront);
             Rlgl.DisableDepthMask();
             foreach (var d in _blended)
             {
@@ -134,8 +133,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Gather(RenderWorld world, int cullingMask, ViewFrustum? frustum)
     {
         LastCulled = 0;
-        foreach (var r in world.Renderers)
+        // Index loops: a foreach through the read-only list interface boxes an enumerator every frame.
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!r.isActiveAndEnabled || (cullingMask & (1 << r.gameObject.layer)) == 0) continue;
             Mesh? mesh;
             switch (r)
@@ -162,15 +164,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             float distance = Vector3.DistanceSquared(Vector3.Transform(mesh.bounds.center, world4), _eye);
             int subMeshes = mesh.subMeshCount;
-            var materials = subMeshes == 1 ? null : r.sharedMaterials;
+            var materials = r.SharedMaterialsView;
             for (int s = 0; s < subMeshes; s++)
             {
                 Material? material;
-                if (materials is null) material = r.sharedMaterial;
+                if (subMeshes == 1) material = r.sharedMaterial;
                 else if (materials.Length == 0) material = null;
                 else if (s < materials.Length) material = materials[s];
                 else continue; // a sub-mesh without a material is not drawn
-                var item = new DrawItem(mesh, s, world4, material, distance, r.sortingOrder);
+                var item = new DrawItem(mesh, s, world4, material, distance, r.sortingOrder, _opaque.Count + _blended.Count);
                 // A blended draw whose alpha is zero adds nothing (both blend modes weigh by source alpha);
                 // faded-out flashes and glows would still cost their whole fill.
                 if (item.Blend != ShaderBlend.Opaque && (material?.color.a ?? 1f) * AlphaOf(material) <= 0f) continue;
@@ -179,12 +181,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         // Stable by queue: renderers of one queue keep their enable order.
-        if (_opaque.Count > 1 && _opaque.Exists(d => d.Queue != _opaque[0].Queue))
-        {
-            var sorted = _opaque.OrderBy(d => d.Queue).ToList();
-            _opaque.Clear();
-            _opaque.AddRange(sorted);
-        }
+        if (!SameQueue(_opaque)) _opaque.Sort(_byQueueThenGathered);
+    }
+
+    private static readonly Comparison<DrawItem> _byQueueThenGathered = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Gathered.CompareTo(b.Gathered);
+
+    private static readonly Comparison<DrawItem> _backToFront = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+        : a.Order != b.Order ? a.Order.CompareTo(b.Order)
+        : b.Distance.CompareTo(a.Distance);
+
+    private static bool SameQueue(List<DrawItem> items)
+    {
+        for (int i = 1; i < items.Count; i++)
+            if (items[i].Queue != items[0].Queue) return false;
+        return true;
     }
 
     private Mesh? Skin(SkinnedMeshRenderer renderer)
@@ -277,8 +289,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         var camUp = Vector3.Normalize(Vector3.Cross(right, forward));
         bool begun = false;
-        foreach (var ps in world.ParticleSystems)
+        var systems = world.ParticleSystems;
+        for (int index = 0; index < systems.Count; index++)
         {
+            var ps = systems[index];
             if (!ps.isActiveAndEnabled || ps.particleCount == 0 || (cullingMask & (1 << ps.gameObject.layer)) == 0) continue;
             var renderer = ps.GetComponent<ParticleSystemRenderer>();
             if (renderer is not null && !renderer.enabled) continue;
@@ -323,8 +337,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawTrails(RenderWorld world, int cullingMask, Vector3 eye)
     {
         bool begun = false;
-        foreach (var trail in world.Trails)
+        var trails = world.Trails;
+        for (int index = 0; index < trails.Count; index++)
         {
+            var trail = trails[index];
             if (!trail.isActiveAndEnabled || trail.positionCount == 0 || (cullingMask & (1 << trail.gameObject.layer)) == 0) continue;
             int count = trail.positionCount;
             if (_trailPoints.Length < count + 1) _trailPoints = new Vector3[Math.Max(count + 1, _trailPoints.Length * 2)];
@@ -410,7 +426,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_shader);
     }
 
-    private readonly record struct DrawItem(Mesh Mesh, int SubMesh, Matrix4x4 World, Material? Material, float Distance, int Order)
+    /// <summary>One sub-mesh to draw; <paramref name="Gathered"/> is its place in the frame's gathering order.</summary>
+    private readonly record struct DrawItem(Mesh Mesh, int SubMesh, Matrix4x4 World, Material? Material, float Distance, int Order, int Gathered)
     {
         public ShaderBlend Blend { get; } = BlendOf(Material);
         public int Queue { get; } = Material?.renderQueue ?? 2000;

@@ -167,6 +167,17 @@ public sealed class Camera : Behaviour
     /// <summary>The enabled image effects on this camera's object, in component order.</summary>
     public CameraEffect[] GetEffects() => GetComponents<CameraEffect>().Where(e => e.isActiveAndEnabled).ToArray();
 
+    /// <summary>
+    /// The enabled effects on this camera's object, in component order, added to <paramref name="into"/> (which
+    /// is cleared first): the per-frame form of <see cref="GetEffects()"/>, allocating nothing.
+    /// </summary>
+    internal void GetEffects(List<CameraEffect> into)
+    {
+        into.Clear();
+        foreach (var c in gameObject.ComponentArray())
+            if (c is CameraEffect { IsDestroyed: false, isActiveAndEnabled: true } e) into.Add(e);
+    }
+
     /// <inheritdoc />
     protected override void OnEnable() => Runtime.Current.RenderWorld.Add(this);
 

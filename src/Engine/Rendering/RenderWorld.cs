@@ -15,6 +15,12 @@ public sealed class RenderWorld
     private readonly List<Animator> _animators = new();
     private readonly List<Action<IOverlayPainter>> _overlays = new();
     private readonly Runtime _runtime;
+    // Each pass walks a copy (a callback may enable or disable components); the copies are kept and reused so a
+    // frame allocates nothing.
+    private readonly List<Action<IOverlayPainter>> _overlayPass = new();
+    private readonly List<Animator> _animatorPass = new();
+    private readonly List<ParticleSystem> _particlePass = new();
+    private readonly List<TrailRenderer> _trailPass = new();
 
     internal RenderWorld(Runtime runtime)
     {
@@ -53,20 +59,52 @@ public sealed class RenderWorld
     public void PaintOverlays(IOverlayPainter painter)
     {
         ArgumentNullException.ThrowIfNull(painter);
-        foreach (var draw in _overlays.ToArray()) Runtime.Guard(null, () => draw(painter));
+        var pass = Snapshot(_overlays, _overlayPass);
+        try
+        {
+            foreach (var draw in pass)
+            {
+                try { draw(painter); }
+                catch (Exception e) { Runtime.Report(null, e); }
+            }
+        }
+        finally { pass.Clear(); }
     }
 
-    private void StepAnimators()
-    {
-        foreach (var a in _animators.ToArray())
-            if (a.isActiveAndEnabled) Runtime.Guard(a, () => a.Step(_runtime.Clock));
-    }
+    private void StepAnimators() => Step(_animators, _animatorPass, _stepAnimator);
 
     private void StepEffects()
     {
-        foreach (var p in _particleSystems.ToArray())
-            if (p.isActiveAndEnabled) Runtime.Guard(p, () => p.Step(_runtime.Clock));
-        foreach (var t in _trails.ToArray())
-            if (t.isActiveAndEnabled) Runtime.Guard(t, () => t.Sample(_runtime.Clock));
+        Step(_particleSystems, _particlePass, _stepParticles);
+        Step(_trails, _trailPass, _sampleTrail);
+    }
+
+    // Static so that handing them over allocates nothing.
+    private static readonly Action<Animator, FrameClock> _stepAnimator = static (a, clock) => a.Step(clock);
+    private static readonly Action<ParticleSystem, FrameClock> _stepParticles = static (p, clock) => p.Step(clock);
+    private static readonly Action<TrailRenderer, FrameClock> _sampleTrail = static (t, clock) => t.Sample(clock);
+
+    /// <summary>Steps every active and enabled item; one that throws is reported and the rest still run.</summary>
+    private void Step<T>(List<T> source, List<T> reused, Action<T, FrameClock> step) where T : Behaviour
+    {
+        var pass = Snapshot(source, reused);
+        try
+        {
+            foreach (var item in pass)
+            {
+                if (!item.isActiveAndEnabled) continue;
+                try { step(item, _runtime.Clock); }
+                catch (Exception e) { Runtime.Report(item, e); }
+            }
+        }
+        finally { pass.Clear(); }
+    }
+
+    // A pass already running (a callback that paints or steps again) gets a copy of its own.
+    private static List<T> Snapshot<T>(List<T> source, List<T> reused)
+    {
+        var pass = reused.Count == 0 ? reused : new List<T>(source.Count);
+        pass.AddRange(source);
+        return pass;
     }
 }

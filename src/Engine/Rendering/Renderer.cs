@@ -18,6 +18,9 @@ public abstract class Renderer : Behaviour
         set { _materials = (Material?[])(value ?? []).Clone(); _instanced = false; }
     }
 
+    /// <summary>The shared materials without a copy, for drawing each frame; never written through.</summary>
+    internal ReadOnlySpan<Material?> SharedMaterialsView => _materials;
+
     /// <summary>The first shared material.</summary>
     public Material? sharedMaterial
     {

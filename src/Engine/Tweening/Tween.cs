@@ -188,6 +188,22 @@ public abstract partial class Tween
         }
     }
 
+    /// <summary>
+    /// Makes a live tween play its first cycle again as if it had just been created: nothing is rendered now, and
+    /// its start values are read again when it is next reached. The base of <see cref="Tweener{T}.Retarget"/>.
+    /// </summary>
+    private protected void Rearm()
+    {
+        _started = false;
+        _renderedOnce = false;
+        _complete = false;
+        _position = 0f;
+        _playing = true;
+        // As a new tween: the (possibly empty) delay is counted from the next step.
+        _delayElapsed = 0f;
+        _delayDone = false;
+    }
+
     /// <summary>Rewinds to the start values and pauses.</summary>
     public void Rewind()
     {

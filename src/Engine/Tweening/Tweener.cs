@@ -84,6 +84,22 @@ public sealed class Tweener<T> : Tween
         return this;
     }
 
+    /// <summary>
+    /// Plays again towards a new end, starting from the value as it is when the tween is next reached, exactly as a
+    /// fresh tween made now would (same duration, ease, delay and callbacks), without allocating. For a value that
+    /// follows a moving target: keep the tween alive with <c>SetAutoKill(false)</c> and retarget it.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The tween was killed (or auto-killed after completing), or sits in a sequence.</exception>
+    public Tweener<T> Retarget(T newEndValue)
+    {
+        if (!IsActive()) throw new InvalidOperationException("A killed tween cannot be retargeted; create a new one.");
+        if (IsNested) throw new InvalidOperationException("A tween inside a sequence is played by the sequence and cannot be retargeted.");
+        _endSetting = newEndValue;
+        _fromApplied = false;
+        Rearm();
+        return this;
+    }
+
     private void ApplyFrom(T start, T end, bool setNow)
     {
         _fromApplied = true;

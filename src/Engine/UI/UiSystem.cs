@@ -155,7 +155,12 @@ public sealed class UiSystem
         foreach (var l in _layouts)
             if (l is Behaviour { isActiveAndEnabled: true } b) _layoutOrder.Add((Depth(b.transform) * (l is ContentSizeFitter ? -1 : 1) + (l is ContentSizeFitter ? 0 : 100000), l));
         _layoutOrder.Sort(static (a, b) => a.order.CompareTo(b.order));
-        foreach (var (_, l) in _layoutOrder) Engine.Runtime.Guard(l as Behaviour, l.ApplyLayout);
+        // Called directly rather than through a delegate: this runs every frame.
+        foreach (var (_, l) in _layoutOrder)
+        {
+            try { l.ApplyLayout(); }
+            catch (Exception e) { Engine.Runtime.Report(l as Behaviour, e); }
+        }
     }
 
     private static int Depth(Transform t)
@@ -241,7 +246,7 @@ public sealed class UiSystem
             if (c.isActiveAndEnabled && c.isRootCanvas) _sorted.Add(c);
         _sorted.Sort(static (a, b) =>
         {
-            int k = a.layer.CompareTo(b.layer);
+            int k = ((int)a.layer).CompareTo((int)b.layer); // the enum's own CompareTo boxes
             if (k != 0) return k;
             k = a.sortingOrder.CompareTo(b.sortingOrder);
             return k != 0 ? k : a.Order.CompareTo(b.Order);

@@ -139,6 +139,8 @@ public static class GameProgram
             {
                 FitToScreen = true,
                 PlacementKeys = WindowStoreKeys.Placement,
+                // The player's choice from the settings (Auto until one is made).
+                RenderQuality = null,
                 IconFile = Path.Combine(ResourceRegistry.FindAssetRoot(), "icon.png"),
                 Runtime = new RuntimeOptions { DataPath = dataDir, AssetRoot = ResourceRegistry.FindAssetRoot(), Version = "1.0.0" },
             });

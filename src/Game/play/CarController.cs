@@ -44,7 +44,7 @@ public sealed class CarController : Behaviour
     public float startDragNormX;
     public float initialOffsetNorm;
     public float lateralOffset;
-    private Tween? _lateralTween;
+    private Tweener<float>? _lateralTween;
     private float _lateralTweenTarget = float.NaN;
     public bool isJumping;
     public float leftStateEnterTime;
@@ -54,7 +54,7 @@ public sealed class CarController : Behaviour
     public float lastLateralOffset;
     public float tiltAngle = 15f;
     public float tiltDuration = 0.2f;
-    private Tween? _tiltTween;
+    private Tweener<Vector3>? _tiltTween;
     private bool _isGridVisible;
     public GameObject? carMeshObj;
     public float audioOffset;
@@ -173,10 +173,16 @@ public sealed class CarController : Behaviour
             return;
         }
         // A new slide only when the wanted offset changed; a running one already heads there.
-        if (_lateralTween is { } running && running.IsActive() && Mathf.Approximately(_lateralTweenTarget, lateralOffset)) return;
-        _lateralTween?.Kill();
+        if (_lateralTween is { } running && running.IsActive() && !running.IsComplete() && Mathf.Approximately(_lateralTweenTarget, lateralOffset)) return;
         _lateralTweenTarget = lateralOffset;
-        _lateralTween = carMoveRoot.DOLocalMoveX(lateralOffset, lateralSmoothDuration).SetEase(Ease.Linear);
+        // One slide kept for the run and retargeted (a fresh linear move from where the car is now, over the same
+        // duration), so steering every frame allocates nothing.
+        if (_lateralTween is { } slide && slide.IsActive() && slide.Duration(false) == lateralSmoothDuration) slide.Retarget(lateralOffset);
+        else
+        {
+            _lateralTween?.Kill();
+            _lateralTween = carMoveRoot.DOLocalMoveX(lateralOffset, lateralSmoothDuration).SetEase(Ease.Linear).SetAutoKill(false);
+        }
     }
 
     /// <summary>A horizontal drag anywhere slides the car; a drag across the whole width moves it twice the limit.</summary>
@@ -257,8 +263,14 @@ public sealed class CarController : Behaviour
             }
             if (carMeshObj is not null)
             {
-                _tiltTween?.Kill();
-                _tiltTween = carMeshObj.transform.DOLocalRotate(new Vector3(RestPitch, 0f, roll), tiltDuration).SetEase(Ease.OutQuad);
+                var tilt = new Vector3(RestPitch, 0f, roll);
+                // The tilt tween is kept and retargeted too: it replaces the previous tilt from where the model is.
+                if (_tiltTween is { } running && running.IsActive() && running.Duration(false) == tiltDuration) running.Retarget(tilt);
+                else
+                {
+                    _tiltTween?.Kill();
+                    _tiltTween = carMeshObj.transform.DOLocalRotate(tilt, tiltDuration).SetEase(Ease.OutQuad).SetAutoKill(false);
+                }
             }
         }
         lastLateralOffset = lateralOffset;
