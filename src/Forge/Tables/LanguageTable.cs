@@ -90,6 +90,10 @@ internal static class LanguageTable
         ("keys_reset_done", "Keys reset to the defaults.", "按键已恢复默认。"),
         ("setting_audio_offset", "Audio offset", "音频偏移"),
         ("setting_calibrate", "Calibrate", "校准"),
+        ("setting_render_quality", "Render quality", "画质"),
+        ("quality_auto", "Auto", "自动"),
+        ("quality_high", "High", "高"),
+        ("quality_low", "Low", "低"),
     ];
 
     public static CsvTable Build()

@@ -54,6 +54,17 @@ public static class SettingsRows
     }
 
     /// <summary>A 0–100 % slider with its value at the label's right and − / + buttons (steps of 10) for keys and pads.</summary>
+    /// <summary>The render quality: a button on the right that shows the choice and steps through them.</summary>
+    public static RenderQualityRow QualityRow(RectTransform section, string name, string labelKey)
+    {
+        var row = Row(section, name, labelKey, labelRight: 300f);
+        var quality = row.gameObject.AddComponent<RenderQualityRow>();
+        quality.choiceButton = HubParts.PillButton(row, "Choice", UiPalette.Violet, null, "Auto", 40, UiPalette.Text);
+        ((RectTransform)quality.choiceButton.transform).Place(_right, _right, _right, new Vector2(-30f, 0f), new Vector2(240f, 80f));
+        quality.choiceText = quality.choiceButton.GetComponentInChildren<Text>();
+        return quality;
+    }
+
     /// <summary>The audio offset: its value at the top right, − and + at the sides and Calibrate between them.</summary>
     public static AudioOffsetRow OffsetRow(RectTransform section, string name, string labelKey)
     {

@@ -32,6 +32,8 @@ public sealed class SettingsUI : BaseUI
     public PercentSlider? musicVolume;
     public PercentSlider? effectsVolume;
     public Toggle? fullscreenToggle;
+    /// <summary>The render quality row (its own component answers its button).</summary>
+    public RenderQualityRow? renderQuality;
     /// <summary>The audio offset row (its own component answers its buttons).</summary>
     public AudioOffsetRow? audioOffset;
     public Toggle? reduceFlashesToggle;

@@ -305,4 +305,21 @@ public class SettingsTests
         Assert.NotNull(calibration);
         Assert.Equal(CalibrationUI.Phase.Listen, calibration!.Current);
     }
+
+    [Fact]
+    public void The_render_quality_row_steps_auto_high_low_and_stores_each_choice()
+    {
+        using var w = new HubWorld();
+        var settings = OpenFromSongList(w);
+        var row = settings.renderQuality!;
+        Assert.Equal(RenderQuality.Auto, RenderQualitySetting.Current);
+        Assert.Equal("Auto", row.choiceText!.text);
+        PressInList(w, settings, row.choiceButton!);
+        Assert.Equal((RenderQuality.High, "High"), (RenderQualitySetting.Current, row.choiceText.text));
+        PressInList(w, settings, row.choiceButton!);
+        Assert.Equal((RenderQuality.Low, "Low"), (RenderQualitySetting.Current, row.choiceText.text));
+        PressInList(w, settings, row.choiceButton!);
+        Assert.Equal(RenderQuality.Auto, RenderQualitySetting.Current);
+        Assert.Equal("Auto", w.Host.Runtime.Store.GetString(RenderQualitySetting.StoreKey));
+    }
 }
