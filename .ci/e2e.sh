@@ -174,6 +174,8 @@ layout_point() {
 }
 # Clicks a layout point with no hold between press and release.
 tap_at() { local p; p=$(layout_point "$1" "$2" "$3"); xdotool mousemove --window "$1" $p click 1; }
+# Presses a layout point as a player's finger would, with a short hold (the zero-hold click has its own check).
+press_at() { local p; p=$(layout_point "$1" "$2" "$3"); xdotool mousemove --window "$1" $p sleep 0.1 mousedown 1 sleep 0.1 mouseup 1; }
 # Waits up to $2 seconds for a line of the log $1 matching $3, counting only lines after the first $4.
 wait_log() {
   for _ in $(seq 1 $(($2 * 4))); do
@@ -191,8 +193,12 @@ settings_esc() {
   local pid=$!
   if wait_log "$log" 60 "\[UIRoot\] opened SongListUI" 0 && wid=$(xdotool search --pid "$pid" --name '^Tamborin' 2>/dev/null | head -1) && [ -n "$wid" ]; then
     sleep 1.5
-    tap_at "$wid" 984 104
-    if wait_log "$log" 5 "\[UIRoot\] opened SettingsUI" 0; then
+    # The gear is pressed like a finger, again if the hub was still settling when the first press came.
+    for _ in 1 2 3; do
+      press_at "$wid" 984 104
+      wait_log "$log" 3 "\[UIRoot\] opened SettingsUI" 0 && break
+    done
+    if wait_log "$log" 1 "\[UIRoot\] opened SettingsUI" 0; then
       n=$(lines "$log")
       xdotool key Escape
       wait_log "$log" 5 "\[UIRoot\] closed SettingsUI" "$n" || why="Esc left Settings open"
