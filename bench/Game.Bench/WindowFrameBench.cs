@@ -18,31 +18,11 @@ public static class WindowFrameBench
     public static int Run(int songId, int frames, int width, int height, RenderQuality quality)
     {
         string data = Path.Combine(Path.GetTempPath(), "tamborin-window-bench-" + Guid.NewGuid().ToString("N"));
-        var options = LaunchOptions.Parse(["--song", songId.ToString(CultureInfo.InvariantCulture), "--autoplay", "--player-runs", "1", "--offline"]);
-        // A fixed client size, neither fitted to the screen nor remembered: the figure belongs to that size.
-        using (var host = new DesktopHost(new DesktopHostOptions
+        using (var host = WindowRun.Start(songId, data, null, width, height, quality))
         {
-            VSync = false,
-            Audio = false,
-            Width = width,
-            Height = height,
-            FitToScreen = false,
-            PlacementKeys = null,
-            RenderQuality = quality,
-            Runtime = new RuntimeOptions { DataPath = data, AssetRoot = ResourceRegistry.FindAssetRoot(), Version = "bench" },
-        }))
-        {
-            GameSession.Start(host.Runtime, options, 1f / 60f);
-            // Uncapped: the figure is the frame's work, not the wait for the next 1/60 s.
-            Application.targetFrameRate = -1;
-            const float Step = 1f / 60f;
-            // Load, then 5 s of play to warm the caches (meshes, textures, glyphs) before measuring.
-            for (int i = 0; i < 60 * 60 && GameDataManager.Instance.GameState != GameState.Playing; i++) host.Step(Step);
-            if (GameDataManager.Instance.GameState != GameState.Playing)
-            {
-                Console.Error.WriteLine("[Bench] the run did not start");
-                return 1;
-            }
+            if (host is null) return 1;
+            const float Step = WindowRun.Step;
+            // 5 s of play to warm the caches (meshes, textures, glyphs) before measuring.
             for (int i = 0; i < 300; i++) host.Step(Step);
 
             var times = new double[frames];

@@ -65,17 +65,24 @@ public static class SettingsRows
         return quality;
     }
 
+    /// <summary>A tall row's value at its top right and its − and + buttons at the sides of its lower half.</summary>
+    private static (Text value, Button minus, Button plus) StepControls(RectTransform row, string valueText)
+    {
+        var value = UiParts.Label(row, "Value", valueText, 40, UiPalette.Gold, TextAnchor.MiddleRight);
+        value.rectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-36f, -12f), new Vector2(200f, 70f));
+        var minus = HubParts.RoundButton(row, "Minus", UiPalette.Hex(0x2A1D55), "−", 48, UiPalette.Cyan, 76f);
+        ((RectTransform)minus.transform).Place(_left, _left, _left, new Vector2(30f, -32f), new Vector2(76f, 76f));
+        var plus = HubParts.RoundButton(row, "Plus", UiPalette.Hex(0x2A1D55), "+", 48, UiPalette.Cyan, 76f);
+        ((RectTransform)plus.transform).Place(_right, _right, _right, new Vector2(-30f, -32f), new Vector2(76f, 76f));
+        return (value, minus, plus);
+    }
+
     /// <summary>The audio offset: its value at the top right, − and + at the sides and Calibrate between them.</summary>
     public static AudioOffsetRow OffsetRow(RectTransform section, string name, string labelKey)
     {
         var row = Row(section, name, labelKey, SliderRowHeight);
         var offset = row.gameObject.AddComponent<AudioOffsetRow>();
-        offset.valueText = UiParts.Label(row, "Value", AudioOffsetRow.Describe(0), 40, UiPalette.Gold, TextAnchor.MiddleRight);
-        offset.valueText.rectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-36f, -12f), new Vector2(200f, 70f));
-        offset.minusButton = HubParts.RoundButton(row, "Minus", UiPalette.Hex(0x2A1D55), "−", 48, UiPalette.Cyan, 76f);
-        ((RectTransform)offset.minusButton.transform).Place(_left, _left, _left, new Vector2(30f, -32f), new Vector2(76f, 76f));
-        offset.plusButton = HubParts.RoundButton(row, "Plus", UiPalette.Hex(0x2A1D55), "+", 48, UiPalette.Cyan, 76f);
-        ((RectTransform)offset.plusButton.transform).Place(_right, _right, _right, new Vector2(-30f, -32f), new Vector2(76f, 76f));
+        (offset.valueText, offset.minusButton, offset.plusButton) = StepControls(row, AudioOffsetRow.Describe(0));
         offset.calibrateButton = HubParts.PillButton(row, "Calibrate", UiPalette.Violet, "setting_calibrate", "Calibrate", 40, UiPalette.Text);
         ((RectTransform)offset.calibrateButton.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -32f), new Vector2(300f, 80f));
         return offset;
@@ -84,13 +91,7 @@ public static class SettingsRows
     public static PercentSlider SliderRow(RectTransform section, string name, string labelKey)
     {
         var row = Row(section, name, labelKey, SliderRowHeight);
-        var value = UiParts.Label(row, "Value", "100 %", 40, UiPalette.Gold, TextAnchor.MiddleRight);
-        value.rectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-36f, -12f), new Vector2(200f, 70f));
-
-        var minus = HubParts.RoundButton(row, "Minus", UiPalette.Hex(0x2A1D55), "−", 48, UiPalette.Cyan, 76f);
-        ((RectTransform)minus.transform).Place(_left, _left, _left, new Vector2(30f, -32f), new Vector2(76f, 76f));
-        var plus = HubParts.RoundButton(row, "Plus", UiPalette.Hex(0x2A1D55), "+", 48, UiPalette.Cyan, 76f);
-        ((RectTransform)plus.transform).Place(_right, _right, _right, new Vector2(-30f, -32f), new Vector2(76f, 76f));
+        var (value, minus, plus) = StepControls(row, "100 %");
 
         var rt = UiParts.Child(row, name + "Slider", typeof(Image), typeof(Slider));
         rt.Place(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -32f), new Vector2(-260f, 28f));
