@@ -1,10 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tamborin.Forge.Analysis;
 using Tamborin.Forge.Audio;
 using Tamborin.Forge.Catalogue;
-using Tamborin.Forge.Charting;
-using Tamborin.Forge.Import;
 using Tamborin.Forge.Tests;
 using static Tamborin.Forge.Tests.BeatSong;
 

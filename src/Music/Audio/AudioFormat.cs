@@ -1,0 +1,11 @@
+namespace Tamborin.Music.Audio;
+
+/// <summary>Container formats recognised from a file's first bytes.</summary>
+internal enum AudioFormat
+{
+    Unknown,
+    Ogg,
+    Wav,
+    Flac,
+    Mp3,
+}

@@ -1,0 +1,9 @@
+namespace Tamborin.Music.Catalogue;
+
+/// <summary>Unlock modes as the catalogue stores them.</summary>
+internal enum UnlockMode
+{
+    Free = 0,
+    Locked = 1,
+    AdLocked = 2,
+}
