@@ -37,6 +37,7 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        EngineDecoding.Install();
         var mode = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? "all";
         var seconds = 180.0;
         var i = Array.IndexOf(args, "--seconds");

@@ -1,15 +1,21 @@
-using Tamborin.Engine;
-
 namespace Tamborin.Music.Audio;
 
 /// <summary>
 /// Decodes an audio file to stereo floats. The format is taken from the content, never from the name. Ogg and
-/// MP3 go through the engine's decoder, the one the game plays music with, so charts are timed on exactly the
-/// samples a player hears; WAV and FLAC (which the game never plays: they are transcoded) are read here.
+/// MP3 go through <see cref="Compressed"/>, which the host sets to the engine's decoder (the one the game plays
+/// music with), so charts are timed on exactly the samples a player hears; WAV and FLAC (which the game never
+/// plays: they are transcoded) are read here.
 /// </summary>
-internal static class AudioDecoder
+public static class AudioDecoder
 {
     public const string Supported = "Ogg Vorbis, MP3, WAV and FLAC";
+
+    /// <summary>
+    /// Decodes Ogg Vorbis and MP3 to interleaved floats; throws <see cref="InvalidDataException"/> when the data does
+    /// not decode. Set once at start by the program that hosts this library: the library itself stays free of the
+    /// window and sound toolkit.
+    /// </summary>
+    public static Func<byte[], string, (float[] Samples, int Channels, int SampleRate)>? Compressed { get; set; }
 
     public static AudioFormat Detect(ReadOnlySpan<byte> head)
     {
@@ -21,13 +27,13 @@ internal static class AudioDecoder
         return AudioFormat.Unknown;
     }
 
-    public static AudioBuffer DecodeFile(string path, ICollection<string>? warnings = null)
+    internal static AudioBuffer DecodeFile(string path, ICollection<string>? warnings = null)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"Audio file not found: {path}", path);
         return Decode(File.ReadAllBytes(path), Path.GetFileName(path), warnings);
     }
 
-    public static AudioBuffer Decode(byte[] data, string name = "input", ICollection<string>? warnings = null)
+    internal static AudioBuffer Decode(byte[] data, string name = "input", ICollection<string>? warnings = null)
     {
         var format = Detect(data);
         return format switch
@@ -52,7 +58,7 @@ internal static class AudioDecoder
     {
         var pcm = Native(data, name, "MP3");
         var gapless = Mp3Gapless.Read(data);
-        var skip = Math.Min(gapless.Skip, pcm.Frames);
+        var skip = Math.Min(gapless.Skip, pcm.Samples.Length / Math.Max(1, pcm.Channels));
         var audio = ToStereo(pcm, skip, gapless.Length ?? long.MaxValue, name);
         // The tag counts the frames the encoder wrote; fewer decoded means the end of the file is missing.
         if (gapless.Length is { } length && length - audio.Frames > gapless.SamplesPerFrame)
@@ -61,14 +67,15 @@ internal static class AudioDecoder
     }
 
     /// <summary>The one wording for every format whose header tells how long it should be.</summary>
-    public static string CutShort(long have, long declared, int rate, string source) =>
+    internal static string CutShort(long have, long declared, int rate, string source) =>
         $"cut short: {(declared - have) / (double)rate:F1} s of the {declared / (double)rate:F1} s {source} declares are missing (the audio stops at {have / (double)rate:F1} s).";
 
-    private static PcmAudio Native(byte[] data, string name, string format)
+    private static (float[] Samples, int Channels, int SampleRate) Native(byte[] data, string name, string format)
     {
+        var decode = Compressed ?? throw new UnsupportedAudioException($"{name}: {format} needs the player's decoder, which this program has not set up.");
         try
         {
-            return PcmDecoder.Decode(data, name);
+            return decode(data, name);
         }
         catch (InvalidDataException ex)
         {
@@ -76,7 +83,7 @@ internal static class AudioDecoder
         }
     }
 
-    private static AudioBuffer ToStereo(PcmAudio pcm, int skip, long length, string name)
+    private static AudioBuffer ToStereo((float[] Samples, int Channels, int SampleRate) pcm, int skip, long length, string name)
     {
         var audio = AudioBuffer.FromInterleaved(pcm.Samples, pcm.Channels, pcm.SampleRate, skip, (int)Math.Min(length, int.MaxValue));
         return audio.Frames > 0 ? audio : throw new InvalidDataException($"{name}: the file holds no audio.");

@@ -1,7 +1,7 @@
 namespace Tamborin.Music.Audio;
 
 /// <summary>Container formats recognised from a file's first bytes.</summary>
-internal enum AudioFormat
+public enum AudioFormat
 {
     Unknown,
     Ogg,

@@ -1,7 +1,7 @@
 namespace Tamborin.Music.Audio;
 
 /// <summary>Parts of a song's arrangement.</summary>
-internal enum SectionKind
+public enum SectionKind
 {
     Intro,
     Verse,

@@ -1,7 +1,7 @@
 namespace Tamborin.Music.Catalogue;
 
 /// <summary>Arrangement families the synthesiser knows; each picks its own drum grooves and timbres.</summary>
-internal enum MusicStyle
+public enum MusicStyle
 {
     Pop,
     Rock,

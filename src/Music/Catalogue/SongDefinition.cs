@@ -4,7 +4,7 @@ using Tamborin.Music.Audio;
 namespace Tamborin.Music.Catalogue;
 
 /// <summary>One song of the catalogue: its table row plus the seed and style its music is made from.</summary>
-internal sealed record SongDefinition
+public sealed record SongDefinition
 {
     public required int Id { get; init; }
     public required string Name { get; init; }

@@ -1,7 +1,7 @@
 namespace Tamborin.Music.Catalogue;
 
 /// <summary>Chart difficulty as the catalogue's "Hard" column stores it.</summary>
-internal enum SongDifficulty
+public enum SongDifficulty
 {
     Easy = 0,
     Normal = 1,

@@ -1,7 +1,7 @@
 namespace Tamborin.Music.Catalogue;
 
 /// <summary>Unlock modes as the catalogue stores them.</summary>
-internal enum UnlockMode
+public enum UnlockMode
 {
     Free = 0,
     Locked = 1,

@@ -3,4 +3,4 @@ using Tamborin.Music.Catalogue;
 namespace Tamborin.Music.Import;
 
 /// <summary>What the player asked to import.</summary>
-internal sealed record ImportRequest(string File, string? Name, string? Artist, SongDifficulty Difficulty, string DataDir);
+public sealed record ImportRequest(string File, string? Name, string? Artist, SongDifficulty Difficulty, string DataDir);

@@ -3,4 +3,4 @@ using Tamborin.Music.Catalogue;
 namespace Tamborin.Music.Import;
 
 /// <summary>The song an import added, and what the player should know about it (a damaged or cut file).</summary>
-internal sealed record ImportResult(SongDefinition Song, IReadOnlyList<string> Warnings);
+public sealed record ImportResult(SongDefinition Song, IReadOnlyList<string> Warnings);

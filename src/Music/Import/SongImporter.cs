@@ -14,7 +14,7 @@ namespace Tamborin.Music.Import;
 /// an overlay "SpriteAtlases/HeadIcon" atlas. The song is not packaged (Local 0), so the game finds
 /// its files where downloaded songs live.
 /// </summary>
-internal static class SongImporter
+public static class SongImporter
 {
     public const string UserTable = "songdata_user";
     public const int FirstUserId = 5001;
