@@ -1,6 +1,0 @@
-using Tamborin.Music.Catalogue;
-
-namespace Tamborin.Music.Import;
-
-/// <summary>What the player asked to import.</summary>
-public sealed record ImportRequest(string File, string? Name, string? Artist, SongDifficulty Difficulty, string DataDir);

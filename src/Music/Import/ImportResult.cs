@@ -1,6 +1,0 @@
-using Tamborin.Music.Catalogue;
-
-namespace Tamborin.Music.Import;
-
-/// <summary>The song an import added, and what the player should know about it (a damaged or cut file).</summary>
-public sealed record ImportResult(SongDefinition Song, IReadOnlyList<string> Warnings);
