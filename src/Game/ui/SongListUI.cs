@@ -71,9 +71,29 @@ public sealed class SongListUI : BaseUI
         else if (isFavouriteOnFlag) isFavouriteOnFlag!.SetActive(false);
     }
 
-    protected override void OnEnable() => settingBtn?.onClick.AddListener(OpenSettings);
+    protected override void OnEnable()
+    {
+        settingBtn?.onClick.AddListener(OpenSettings);
+        // Files dropped on the window come here while the list shows; each goes to the handler of its kind.
+        Application.filesDropped += OnFilesDropped;
+        MusicImports.Ensure().SongImported += OnSongImported;
+    }
 
-    protected override void OnDisable() => settingBtn?.onClick.RemoveListener(OpenSettings);
+    protected override void OnDisable()
+    {
+        settingBtn?.onClick.RemoveListener(OpenSettings);
+        Application.filesDropped -= OnFilesDropped;
+        if (MusicImports.Current is { } imports) imports.SongImported -= OnSongImported;
+    }
+
+    private void OnFilesDropped(IReadOnlyList<string> paths) => DropHandlers.Dispatch(paths);
+
+    // A new song shows at once, in the tab the player is on.
+    private void OnSongImported(int songId)
+    {
+        SwitchToTag((int)CurrentTab);
+        songListScrollView?.ScrollTo(songId);
+    }
 
     private void OpenSettings()
     {
