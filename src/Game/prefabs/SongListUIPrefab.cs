@@ -81,7 +81,7 @@ public static class SongListUIPrefab
     private static void ImportBar(RectTransform root)
     {
         var bar = root.gameObject.AddComponent<ImportProgressBar>();
-        var panel = HubParts.GlowPanel(root, "ImportProgress", UiPalette.Panel, UiPalette.Cyan, 30f, 4f);
+        var panel = HubParts.GlowPanel(root, "ImportProgress", UiPalette.Night, UiPalette.Cyan, 30f, 4f);
         panel.rectTransform.Place(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(-60f, 150f));
         var label = UiParts.Label(panel.rectTransform, "Label", "", 38, UiPalette.Text, TextAnchor.MiddleLeft);
         label.rectTransform.Place(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(-60f, 64f));

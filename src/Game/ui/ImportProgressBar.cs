@@ -21,6 +21,8 @@ public sealed class ImportProgressBar : Behaviour
         var (index, count) = imports!.BatchPosition;
         if (label is null) return;
         string text = UiText.Format(imports.Reanalysing ? "reanalyse_progress" : "import_progress", imports.CurrentLabel!, index, Math.Max(index, count));
-        if (label.text != text) label.text = text;
+        if (label.text == text) return;
+        label.text = text;
+        Debug.Log("[Import] progress bar: " + text);
     }
 }
