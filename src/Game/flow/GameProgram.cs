@@ -118,7 +118,7 @@ public static class GameProgram
             var levels = LevelManager.Existing;
             bool loading = levels is { IsLoading: true };
             // So does an import of the player's music: it runs in real time on its own thread.
-            if (levels is { WaitingForContent: true } || MusicImports.Current is { Busy: true } || MusicLibrary.Current is { Scanning: true }) Thread.Sleep(pace);
+            if (levels is { WaitingForContent: true } || MusicImports.Current is { Working: true } || MusicLibrary.Current is { Scanning: true }) Thread.Sleep(pace);
             watch.Restart();
             host.Step();
             if (!loading) session.FrameTimes.Add(watch.Elapsed.TotalMilliseconds);

@@ -34,6 +34,8 @@ public sealed class MusicImports : Behaviour
     public int Remaining => _waiting.Count + (_running is null ? 0 : 1);
     /// <summary>True while an import runs or waits.</summary>
     public bool Busy => Remaining > 0;
+    /// <summary>True while a file is being imported (not only waiting, as during a run).</summary>
+    public bool Working => _running is not null;
     /// <summary>The file being imported (the game's copy while a song is charted again); null when idle.</summary>
     public string? CurrentFile => _current?.Path;
     /// <summary>What the progress bar names: the file's name, or the song's when it is charted again.</summary>
@@ -102,8 +104,12 @@ public sealed class MusicImports : Behaviour
             Finish(job, done);
             if (!Busy) ReleaseMemory();
         }
-        if (_running is null && _waiting.Count > 0) StartNext();
+        // A run gets the machine to itself: the next file waits until the player is back in the menus.
+        if (_running is null && _waiting.Count > 0 && !InRun()) StartNext();
     }
+
+    private static bool InRun() => SceneManager.GetActiveScene() is { } scene &&
+        (scene.name == GameSceneBuilder.SceneName || scene.name == LoadingSceneBuilder.SceneName);
 
     private void StartNext()
     {

@@ -1,3 +1,4 @@
+using Tamborin.Engine;
 using Tamborin.Game.Tests.flow;
 using Tamborin.Game.Tests.ui;
 
@@ -97,6 +98,26 @@ public sealed class MusicImportTests : IDisposable
         Assert.True(File.Exists(song));
         Assert.Equal(ImportRecord.Deleted, MusicLibrary.Record.SongOf(AudioFiles.Hash(song)));
         Assert.Empty(FolderScanner.Scan(Folder, MusicLibrary.Record).NewFiles);
+    }
+
+    [Fact]
+    public void DuringARunTheNextFileWaitsForTheMenus()
+    {
+        var song = OwnSong("Later.ogg");
+        SceneManager.LoadScene(GameSceneBuilder.SceneName);
+        Hub.Host.Step(2);
+        Assert.True(MusicImports.Ensure().Enqueue(song));
+        for (int i = 0; i < 30; i++)
+        {
+            Hub.Host.Step();
+            Thread.Sleep(5);
+        }
+        Assert.False(MusicImports.Current!.Working);
+        Assert.Equal(1, MusicImports.Current.Remaining);
+
+        SceneManager.LoadScene(MainSceneBuilder.SceneName);
+        Assert.True(WaitForImports());
+        Assert.Single(_world.Imported());
     }
 
     [Fact]
