@@ -3,7 +3,7 @@ using Tamborin.MusicKit.Audio;
 
 namespace Tamborin;
 
-/// <summary>Dropped audio (Ogg, MP3, WAV, FLAC, told by content) is imported.</summary>
+/// <summary>Dropped audio (Ogg, MP3, WAV, FLAC, told by content) is imported, with the hub on its song list.</summary>
 public sealed class AudioDropHandler : IDropHandler
 {
     public bool Accepts(string path, ReadOnlySpan<byte> head) => AudioDecoder.Detect(head) != AudioFormat.Unknown;
@@ -13,5 +13,8 @@ public sealed class AudioDropHandler : IDropHandler
         var imports = MusicImports.Ensure();
         foreach (var path in paths)
             if (imports.Enqueue(path)) Debug.Log("[Import] queued " + path);
+        // The song list shows the progress and, soon, the songs.
+        if (UIRoot.Existing?.GetUI<PivotUI>(Consts.UIName.PivotUI) is { Current: not PivotUI.Tab.Song } hub && hub.gameObject.activeInHierarchy)
+            hub.SwitchTo(PivotUI.Tab.Song, true);
     }
 }

@@ -47,6 +47,7 @@ public sealed class SongListUI : BaseUI
         if (favoriteText) favoriteText!.SetActive(false);
         if (isFavouriteOnFlag) isFavouriteOnFlag!.SetActive(false);
         if (LevelManager.Instance is { } levels) levels.SongGenre = 0;
+        MusicImports.Ensure().SongImported += OnSongImported;
     }
 
     private void RecolourLabels()
@@ -71,24 +72,11 @@ public sealed class SongListUI : BaseUI
         else if (isFavouriteOnFlag) isFavouriteOnFlag!.SetActive(false);
     }
 
-    protected override void OnEnable()
-    {
-        settingBtn?.onClick.AddListener(OpenSettings);
-        // Files dropped on the window come here while the list shows; each goes to the handler of its kind.
-        Application.filesDropped += OnFilesDropped;
-        MusicImports.Ensure().SongImported += OnSongImported;
-    }
+    protected override void OnEnable() => settingBtn?.onClick.AddListener(OpenSettings);
 
-    protected override void OnDisable()
-    {
-        settingBtn?.onClick.RemoveListener(OpenSettings);
-        Application.filesDropped -= OnFilesDropped;
-        if (MusicImports.Current is { } imports) imports.SongImported -= OnSongImported;
-    }
+    protected override void OnDisable() => settingBtn?.onClick.RemoveListener(OpenSettings);
 
-    private void OnFilesDropped(IReadOnlyList<string> paths) => DropHandlers.Dispatch(paths);
-
-    // A new song shows at once, in the tab the player is on.
+    // A new song shows at once, in the tab the player is on (also while the page is hidden behind another).
     private void OnSongImported(int songId)
     {
         SwitchToTag((int)CurrentTab);
@@ -110,6 +98,7 @@ public sealed class SongListUI : BaseUI
     protected override void OnDestroy()
     {
         if (_audio) _audio!.StopPreview();
+        if (MusicImports.Current is { } imports) imports.SongImported -= OnSongImported;
     }
 
     // A hub page: back ends here.

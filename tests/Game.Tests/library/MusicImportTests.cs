@@ -101,6 +101,22 @@ public sealed class MusicImportTests : IDisposable
     }
 
     [Fact]
+    public void MusicDroppedOnAnotherHubPageBringsTheSongListWithItsProgress()
+    {
+        var hub = Hub.OpenHub();
+        hub.SwitchTo(PivotUI.Tab.Rank, false);
+        Hub.Host.Step(2);
+        Assert.False(Hub.Visible(Consts.UIName.SongListUI));
+
+        Hub.Host.Input.DropFiles(OwnSong("From The Board.ogg"));
+        Hub.Host.Step(3);
+        Assert.Equal(PivotUI.Tab.Song, hub.Current);
+        Assert.True(Hub.Visible(Consts.UIName.SongListUI));
+        Assert.True(WaitForImports());
+        Assert.Contains(Assert.Single(_world.Imported()), Hub.ListedSongs());
+    }
+
+    [Fact]
     public void DuringARunTheNextFileWaitsForTheMenus()
     {
         var song = OwnSong("Later.ogg");
