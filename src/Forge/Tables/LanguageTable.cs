@@ -99,7 +99,7 @@ internal static class LanguageTable
         ("music_folder_hint", "Type a folder path", "输入文件夹路径"),
         ("music_folder_fixed", "The music folder is set in the settings file.", "音乐文件夹已在设置文件中指定。"),
         ("music_folder_missing", "{0} is not a folder.", "{0} 不是文件夹。"),
-        ("import_confirm", "{0} new songs in {2} need about {1} MB. Import them?", "{2} 中有 {0} 首新歌曲，约需 {1} MB。要导入吗？"),
+        ("import_confirm", "Import the new music in {2}?\\nFiles: {0}\\nRoom needed: about {1} MB", "要导入 {2} 中的新音乐吗？\\n文件：{0} 个\\n约需 {1} MB"),
         ("import_button", "Import", "导入"),
         ("import_progress", "Importing {0} ({1}/{2})", "正在导入 {0}（{1}/{2}）"),
         ("import_failed", "Cannot import {0}: {1}", "无法导入 {0}：{1}"),

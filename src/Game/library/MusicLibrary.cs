@@ -74,6 +74,9 @@ public sealed class MusicLibrary : Behaviour
             return false;
         }
         folder = (folder ?? string.Empty).Trim();
+        // "~/Music" as a shell would read it.
+        if (folder == "~" || folder.StartsWith("~/", StringComparison.Ordinal))
+            folder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), folder.TrimStart('~').TrimStart('/'));
         if (folder.Length > 0 && !Directory.Exists(folder))
         {
             problem = UiText.Format("music_folder_missing", folder);
@@ -115,6 +118,12 @@ public sealed class MusicLibrary : Behaviour
     {
         Record.Save();
         foreach (var (path, reason) in scan.Unreadable) Debug.LogWarning("[Import] cannot read " + path + ": " + reason);
+        if (scan.Unreadable.Count > 0 && AskBeforeImport)
+        {
+            var (first, why) = scan.Unreadable[0];
+            string more = scan.Unreadable.Count > 1 ? " (+" + (scan.Unreadable.Count - 1).ToString(CultureInfo.InvariantCulture) + ")" : "";
+            UiText.Tips(UiText.Format("import_failed", Path.GetFileName(first) + more, why), MusicImports.FailureTipsSeconds);
+        }
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "[Import] music folder {0}: {1} new audio files{2}{3}",
             scan.Folder, scan.NewFiles.Count, scan.NewFiles.Count > 0 ? ", about " + Megabytes(scan.BytesNeeded) + " MB" : "",
             scan.LeftForLater > 0 ? $" ({scan.LeftForLater} more next time)" : ""));
