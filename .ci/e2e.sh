@@ -109,7 +109,7 @@ if dotnet "$forge_bin/Tamborin.Forge.dll" render 1005 "$folder/first song.wav" -
   echo "not music" > "$folder/notes.txt"
   before=$(cd "$folder" && find . -type f -exec sha256sum {} + | sort)
   start=$SECONDS
-  game --data-dir "$library" --headless --offline --player-runs 1 --Library:MusicFolder="$folder" --quit-after 600 \
+  game --data-dir "$library" --headless --offline --Library:MusicFolder="$folder" --quit-after 600 \
     > "$work/library.log" 2>&1
   rc=$?
   ids=$(sed -n 's/.*\[Import\] .* → \([0-9][0-9]*\)$/\1/p' "$work/library.log")

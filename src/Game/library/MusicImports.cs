@@ -44,6 +44,11 @@ public sealed class MusicImports : Behaviour
     public bool Reanalysing => _current is { ReanalyseId: > 0 };
     /// <summary>Position of the current file in this batch (1-based) and the batch's size.</summary>
     public (int Index, int Count) BatchPosition => (_batchDone + 1, _batchSize);
+    /// <summary>
+    /// True when no new file starts while a run loads or plays: in a window, where the player would feel it. A
+    /// headless run's clock is simulated, so there imports go on (the first launch's tutorial would hold them).
+    /// </summary>
+    public bool WaitDuringRuns { get; set; }
     /// <summary>How far the current file is, 0 to 1 (analysis, then encoding).</summary>
     public float Progress => (float)Volatile.Read(ref _progress);
 
@@ -60,6 +65,7 @@ public sealed class MusicImports : Behaviour
         var go = new GameObject("MusicImports");
         DontDestroyOnLoad(go);
         Current = go.AddComponent<MusicImports>();
+        Current.WaitDuringRuns = !Runtime.Current.Backend.IsHeadless;
         return Current;
     }
 
@@ -104,8 +110,8 @@ public sealed class MusicImports : Behaviour
             Finish(job, done);
             if (!Busy) ReleaseMemory();
         }
-        // A run gets the machine to itself: the next file waits until the player is back in the menus.
-        if (_running is null && _waiting.Count > 0 && !InRun()) StartNext();
+        // A player's run gets the machine to itself: the next file waits until the player is back in the menus.
+        if (_running is null && _waiting.Count > 0 && !(WaitDuringRuns && InRun())) StartNext();
     }
 
     private static bool InRun() => SceneManager.GetActiveScene() is { } scene &&

@@ -122,7 +122,10 @@ public sealed class MusicImportTests : IDisposable
         var song = OwnSong("Later.ogg");
         SceneManager.LoadScene(GameSceneBuilder.SceneName);
         Hub.Host.Step(2);
-        Assert.True(MusicImports.Ensure().Enqueue(song));
+        var imports = MusicImports.Ensure();
+        // As in a window.
+        imports.WaitDuringRuns = true;
+        Assert.True(imports.Enqueue(song));
         for (int i = 0; i < 30; i++)
         {
             Hub.Host.Step();
