@@ -12,9 +12,11 @@ public static class FolderScanner
     /// <summary>The most new files one scan offers; the rest wait for the next.</summary>
     public const int MaxFiles = 200;
 
-    public static FolderScan Scan(string folder, ImportRecord record, int maxFiles = MaxFiles)
+    /// <param name="skipUnder">A folder whose files are never offered: the game's data folder, whose songs are copies of imports.</param>
+    public static FolderScan Scan(string folder, ImportRecord record, int maxFiles = MaxFiles, string? skipUnder = null)
     {
         ArgumentNullException.ThrowIfNull(record);
+        string? skip = skipUnder is null ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(skipUnder)) + Path.DirectorySeparatorChar;
         var found = new List<FolderScanFile>();
         var unreadable = new List<(string, string)>();
         var hashes = new HashSet<string>(StringComparer.Ordinal);
@@ -28,6 +30,7 @@ public static class FolderScanner
         };
         foreach (var path in Directory.EnumerateFiles(folder, "*", options).Order(StringComparer.Ordinal))
         {
+            if (skip is not null && Path.GetFullPath(path).StartsWith(skip, StringComparison.Ordinal)) continue;
             try
             {
                 var info = new FileInfo(path);

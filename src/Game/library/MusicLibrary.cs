@@ -100,7 +100,9 @@ public sealed class MusicLibrary : Behaviour
             return;
         }
         var record = Record;
-        _scan = Task.Run(() => FolderScanner.Scan(folder, record));
+        // A music folder that holds the data folder must not offer the game's own copies back to it.
+        string data = Application.persistentDataPath;
+        _scan = Task.Run(() => FolderScanner.Scan(folder, record, skipUnder: data));
     }
 
     protected override void Update()

@@ -59,6 +59,17 @@ public sealed class FolderScannerTests : IDisposable
     }
 
     [Fact]
+    public void TheGamesOwnCopiesAreNeverOfferedWhenTheDataFolderLiesInsideTheMusicFolder()
+    {
+        var mine = Put("mine.ogg", Ogg(5));
+        Put("Tamborin/mp3/5001.mp3", Ogg(6));
+
+        var scan = FolderScanner.Scan(Music, ImportRecord.Load(Data), skipUnder: Path.Combine(Music, "Tamborin") + "/");
+
+        Assert.Equal([mine], scan.NewFiles.Select(f => f.Path));
+    }
+
+    [Fact]
     public void AFileAnotherProgramHoldsIsReportedAndTheRestAreStillListed()
     {
         var held = Put("held.ogg", Ogg(3));
