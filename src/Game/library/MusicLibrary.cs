@@ -137,12 +137,21 @@ public sealed class MusicLibrary : Behaviour
     private void Ask(FolderScan scan)
     {
         _asking = true;
-        string message = UiText.Format("import_confirm", scan.NewFiles.Count, Megabytes(scan.BytesNeeded), scan.Folder);
+        string message = UiText.Format("import_confirm", Listing(scan), Megabytes(scan.BytesNeeded), scan.Folder);
         ConfirmUI.Show(UiText.Get("setting_music_folder"), message, UiText.Get("import_button"), () => Answered(), () =>
         {
             Answered();
             Import(scan);
         });
+    }
+
+    /// <summary>The count, with the first few names so the player sees what is meant: "2 (a.mp3, b.ogg)".</summary>
+    public static string Listing(FolderScan scan)
+    {
+        const int shown = 3;
+        var names = scan.NewFiles.Take(shown).Select(f => Path.GetFileName(f.Path));
+        string more = scan.NewFiles.Count > shown ? ", …" : "";
+        return scan.NewFiles.Count.ToString(CultureInfo.InvariantCulture) + " (" + string.Join(", ", names) + more + ")";
     }
 
     private void Answered()

@@ -55,7 +55,7 @@ public sealed class MusicLibraryTests : IDisposable
         Assert.True(StepUntil(() => Hub.Visible(Consts.UIName.ConfirmUI)));
 
         var dialog = Hub.Get<ConfirmUI>(Consts.UIName.ConfirmUI)!;
-        Assert.StartsWith("Import the new music in " + Folder + "?\nFiles: 2\nRoom needed: about ", dialog.messageText!.text, StringComparison.Ordinal);
+        Assert.StartsWith("Import the new music in " + Folder + "?\nFiles: 2 (one.ogg, two.ogg)\nRoom needed: about ", dialog.messageText!.text, StringComparison.Ordinal);
         Assert.Empty(Imported());
         Hub.Press(dialog.rightBtn!);
         Assert.True(StepUntil(() => Settled() && Imported().Length == 2));
