@@ -105,6 +105,7 @@ internal static class LanguageTable
         ("import_failed", "Cannot import {0}: {1}", "无法导入 {0}：{1}"),
         ("import_already", "{0} is already in your songs.", "{0} 已在歌曲列表中。"),
         ("drop_unknown", "Not a file the game reads: {0}", "游戏无法读取的文件：{0}"),
+        ("drop_in_hub", "Drop music on the song list to import it.", "把音乐拖到歌曲列表上即可导入。"),
         ("reanalyse_progress", "Charting {0} again ({1}/{2})", "正在重新分析 {0}（{1}/{2}）"),
         ("reanalyse_done", "{0} has a new chart.", "{0} 已重新生成谱面。"),
         ("own_song_delete", "Delete", "删除"),

@@ -59,6 +59,7 @@ public sealed class MusicLibrary : Behaviour
         DontDestroyOnLoad(go);
         Current = go.AddComponent<MusicLibrary>();
         Current.AskBeforeImport = ask ?? !Runtime.Current.Backend.IsHeadless;
+        Application.filesDropped += Current.DroppedOutsideTheHub;
         MusicImports.Ensure();
         Current.Rescan();
         return Current;
@@ -171,8 +172,17 @@ public sealed class MusicLibrary : Behaviour
 
     public static string Megabytes(long bytes) => Math.Max(1, (bytes + 500_000) / 1_000_000).ToString(CultureInfo.InvariantCulture);
 
+    // The hub takes drops (each to the handler of its kind); anywhere else the player learns where to drop.
+    private void DroppedOutsideTheHub(IReadOnlyList<string> paths)
+    {
+        if (UIRoot.Existing?.GetUI<PivotUI>(Consts.UIName.PivotUI) is { } hub && hub.gameObject.activeInHierarchy) return;
+        Debug.Log("[Import] files dropped outside the hub are left alone: " + string.Join(", ", paths));
+        UiText.Tips(UiText.Get("drop_in_hub"), DropHandlers.TipsSeconds);
+    }
+
     protected override void OnDestroy()
     {
+        if (Runtime.HasCurrent) Application.filesDropped -= DroppedOutsideTheHub;
         if (ReferenceEquals(Current, this)) Current = null;
     }
 }

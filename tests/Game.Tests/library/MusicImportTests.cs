@@ -117,6 +117,21 @@ public sealed class MusicImportTests : IDisposable
     }
 
     [Fact]
+    public void AFileDroppedOutsideTheHubIsLeftAloneAndThePlayerIsToldWhereToDropIt()
+    {
+        MusicLibrary.Launch();
+        Hub.OpenHub();
+        // A run starts as the song list starts one: the hub's screens go, the game scene comes.
+        Hub.Root.CloseAllUI();
+        SceneManager.LoadScene(GameSceneBuilder.SceneName);
+        Hub.Host.Step(2);
+        Hub.Host.Input.DropFiles(OwnSong("Mid Run.ogg"));
+        Hub.Host.Step(2);
+        Assert.Equal(UiText.Get("drop_in_hub"), Toast);
+        Assert.Equal(0, MusicImports.Current!.Remaining);
+    }
+
+    [Fact]
     public void DuringARunTheNextFileWaitsForTheMenus()
     {
         var song = OwnSong("Later.ogg");
