@@ -7,7 +7,7 @@ namespace Tamborin;
 /// <summary>
 /// State of the current run: score, combo, health, stars, fever, the run's state and the song's time tables.
 /// Reset by <see cref="Init"/> at the start of every run; setters with an event raise it only on a real change,
-/// after the value is stored.
+/// after the value is stored. The run's state moves only as <see cref="GameStateTransitions"/> allows.
 /// </summary>
 public sealed class GameDataManager : Singleton<GameDataManager>
 {
@@ -73,6 +73,11 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         set
         {
             if (_gameState == value) return;
+            if (!GameStateTransitions.IsAllowed(_gameState, value))
+            {
+                Debug.LogError("[GameDataManager] Illegal run state change refused: " + _gameState + " -> " + value);
+                return;
+            }
             _gameState = value;
             OnGameStateChanged?.Invoke(value);
         }
