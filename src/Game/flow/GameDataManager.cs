@@ -178,7 +178,10 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         }
     }
 
-    /// <summary>Writes the run's outcome: best score, best stars, new global stars, leaderboard points.</summary>
+    /// <summary>Where a saved result goes beyond the local store (the leaderboards); set by the launch, none before.</summary>
+    public static IRunResultRecorder? ResultRecorder { get; set; }
+
+    /// <summary>Writes the run's outcome: best score, best stars, new global stars; then hands it to <see cref="ResultRecorder"/>.</summary>
     public void SaveGameResult()
     {
         var song = songData;
@@ -194,7 +197,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         if (Stars > oldStars && unlocked) store.Save(SongData.SongStarKey, id, Stars);
         if (Stars - oldStars > 0 && unlocked) store.AddStar(Stars - oldStars);
 
-        RankManager.Instance.ApplyGameResultRankDelta(Stars);
+        ResultRecorder?.Record(new RunResult(song.Id, Score, Stars));
         // The best score and stars reach the disk now, not at the store's next flush.
         store.Flush();
     }
