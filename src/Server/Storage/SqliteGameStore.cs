@@ -14,9 +14,10 @@ namespace Tamborin.Server.Storage;
 /// and see committed data.
 /// Board positions come from rank indexes in memory (<see cref="BoardRankings"/>), built from the
 /// database when a board period is first needed (at start for the newest ones) and kept by the writer
-/// after every commit: a page or the window around a player starts at the key the index names there,
-/// and the database reads from that key on in its board-order index (keyset), so no request counts or
-/// skips rows. It also keeps the journal of accepted nonces.
+/// after every commit: a page or the window around a player is the run of keys the index holds there,
+/// so no request counts or skips rows, and the rows' players come from a cache of what rows show
+/// (<see cref="ShownPlayers"/>). The top pages are kept as read until they change (<see cref="HotPages"/>).
+/// It also keeps the journal of accepted nonces.
 /// </summary>
 internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider clock, ILogger<SqliteGameStore> logger)
     : IGameStore, INonceJournal, IAsyncDisposable
@@ -39,6 +40,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     private readonly BoardRankings _rankings = new();
     // Enough for every row of the deepest pages a client reads (page 1,000 of 100) and more.
     private readonly ShownPlayers _shown = new(250_000);
+    private readonly HotPages _hotPages = new();
     private SqliteReaders? _readers;
     private readonly ConcurrentDictionary<(string Board, long Period), Lazy<Task<BoardRanking>>> _loading = new();
     private SqliteWriter? _writer;
@@ -73,7 +75,10 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             committed: done =>
             {
                 if (done.Updated is { } seq)
+                {
                     _shown.Forget(seq);
+                    _hotPages.Forgotten(seq);
+                }
                 MoveRows(done.Moves);
             });
         return written.Outcome;
@@ -105,13 +110,20 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
 
     public async Task<BoardPage> GetPageAsync(string board, long period, int page, int pageSize, CancellationToken cancellationToken)
     {
+        // Both stamps before the ranking is found: a ranking dropped after this moves the page stamp.
+        var stamp = _hotPages.Stamp;
+        var forgets = _shown.Stamp;
+        var hot = HotPages.Covers(page, pageSize);
+        if (hot && _hotPages.Find(board, period, page, pageSize, stamp) is { } ready)
+            return ready;
         var ranking = await RankingAsync(board, period, cancellationToken);
         var offset = (long)(page - 1) * pageSize;
-        var (total, after) = ranking.Read(index =>
-            (index.Count, offset == 0 || offset >= index.Count ? (BoardKey?)null : index.KeyAt((int)offset - 1)));
-        if (offset >= total)
-            return new BoardPage([], total);
-        return new BoardPage(ReadRows(board, period, after, (int)offset, pageSize), total);
+        var keys = new List<BoardKey>(offset >= int.MaxValue ? 0 : pageSize);
+        var total = offset >= int.MaxValue ? ranking.Page(0, 0, keys) : ranking.Page((int)offset, pageSize, keys);
+        var read = new BoardPage(ShowRows(keys, (int)Math.Min(offset, int.MaxValue)), total);
+        if (hot)
+            _hotPages.Keep(board, period, page, pageSize, read, keys.Select(k => k.PlayerSeq), stamp, forgets, () => _shown.Stamp);
+        return read;
     }
 
     public async Task<IReadOnlyList<BoardRow>> GetAroundAsync(string board, long period, string userId, int halfWindow, CancellationToken cancellationToken)
@@ -119,13 +131,9 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         var ranking = await RankingAsync(board, period, cancellationToken);
         if (ReadOwnKey(board, period, userId) is not { } own)
             return [];
-        var (rank, first, after) = ranking.Read(index =>
-        {
-            var rank = index.RankOf(own);
-            var first = Math.Max(1, rank - halfWindow);
-            return (rank, first, first == 1 ? (BoardKey?)null : index.KeyAt(first - 2));
-        });
-        return ReadRows(board, period, after, first - 1, rank - first + halfWindow + 1);
+        var keys = new List<BoardKey>(2 * halfWindow + 1);
+        var first = ranking.Around(own, halfWindow, keys);
+        return ShowRows(keys, first - 1);
     }
 
     /// <summary>
@@ -336,33 +344,26 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     }
 
     /// <summary>
-    /// Up to <paramref name="limit"/> rows in board order after the key <paramref name="after"/> (from the
-    /// top when null), ranked from <paramref name="offset"/> + 1. The rows tied on the key's score come
-    /// from one range of the board-order index and, if the page needs more, the lower scores from the
-    /// next, so the database seeks straight to the key however deep it lies. What the rows show of their
-    /// players comes from <see cref="ShownPlayers"/> or, for those not held there, from the players table.
+    /// The rows of <paramref name="keys"/> (taken from a rank index), ranked from <paramref name="offset"/> + 1.
+    /// What they show of their players comes from <see cref="ShownPlayers"/> or, for those not held there,
+    /// from the players table; a board held in memory is read without the database otherwise.
     /// </summary>
-    private List<BoardRow> ReadRows(string board, long period, BoardKey? after, int offset, int limit)
+    private List<BoardRow> ShowRows(List<BoardKey> keys, int offset)
     {
-        using var session = Readers.Rent();
-        var keys = new List<(long Seq, long Score)>(limit);
-        if (after is not { } key)
-        {
-            ReadKeys(session, TopKeysSql, board, period, null, limit, keys);
-        }
-        else
-        {
-            ReadKeys(session, TiedAfterSql, board, period, key, limit, keys);
-            if (keys.Count < limit)
-                ReadKeys(session, LowerSql, board, period, key, limit - keys.Count, keys);
-        }
-
         var rows = new List<BoardRow>(keys.Count);
-        foreach (var (seq, score) in keys)
+        SqliteReaders.Session? session = null;
+        try
         {
-            var shown = _shown.Find(seq) ?? ReadShown(session, seq);
-            if (shown is not null)
-                rows.Add(new BoardRow(shown.UserId, shown.Profile, score, offset + rows.Count + 1));
+            foreach (var key in keys)
+            {
+                var shown = _shown.Find(key.PlayerSeq) ?? ReadShown(session ??= Readers.Rent(), key.PlayerSeq);
+                if (shown is not null)
+                    rows.Add(new BoardRow(shown.UserId, shown.Profile, key.Score, offset + rows.Count + 1));
+            }
+        }
+        finally
+        {
+            session?.Dispose();
         }
         return rows;
     }
@@ -383,44 +384,6 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         _shown.Offer(seq, shown, stamp);
         return shown;
     }
-
-    private static void ReadKeys(SqliteReaders.Session session, string sql, string board, long period, BoardKey? after, int limit,
-        List<(long Seq, long Score)> keys)
-    {
-        var command = session.Prepared(sql);
-        command.Parameters.AddWithValue("$board", board);
-        command.Parameters.AddWithValue("$period", period);
-        command.Parameters.AddWithValue("$limit", limit);
-        if (after is { } key)
-        {
-            command.Parameters.AddWithValue("$score", key.Score);
-            command.Parameters.AddWithValue("$reached", key.ReachedMs);
-            command.Parameters.AddWithValue("$seq", key.PlayerSeq);
-        }
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-            keys.Add((reader.GetInt64(0), reader.GetInt64(1)));
-    }
-
-    private const string TopKeysSql = $"""
-        SELECT b.player_seq, b.score FROM board_rows b
-        WHERE b.board = $board AND b.period = $period
-        ORDER BY {BoardOrder} LIMIT $limit;
-        """;
-
-    // The rows after the key that tie with it on score: one range of the board-order index.
-    private const string TiedAfterSql = """
-        SELECT b.player_seq, b.score FROM board_rows b
-        WHERE b.board = $board AND b.period = $period AND b.score = $score AND (b.reached_ms, b.player_seq) > ($reached, $seq)
-        ORDER BY b.reached_ms, b.player_seq LIMIT $limit;
-        """;
-
-    // Then the lower scores: the next range (the key's time and player are bound but not needed).
-    private const string LowerSql = $"""
-        SELECT b.player_seq, b.score FROM board_rows b
-        WHERE b.board = $board AND b.period = $period AND b.score < $score
-        ORDER BY {BoardOrder} LIMIT $limit;
-        """;
 
     /// <summary>The player's key on a board period, or null when the player has no row there.</summary>
     private BoardKey? ReadOwnKey(string board, long period, string userId)
@@ -465,7 +428,11 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             logger.LogInformation("[Boards] {Board}/{Period}: {Rows} rows ranked in {Ms} ms", board, period, index.Count,
                 watch.ElapsedMilliseconds);
             return new BoardRanking(index);
-        }, CancellationToken.None, committed: ranking => _rankings.Hold(board, period, ranking));
+        }, CancellationToken.None, committed: ranking =>
+        {
+            _rankings.Hold(board, period, ranking);
+            _hotPages.Changed();
+        });
 
     private static IEnumerable<BoardKey> Keys(SqliteDataReader reader)
     {
@@ -480,22 +447,26 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         {
             if (_rankings.Find(move.Board, move.Period) is not { } ranking)
                 continue;
-            bool fits;
+            int? touched;
             try
             {
-                fits = ranking.Move(move.From, move.To);
+                touched = ranking.Move(move.From, move.To);
             }
             catch (Exception ex)
             {
                 logger.LogError(ex, "[Boards] {Board}/{Period}: a row could not be moved", move.Board, move.Period);
-                fits = false;
+                touched = null;
             }
-            if (!fits)
+            if (touched is null)
             {
                 _rankings.Drop(move.Board, move.Period);
                 logger.LogWarning("[Boards] {Board}/{Period} no longer matched the database; it is ranked again when next read",
                     move.Board, move.Period);
             }
+            // After a drop, so that a page read from the dropped ranking is not kept. A new row changes
+            // every page's total; a move below the kept pages changes none of them.
+            if (touched is null || move.From is null || touched <= HotPages.Rows)
+                _hotPages.Changed();
         }
     }
 
