@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Buffers.Binary;
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Tamborin.Server.Boards;
@@ -163,16 +162,12 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         using var connection = new SqliteConnection(_connectionString);
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT ts, nonce FROM nonces WHERE ts >= $since;";
+        command.CommandText = "SELECT entries FROM nonce_blocks WHERE newest_ts >= $since;";
         command.Parameters.AddWithValue("$since", sinceSeconds);
         using var reader = command.ExecuteReader();
         var found = new List<(UInt128, long)>();
         while (reader.Read())
-        {
-            var bytes = (byte[])reader.GetValue(1);
-            if (bytes.Length == 16)
-                found.Add((BinaryPrimitives.ReadUInt128LittleEndian(bytes), reader.GetInt64(0)));
-        }
+            NonceBlocks.Unpack((byte[])reader.GetValue(0), sinceSeconds, found);
         return found;
     }
 
@@ -180,24 +175,27 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     {
         // Cleared first: a nonce queued from here on either is taken below or queues a flush of its own.
         Volatile.Write(ref _nonceFlushQueued, 0);
-        var insert = Writer.Prepared(transaction, "INSERT OR IGNORE INTO nonces (ts, nonce) VALUES ($ts, $nonce);");
-        var ts = insert.Parameters.Add("$ts", SqliteType.Integer);
-        var nonce = insert.Parameters.Add("$nonce", SqliteType.Blob);
-        var key = new byte[16];
         var written = 0;
-        while (_pendingNonces.TryDequeue(out var entry))
+        var entries = new List<(UInt128 Key, long Timestamp)>();
+        while (true)
         {
-            BinaryPrimitives.WriteUInt128LittleEndian(key, entry.Key);
-            ts.Value = entry.Timestamp;
-            nonce.Value = key;
-            written += insert.ExecuteNonQuery();
+            entries.Clear();
+            while (entries.Count < NonceBlocks.MaxEntries && _pendingNonces.TryDequeue(out var entry))
+                entries.Add(entry);
+            if (entries.Count == 0)
+                break;
+            var insert = Writer.Prepared(transaction, NonceBlocks.InsertSql);
+            insert.Parameters.AddWithValue("$entries", NonceBlocks.Pack(entries, out var newest));
+            insert.Parameters.AddWithValue("$newest", newest);
+            insert.ExecuteNonQuery();
+            written += entries.Count;
         }
 
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         if (now >= _nextNonceSweep)
         {
             _nextNonceSweep = now + NonceSweepSeconds;
-            var sweep = Writer.Prepared(transaction, "DELETE FROM nonces WHERE ts < $cut;");
+            var sweep = Writer.Prepared(transaction, "DELETE FROM nonce_blocks WHERE newest_ts < $cut;");
             sweep.Parameters.AddWithValue("$cut", now - (long)settings.SignatureWindow.TotalSeconds);
             sweep.ExecuteNonQuery();
         }

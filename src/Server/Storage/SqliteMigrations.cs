@@ -50,6 +50,8 @@ internal static class SqliteMigrations
         """),
         // Saves once took control characters (a line feed after a head icon, a language served to every client).
         StoredTextCleanup.Run,
+        // The nonce journal, one row per write batch instead of one per nonce.
+        NonceBlocks.Migrate,
     ];
 
     public static void Apply(SqliteConnection connection, ILogger logger)
