@@ -62,6 +62,7 @@ public sealed class NonceJournalTests : IDisposable
             command.CommandText = """
                 DROP TABLE nonce_blocks;
                 CREATE TABLE nonces (ts INTEGER NOT NULL, nonce BLOB NOT NULL, PRIMARY KEY (ts, nonce)) WITHOUT ROWID;
+                CREATE INDEX ix_board_order ON board_rows (board, period, score DESC, reached_ms, player_seq);
                 PRAGMA user_version = 4;
                 """;
             command.ExecuteNonQuery();

@@ -25,7 +25,6 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
 
     private const string ProfileColumns =
         "p.id, p.username, p.user_email, p.display_name, p.avatar_data, p.language, p.location, p.timezone, p.data, p.version, p.devices, p.request_id";
-    private const string BoardOrder = "b.score DESC, b.reached_ms ASC, b.player_seq ASC";
 
     private readonly string _connectionString = new SqliteConnectionStringBuilder
     {
@@ -415,14 +414,21 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         Writer.EnqueueAsync((_, transaction) =>
         {
             var watch = Stopwatch.StartNew();
-            var select = Writer.Prepared(transaction, $"""
-                SELECT b.score, b.reached_ms, b.player_seq FROM board_rows b
-                WHERE b.board = $board AND b.period = $period ORDER BY {BoardOrder};
+            // Read in the table's own order (by player) and put in board order here: the database keeps
+            // no index in board order, which every score change would have to write as well.
+            var select = Writer.Prepared(transaction, """
+                SELECT b.score, b.reached_ms, b.player_seq FROM board_rows b WHERE b.board = $board AND b.period = $period;
                 """);
             select.Parameters.AddWithValue("$board", board);
             select.Parameters.AddWithValue("$period", period);
-            using var reader = select.ExecuteReader();
-            var index = RankIndex.FromSorted(Keys(reader));
+            var keys = new List<BoardKey>();
+            using (var reader = select.ExecuteReader())
+            {
+                while (reader.Read())
+                    keys.Add(new BoardKey(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2)));
+            }
+            keys.Sort();
+            var index = RankIndex.FromSorted(keys);
             logger.LogInformation("[Boards] {Board}/{Period}: {Rows} rows ranked in {Ms} ms", board, period, index.Count,
                 watch.ElapsedMilliseconds);
             return new BoardRanking(index);
@@ -431,12 +437,6 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             _rankings.Hold(board, period, ranking);
             _hotPages.Changed();
         });
-
-    private static IEnumerable<BoardKey> Keys(SqliteDataReader reader)
-    {
-        while (reader.Read())
-            yield return new BoardKey(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
-    }
 
     /// <summary>Applies committed row moves to the held rankings; one that does not fit its ranking is dropped and rebuilt when next read.</summary>
     private void MoveRows(List<RowMove> moves)

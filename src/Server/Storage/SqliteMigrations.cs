@@ -52,6 +52,9 @@ internal static class SqliteMigrations
         StoredTextCleanup.Run,
         // The nonce journal, one row per write batch instead of one per nonce.
         NonceBlocks.Migrate,
+        // Boards are ranked in memory (sorted when read in); an index in board order only cost every
+        // score change two more scattered page writes.
+        Sql("DROP INDEX IF EXISTS ix_board_order;"),
     ];
 
     public static void Apply(SqliteConnection connection, ILogger logger)
