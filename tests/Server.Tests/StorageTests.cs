@@ -41,12 +41,12 @@ public class StorageTests
         connection.Open();
         using (var create = connection.CreateCommand())
         {
-            create.CommandText = "CREATE TABLE t (v INTEGER NOT NULL UNIQUE);";
+            create.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; CREATE TABLE t (v INTEGER NOT NULL UNIQUE);";
             create.ExecuteNonQuery();
         }
         try
         {
-            await using (var writer = new SqliteWriter(connection, NullLogger.Instance))
+            await using (var writer = new SqliteWriter(connection, file, NullLogger.Instance))
             {
                 Task<int> Insert(int v) => writer.EnqueueAsync((c, tx) =>
                 {
@@ -70,7 +70,44 @@ public class StorageTests
         }
         finally
         {
-            File.Delete(file);
+            foreach (var path in new[] { file, file + "-wal", file + "-shm" })
+                File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public async Task AWriteWhoseLogCannotBeSyncedIsNotReportedAsDone()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "tamborin-writer-" + Guid.NewGuid().ToString("N") + ".db");
+        var connection = new SqliteConnection("Data Source=" + file + ";Pooling=False");
+        connection.Open();
+        using (var create = connection.CreateCommand())
+        {
+            create.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; CREATE TABLE t (v INTEGER);";
+            create.ExecuteNonQuery();
+        }
+        try
+        {
+            // The writer is pointed at a log that is not there, so its sync fails.
+            await using var writer = new SqliteWriter(connection, file + ".elsewhere", NullLogger.Instance);
+            var stepRan = false;
+            var write = writer.EnqueueAsync((c, tx) =>
+            {
+                using var insert = c.CreateCommand();
+                insert.Transaction = tx;
+                insert.CommandText = "INSERT INTO t (v) VALUES (1);";
+                return insert.ExecuteNonQuery();
+            }, CancellationToken.None, committed: _ => stepRan = true);
+
+            var error = await Assert.ThrowsAsync<IOException>(() => write);
+            Assert.Contains("could not be synced", error.Message);
+            // Committed all the same: what memory keeps still follows the database.
+            Assert.True(stepRan);
+        }
+        finally
+        {
+            foreach (var path in new[] { file, file + "-wal", file + "-shm" })
+                File.Delete(path);
         }
     }
 

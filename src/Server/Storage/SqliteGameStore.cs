@@ -53,13 +53,14 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         Directory.CreateDirectory(Path.GetDirectoryName(settings.DatabasePath)!);
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancellationToken);
-        // FULL syncs the log at every commit: a save is acknowledged only once it would survive a power cut
-        // or an OS crash. The writer commits many jobs at once, so the sync is shared by a whole batch.
-        // The writer copies the log back into the file itself, between its batches rather than inside a commit.
-        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;");
+        // A save is acknowledged only once it would survive a power cut or an OS crash: the writer syncs the
+        // log after its commits itself (NORMAL leaves that out of the commit), one sync for every batch
+        // committed meanwhile, while it already runs the next batch. It also copies the log back into the
+        // file itself, between its batches rather than inside a commit.
+        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;");
         SqliteMigrations.Apply(connection, logger);
         var newest = NewestPeriods(connection);
-        _writer = new SqliteWriter(connection, logger);
+        _writer = new SqliteWriter(connection, settings.DatabasePath, logger);
         _readers = new SqliteReaders(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString());
         // Ranked before the first request, so no player waits while a large board is read.
         foreach (var (board, period) in newest)
