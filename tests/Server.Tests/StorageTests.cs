@@ -33,17 +33,22 @@ public class StorageTests
         Assert.True(new FileInfo(file).Length > before, "the log was never copied into the database file");
     }
 
-    [Fact]
-    public async Task AFailingWriteDoesNotTakeItsBatchDown()
+    /// <summary>A database in a temporary file, opened as the store opens its writer's connection, with one table.</summary>
+    private static (string File, SqliteConnection Connection) OpenWriterDatabase(string createTable)
     {
         var file = Path.Combine(Path.GetTempPath(), "tamborin-writer-" + Guid.NewGuid().ToString("N") + ".db");
         var connection = new SqliteConnection("Data Source=" + file + ";Pooling=False");
         connection.Open();
-        using (var create = connection.CreateCommand())
-        {
-            create.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; CREATE TABLE t (v INTEGER NOT NULL UNIQUE);";
-            create.ExecuteNonQuery();
-        }
+        using var create = connection.CreateCommand();
+        create.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; " + createTable;
+        create.ExecuteNonQuery();
+        return (file, connection);
+    }
+
+    [Fact]
+    public async Task AFailingWriteDoesNotTakeItsBatchDown()
+    {
+        var (file, connection) = OpenWriterDatabase("CREATE TABLE t (v INTEGER NOT NULL UNIQUE);");
         try
         {
             await using (var writer = new SqliteWriter(connection, file, NullLogger.Instance))
@@ -78,14 +83,7 @@ public class StorageTests
     [Fact]
     public async Task AWriteWhoseLogCannotBeSyncedIsNotReportedAsDone()
     {
-        var file = Path.Combine(Path.GetTempPath(), "tamborin-writer-" + Guid.NewGuid().ToString("N") + ".db");
-        var connection = new SqliteConnection("Data Source=" + file + ";Pooling=False");
-        connection.Open();
-        using (var create = connection.CreateCommand())
-        {
-            create.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; CREATE TABLE t (v INTEGER);";
-            create.ExecuteNonQuery();
-        }
+        var (file, connection) = OpenWriterDatabase("CREATE TABLE t (v INTEGER);");
         try
         {
             // The writer is pointed at a log that is not there, so its sync fails.
