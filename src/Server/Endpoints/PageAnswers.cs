@@ -10,9 +10,11 @@ namespace Tamborin.Server.Endpoints;
 /// </summary>
 internal sealed class PageAnswers
 {
-    private const int MaxAnswers = 1024;
+    // The first pages of both boards at the usual size take some 100 KB; beyond this budget start again.
+    private const long MaxBytes = 16 * 1024 * 1024;
 
     private readonly ConcurrentDictionary<(string Code, long Period, int Page, int PageSize), Answer> _answers = new();
+    private long _bytes;
 
     public byte[]? Find(string code, long period, int page, int pageSize, BoardPage current, BoardPage? ended) =>
         _answers.TryGetValue((code, period, page, pageSize), out var answer)
@@ -22,8 +24,12 @@ internal sealed class PageAnswers
 
     public void Keep(string code, long period, int page, int pageSize, BoardPage current, BoardPage? ended, byte[] json)
     {
-        if (_answers.Count >= MaxAnswers)
+        // Roughly counted (a replaced answer still counts): the budget only has to bound memory.
+        if (Interlocked.Add(ref _bytes, json.Length) > MaxBytes)
+        {
             _answers.Clear();
+            Interlocked.Exchange(ref _bytes, json.Length);
+        }
         _answers[(code, period, page, pageSize)] = new Answer(current, ended, json);
     }
 

@@ -16,14 +16,15 @@ internal sealed class HotPages
     /// <summary>Rows from the top of a board whose pages are kept; a deeper page is read afresh each time.</summary>
     public const int Rows = 1000;
 
-    // Beyond these a cache of the top rows has stopped being one: start again.
-    private const int MaxPages = 4096;
+    // Beyond these a cache of the top rows has stopped being one (every page size asked for, say): start again.
+    private const int MaxRows = 100_000;
     private const int MaxPlayers = 65_536;
 
     private readonly ConcurrentDictionary<(string Board, long Period, int Page, int PageSize), Kept> _pages = new();
     private readonly ConcurrentDictionary<long, byte> _players = new();
     private readonly Lock _keeping = new();
     private long _stamp;
+    private int _rows;
 
     /// <summary>Take this before finding the board's ranking and reading the page.</summary>
     public long Stamp => Interlocked.Read(ref _stamp);
@@ -43,7 +44,7 @@ internal sealed class HotPages
     {
         lock (_keeping)
         {
-            if (_pages.Count >= MaxPages || _players.Count >= MaxPlayers)
+            if (_rows + read.Rows.Count > MaxRows || _players.Count >= MaxPlayers)
                 Clear();
             foreach (var seq in players)
                 _players.TryAdd(seq, 0);
@@ -51,7 +52,11 @@ internal sealed class HotPages
             // After noting the players: a save of one from here on moves the stamp (see Forgotten).
             if (Stamp != stamp || forgetsNow() != forgets)
                 return;
-            _pages[(board, period, page, pageSize)] = new Kept(stamp, read);
+            var key = (board, period, page, pageSize);
+            if (_pages.TryGetValue(key, out var replaced))
+                _rows -= replaced.Page.Rows.Count;
+            _pages[key] = new Kept(stamp, read);
+            _rows += read.Rows.Count;
         }
     }
 
@@ -71,6 +76,7 @@ internal sealed class HotPages
         Changed();
         _pages.Clear();
         _players.Clear();
+        _rows = 0;
     }
 
     private sealed record Kept(long Stamp, BoardPage Page);
