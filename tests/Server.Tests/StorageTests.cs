@@ -33,25 +33,27 @@ public class StorageTests
         Assert.True(new FileInfo(file).Length > before, "the log was never copied into the database file");
     }
 
-    /// <summary>A database in a temporary file, opened as the store opens its writer's connection, with one table.</summary>
-    private static (string File, SqliteConnection Connection) OpenWriterDatabase(string createTable)
+    /// <summary>A database in a temporary file, opened as the store opens its writer's connection (or with the rollback journal), with one table.</summary>
+    private static (string File, SqliteConnection Connection) OpenWriterDatabase(string createTable, bool wal = true)
     {
         var file = Path.Combine(Path.GetTempPath(), "tamborin-writer-" + Guid.NewGuid().ToString("N") + ".db");
         var connection = new SqliteConnection("Data Source=" + file + ";Pooling=False");
         connection.Open();
         using var create = connection.CreateCommand();
-        create.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; " + createTable;
+        create.CommandText = (wal ? "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; " : "PRAGMA synchronous = FULL; ") + createTable;
         create.ExecuteNonQuery();
         return (file, connection);
     }
 
-    [Fact]
-    public async Task AFailingWriteDoesNotTakeItsBatchDown()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AFailingWriteDoesNotTakeItsBatchDown(bool wal)
     {
-        var (file, connection) = OpenWriterDatabase("CREATE TABLE t (v INTEGER NOT NULL UNIQUE);");
+        var (file, connection) = OpenWriterDatabase("CREATE TABLE t (v INTEGER NOT NULL UNIQUE);", wal);
         try
         {
-            await using (var writer = new SqliteWriter(connection, file, NullLogger.Instance))
+            await using (var writer = new SqliteWriter(connection, wal ? file + "-wal" : null, NullLogger.Instance))
             {
                 Task<int> Insert(int v) => writer.EnqueueAsync((c, tx) =>
                 {
@@ -87,7 +89,7 @@ public class StorageTests
         try
         {
             // The writer is pointed at a log that is not there, so its sync fails.
-            await using var writer = new SqliteWriter(connection, file + ".elsewhere", NullLogger.Instance);
+            await using var writer = new SqliteWriter(connection, file + ".elsewhere-wal", NullLogger.Instance);
             var stepRan = false;
             var write = writer.EnqueueAsync((c, tx) =>
             {

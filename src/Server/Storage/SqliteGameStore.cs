@@ -57,10 +57,15 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         // log after its commits itself (NORMAL leaves that out of the commit), one sync for every batch
         // committed meanwhile, while it already runs the next batch. It also copies the log back into the
         // file itself, between its batches rather than inside a commit.
-        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;");
+        // A file system without shared memory keeps the rollback journal: then every commit syncs itself (FULL).
+        var wal = string.Equals(Scalar(connection, "PRAGMA journal_mode = WAL;") as string, "wal", StringComparison.OrdinalIgnoreCase);
+        if (!wal)
+            logger.LogWarning("[Storage] the database cannot use a write-ahead log here; every commit waits on the disk");
+        Execute(connection, (wal ? "PRAGMA synchronous = NORMAL;" : "PRAGMA synchronous = FULL;")
+            + " PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;");
         SqliteMigrations.Apply(connection, logger);
         var newest = NewestPeriods(connection);
-        _writer = new SqliteWriter(connection, settings.DatabasePath, logger);
+        _writer = new SqliteWriter(connection, wal ? settings.DatabasePath + "-wal" : null, logger);
         _readers = new SqliteReaders(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString());
         // Ranked before the first request, so no player waits while a large board is read.
         foreach (var (board, period) in newest)
@@ -485,6 +490,13 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     {
         string? Text(int i) => reader.IsDBNull(i) ? null : reader.GetString(i);
         return new PlayerProfile(Text(1), Text(2), Text(3), Text(4), Text(5), Text(6), Text(7), Text(8), Text(9), Text(10), Text(11));
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
     private static void Execute(SqliteConnection connection, string sql)

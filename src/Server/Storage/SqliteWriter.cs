@@ -24,19 +24,19 @@ internal sealed class SqliteWriter : IAsyncDisposable
         Channel.CreateUnbounded<List<IWriteJob>>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
     private readonly SqliteConnection _connection;
     private readonly ILogger _logger;
-    private readonly string _logPath;
+    private readonly string? _logPath;
     private readonly Task _loop;
     private readonly Task _syncLoop;
     private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
     private SafeFileHandle? _log;
 
-    /// <param name="connection">Open, in WAL mode with synchronous = NORMAL: commits write the log, this writer syncs it.</param>
-    /// <param name="databasePath">The database file; its log is the file beside it with "-wal" added.</param>
-    public SqliteWriter(SqliteConnection connection, string databasePath, ILogger logger)
+    /// <param name="connection">Open; in WAL mode with synchronous = NORMAL, commits write the log and this writer syncs it.</param>
+    /// <param name="logPath">The write-ahead log to sync, or null when every commit syncs itself (no log, synchronous = FULL).</param>
+    public SqliteWriter(SqliteConnection connection, string? logPath, ILogger logger)
     {
         _connection = connection;
         _logger = logger;
-        _logPath = databasePath + "-wal";
+        _logPath = logPath;
         _loop = Task.Run(RunAsync);
         _syncLoop = Task.Run(SyncAsync);
     }
@@ -176,8 +176,11 @@ internal sealed class SqliteWriter : IAsyncDisposable
             Exception? unsynced = null;
             try
             {
-                _log ??= File.OpenHandle(_logPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
-                RandomAccess.FlushToDisk(_log);
+                if (_logPath is not null)
+                {
+                    _log ??= File.OpenHandle(_logPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+                    RandomAccess.FlushToDisk(_log);
+                }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
