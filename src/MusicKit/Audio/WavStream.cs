@@ -6,7 +6,7 @@ namespace Tamborin.MusicKit.Audio;
 /// A RIFF WAVE file read as it streams: integer PCM of 8 to 32 bits and 32/64-bit float, any channel count (more
 /// than two are shared out as <see cref="AudioBuffer.FromInterleaved"/> does). A file cut short plays what it holds.
 /// </summary>
-internal sealed class WavStream : IPcmSource
+internal sealed class WavStream : ISeekablePcmSource
 {
     private const int ChunkFrames = 16384;
     private readonly Stream _stream;
@@ -106,22 +106,7 @@ internal sealed class WavStream : IPcmSource
     }
 
     /// <summary>The rest of the file (or the next <paramref name="max"/> frames of it), decoded.</summary>
-    public AudioBuffer ReadAll(int max = int.MaxValue)
-    {
-        var frames = (int)Math.Min(Math.Min(Frames - _position, max), int.MaxValue);
-        var audio = new AudioBuffer(frames, SampleRate);
-        var left = new float[ChunkFrames];
-        var right = new float[ChunkFrames];
-        var at = 0;
-        int n;
-        while (at < frames && (n = Read(left, right, ChunkFrames)) > 0)
-        {
-            Array.Copy(left, 0, audio.Left, at, Math.Min(n, frames - at));
-            Array.Copy(right, 0, audio.Right, at, Math.Min(n, frames - at));
-            at += n;
-        }
-        return at == frames ? audio : audio.Slice(0, at);
-    }
+    public AudioBuffer ReadAll(int max = int.MaxValue) => PcmSourceReading.ReadAll(this, _position, max);
 
     public void Dispose() => _stream.Dispose();
 

@@ -29,9 +29,8 @@ public static class SongImporter
         if (!File.Exists(request.File)) throw new FileNotFoundException($"Audio file not found: {request.File}", request.File);
         var warnings = new List<string>();
         // Everything slow happens before the song table is locked: analysis, charting and encoding.
-        var (music, preview, analysis, chart, road) = Streams(request.File)
-            ? Streamed(request.File, fileName, request.Difficulty, warnings, progress, encodeProgress)
-            : InMemory(request.File, fileName, request.Difficulty, warnings, progress, encodeProgress);
+        var (music, preview, analysis, chart, road) = Streamed(request.File, fileName, request.Difficulty, warnings, progress, encodeProgress)
+            ?? InMemory(request.File, fileName, request.Difficulty, warnings, progress, encodeProgress);
         var chartText = ChartTable.Build(chart).ToText();
         var roadText = RoadScripter.ToTable(road).ToText();
 
@@ -73,44 +72,62 @@ public static class SongImporter
         return new ImportResult(song, warnings);
     }
 
-    /// <summary>WAV at the rate the music is written at is read as it streams, a piece at a time, however long it is.</summary>
-    private static bool Streams(string path)
+    /// <summary>
+    /// Audio at the rate the music is written at is read a piece at a time, however long it is: WAV from the
+    /// file, MP3 through the player's decoder in pieces. Other files (and an MP3 whose pieces do not join up) are
+    /// decoded whole.
+    /// </summary>
+    private static ISeekablePcmSource? OpenStream(string path, string fileName, ICollection<string> warnings)
     {
         var head = new byte[12];
         using (var file = File.OpenRead(path))
-            if (file.Read(head) < head.Length || AudioDecoder.Detect(head) != AudioFormat.Wav) return false;
-        try
+            if (file.Read(head) < head.Length) return null;
+        switch (AudioDecoder.Detect(head))
         {
-            using var wav = WavStream.Open(path);
-            return wav.SampleRate == OggEncoder.SampleRate;
+            case AudioFormat.Wav:
+                try
+                {
+                    var wav = WavStream.Open(path, warnings);
+                    if (wav.SampleRate == OggEncoder.SampleRate) return wav;
+                    wav.Dispose();
+                }
+                catch (InvalidDataException) { }
+                catch (UnsupportedAudioException) { }
+                return null;
+            case AudioFormat.Mp3:
+                return Mp3Stream.TryOpen(File.ReadAllBytes(path), fileName, warnings) is { SampleRate: OggEncoder.SampleRate } mp3 ? mp3 : null;
+            default:
+                return null;
         }
-        catch (InvalidDataException) { return false; }
-        catch (UnsupportedAudioException) { return false; }
     }
 
-    private static (byte[] Music, byte[] Preview, AnalysisResult Analysis, List<ChartNote> Chart, List<RoadRow> Road) Streamed(
+    /// <summary>Analysis, encoding and the preview in three passes over the source; null when the file is not read that way.</summary>
+    private static (byte[] Music, byte[] Preview, AnalysisResult Analysis, List<ChartNote> Chart, List<RoadRow> Road)? Streamed(
         string path, string fileName, SongDifficulty difficulty, List<string> warnings, IProgress<double>? progress, IProgress<double>? encodeProgress)
     {
-        AnalysisResult analysis;
-        using (var wav = WavStream.Open(path, warnings))
+        // Warnings count only if this way through succeeds; the whole decode would say them again.
+        var said = new List<string>();
+        try
         {
-            var seconds = (double)wav.Frames / wav.SampleRate;
+            using var source = OpenStream(path, fileName, said);
+            if (source == null) return null;
+            var seconds = (double)source.Frames / source.SampleRate;
             if (seconds < MinSeconds) throw TooShort(fileName, seconds);
-            analysis = AudioAnalyzer.Analyze(wav, progress);
+            var analysis = AudioAnalyzer.Analyze(source, progress);
+            var (chart, road) = Chart(analysis, fileName, difficulty);
+            source.Seek(0);
+            var music = OggEncoder.Encode(source, OggEncoder.DefaultQuality, analysis.Fingerprint, encodeProgress);
+            var start = (long)(Math.Clamp(SongPipeline.PreviewStart(analysis), 0, Math.Max(0, analysis.Duration - PreviewCutter.Seconds)) * source.SampleRate);
+            source.Seek(start);
+            var clip = source.ReadAll(start, (int)(PreviewCutter.Seconds * source.SampleRate));
+            var preview = OggEncoder.Encode(PreviewCutter.Cut(clip, 0), OggEncoder.DefaultQuality, analysis.Fingerprint ^ 0x50726576);
+            warnings.AddRange(said);
+            return (music, preview, analysis, chart, road);
         }
-        var (chart, road) = Chart(analysis, fileName, difficulty);
-        byte[] music;
-        using (var wav = WavStream.Open(path))
-            music = OggEncoder.Encode(wav, OggEncoder.DefaultQuality, analysis.Fingerprint, encodeProgress);
-        AudioBuffer clip;
-        using (var wav = WavStream.Open(path))
+        catch (DecodeMismatchException)
         {
-            var start = Math.Clamp(SongPipeline.PreviewStart(analysis), 0, Math.Max(0, analysis.Duration - PreviewCutter.Seconds));
-            wav.Seek((long)(start * wav.SampleRate));
-            clip = wav.ReadAll((int)(PreviewCutter.Seconds * wav.SampleRate));
+            return null;
         }
-        var preview = OggEncoder.Encode(PreviewCutter.Cut(clip, 0), OggEncoder.DefaultQuality, analysis.Fingerprint ^ 0x50726576);
-        return (music, preview, analysis, chart, road);
     }
 
     private static (byte[] Music, byte[] Preview, AnalysisResult Analysis, List<ChartNote> Chart, List<RoadRow> Road) InMemory(
