@@ -29,6 +29,13 @@ internal sealed class AudioBuffer
         frames = Math.Max(0, Math.Min(frames, samples.Length / channels - skip));
         var left = new float[frames];
         var right = new float[frames];
+        Deinterleave(samples, channels, skip, frames, left, right);
+        return new AudioBuffer(left, right, sampleRate);
+    }
+
+    /// <summary>The same into arrays the caller keeps, for a source that reads piece after piece.</summary>
+    public static void Deinterleave(float[] samples, int channels, int skip, int frames, float[] left, float[] right)
+    {
         for (var f = 0; f < frames; f++)
         {
             var o = (skip + f) * channels;
@@ -44,7 +51,6 @@ internal sealed class AudioBuffer
             left[f] = 0.5f * (samples[o] + rest);
             right[f] = 0.5f * (samples[o + 1] + rest);
         }
-        return new AudioBuffer(left, right, sampleRate);
     }
 
     public float[] Left { get; }

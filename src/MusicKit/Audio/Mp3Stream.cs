@@ -16,6 +16,7 @@ internal sealed class Mp3Stream : ISeekablePcmSource
     private const int LeadFrames = 10;
     /// <summary>Frames of that lead compared with the previous piece.</summary>
     private const int CheckedFrames = 3;
+    private const long CollectAfterBytes = 64L << 20;
 
     private readonly byte[] _data;
     private readonly string _name;
@@ -30,6 +31,10 @@ internal sealed class Mp3Stream : ISeekablePcmSource
     private long _pieceStart;
     private float[] _left = [];
     private float[] _right = [];
+    /// <summary>Frames of the current piece in <see cref="_left"/> and <see cref="_right"/>.</summary>
+    private int _length;
+    /// <summary>Bytes of decoded pieces handed back since the last collection.</summary>
+    private long _garbage;
     /// <summary>The last interleaved samples of the piece decoded before, to check the next piece's lead against.</summary>
     private float[]? _tail;
     private int _tailPiece = -1;
@@ -45,7 +50,7 @@ internal sealed class Mp3Stream : ISeekablePcmSource
         _pieces = frames.Count / pieceFrames;
         var spf = frames.SamplesPerFrame;
         Load(0);
-        _firstLength = _left.Length;
+        _firstLength = _length;
         var decoded = _firstLength + (long)(frames.Count - pieceFrames) * spf;
         var gapless = Mp3Gapless.Read(data);
         _skip = Math.Min(gapless.Skip, decoded);
@@ -82,9 +87,9 @@ internal sealed class Mp3Stream : ISeekablePcmSource
     {
         if (_position >= Frames || count <= 0) return 0;
         var at = _position + _skip;
-        if (at < _pieceStart || at >= _pieceStart + _left.Length) Load(PieceAt(at));
+        if (at < _pieceStart || at >= _pieceStart + _length) Load(PieceAt(at));
         var from = (int)(at - _pieceStart);
-        var n = (int)Math.Min(Math.Min(count, _left.Length - from), Frames - _position);
+        var n = (int)Math.Min(Math.Min(count, _length - from), Frames - _position);
         Array.Copy(_left, from, left, 0, n);
         Array.Copy(_right, from, right, 0, n);
         _position += n;
@@ -120,8 +125,18 @@ internal sealed class Mp3Stream : ISeekablePcmSource
         }
         _tail = pcm.Samples[^Math.Min(check, pcm.Samples.Length)..];
         _tailPiece = piece;
-        var stereo = AudioBuffer.FromInterleaved(pcm.Samples, ch, SampleRate, have - own, own);
-        (_left, _right) = (stereo.Left, stereo.Right);
+        if (_left.Length < own) (_left, _right) = (new float[own], new float[own]);
+        AudioBuffer.Deinterleave(pcm.Samples, ch, have - own, own, _left, _right);
+        _length = own;
+        // Each piece comes back as a fresh array of some megabytes. The collector lets such large arrays pile up
+        // to hundreds of megabytes before it looks at them, which is what reading in pieces is meant to avoid; a
+        // background collection now and then keeps the import small without pausing the program.
+        _garbage += (long)pcm.Samples.Length * sizeof(float) + (end - start);
+        if (_garbage > CollectAfterBytes)
+        {
+            _garbage = 0;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
         _pieceStart = piece == 0 ? 0 : _firstLength + (long)(first - _pieceFrames) * spf;
     }
 
