@@ -51,8 +51,11 @@ public sealed class CarControllerTests
     public void The_clock_reads_zero_until_the_music_plays_and_then_follows_game_time()
     {
         using var w = new PlayWorld(30f, []);
-        Assert.True(RunLauncher.Instance!.StartSong(PlayWorld.SongId));
-        Assert.Equal(0f, CarController.Instance!.internalTimer);
+        RunLauncher.Instance!.autoStart = false;
+        var hud = w.Start();
+        w.Host.Step(30);
+        Assert.Equal(0f, w.Car.internalTimer);
+        hud.StartGame();
         w.Host.Step(30);
         float music = w.MusicTime;
         Assert.Equal(music, w.Car.internalTimer, 2);
@@ -84,9 +87,11 @@ public sealed class CarControllerTests
         w.Start();
         w.Car.lateralOffset = 1.5f;
         w.Host.Step(10);
-        w.Data.GameState = GameState.ReviveSuccess;
+        w.Data.Hp = 0;
+        UIRoot.Instance!.GetUI<ReviveUI>(Consts.UIName.ReviveUI)!.Callback(true);
+        Assert.Equal(GameState.ReviveSuccess, w.Data.GameState);
         Assert.Equal(0f, w.Car.carMoveRoot!.localPosition.X);
-        Time.timeScale = 0f;
+        Assert.Equal(0f, Time.timeScale);
         w.Host.RunSeconds(0.35f);
         var renderers = w.Car.carMeshObj!.GetComponentsInChildren<Renderer>(true);
         Assert.False(renderers[0].enabled);
