@@ -173,11 +173,11 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         }
     }
 
-    /// <summary>Writes the run's outcome: best score, best stars, new global stars, leaderboard points.</summary>
+    /// <summary>Writes the run's outcome: best score, best stars, new global stars, leaderboard points (none for practice).</summary>
     public void SaveGameResult()
     {
         var song = songData;
-        if (song is null) return;
+        if (song is null || !ResultGate.SavesResult) return;
         var store = RecordDataManager.Instance;
         if (store is null) return;
         var id = song.Id.ToString(CultureInfo.InvariantCulture);

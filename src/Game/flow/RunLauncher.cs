@@ -84,9 +84,10 @@ public sealed class RunLauncher : MonoSingleton<RunLauncher>
 
     /// <summary>
     /// Starts a run of <paramref name="id"/> through the level loader (music and chart, packaged or
-    /// downloaded, run state, pool, scene) and plays it once the loader is done; false when the song is unknown.
+    /// downloaded, run state, pool, scene) and plays it once the loader is done, as practice when
+    /// <paramref name="practice"/> is given; false when the song is unknown.
     /// </summary>
-    public bool FollowLevelLoad(int id)
+    public bool FollowLevelLoad(int id, PracticeOptions? practice = null)
     {
         if (SongDataEntity.Instance.GetSongDataById(id) is null)
         {
@@ -110,7 +111,8 @@ public sealed class RunLauncher : MonoSingleton<RunLauncher>
             _subscribed = true;
         }
         Time.timeScale = 1f;
-        levels.LoadLoadingLevel(id, isLaunch: false);
+        if (practice is null) levels.LoadLoadingLevel(id, isLaunch: false);
+        else levels.LoadPracticeLevel(id, practice);
         _followingLoader = true;
         return true;
     }
