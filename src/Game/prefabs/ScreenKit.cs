@@ -138,7 +138,6 @@ public static class ScreenKit
         return toggle;
     }
 
-    /// <summary>A full-screen dim layer that also keeps taps from reaching what lies below.</summary>
     /// <summary>
     /// A label on a dark plate in an overlay canvas of its own, over every screen and never in the way of a tap
     /// (the DEMO and PRACTICE badges). The label is returned; its canvas is the root of its hierarchy.
@@ -155,6 +154,7 @@ public static class ScreenKit
         return label;
     }
 
+    /// <summary>A full-screen dim layer that also keeps taps from reaching what lies below.</summary>
     public static Image Backdrop(Transform parent, float alpha)
     {
         var image = UiParts.Image(parent, "Backdrop", UiPalette.Hex(0x07031A, alpha));
