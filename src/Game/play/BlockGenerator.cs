@@ -112,6 +112,10 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
         int index = 0;
         while (index < noteList.Count && _spawnStart + noteList[index].time < songTime) index++;
         _nextNote = index;
+        // The road ahead is laid at once, as the spawner would have laid it by now: before play starts the clock
+        // still reads 0, and a practice run stands on its road from the first frame.
+        while (_nextNote < noteList.Count && _spawnStart + noteList[_nextNote].time - spawnAdvanceTime <= songTime)
+            SpawnBlock(noteList[_nextNote++]);
         if (_spawnRoutine is null && _owner is not null && _initialized) _spawnRoutine = _owner.StartCoroutine(SpawnRoutine());
     }
 

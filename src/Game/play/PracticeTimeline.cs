@@ -41,7 +41,8 @@ public sealed class PracticeTimeline
     /// <summary>Song time as the timeline shows it ("1:05").</summary>
     public static string Clock(double seconds)
     {
-        int whole = (int)Math.Max(0, Math.Floor(seconds));
+        // A hair under a whole second (a share times the length) still shows that second.
+        int whole = (int)Math.Max(0, Math.Floor(seconds + 0.001));
         return (whole / 60).ToString(CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 
