@@ -74,6 +74,13 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
         StartLoad(songId, isLaunch: false, tutorialChart: false, practice);
     }
 
+    /// <summary>Starts <paramref name="songId"/> again as the current run is played: practice again after practice.</summary>
+    public void LoadSameLevel(int songId)
+    {
+        if (Practice is { } practice) LoadPracticeLevel(songId, practice);
+        else LoadLoadingLevel(songId, false);
+    }
+
     /// <summary>The practice choice of the run being loaded or played; null for a run that counts.</summary>
     public PracticeOptions? Practice { get; private set; }
 

@@ -67,8 +67,11 @@ public sealed class PracticeDriver : Behaviour
 
     protected override void Update()
     {
-        if (_loopToSeconds is not double loopTo) return;
         var run = GameDataManager.Instance;
+        // The badge stands over the road, not over the pause menu or the result that says it in its own words.
+        bool onRoad = run.GameState is GameState.Ready or GameState.Playing or GameState.GameToResult;
+        if (_canvas is not null && _canvas.activeSelf != onRoad) _canvas.SetActive(onRoad);
+        if (_loopToSeconds is not double loopTo) return;
         if (run.GameState != GameState.Playing || run.SongClock.Time < loopTo) return;
         GoRound();
     }
@@ -91,7 +94,7 @@ public sealed class PracticeDriver : Behaviour
     {
         if (_canvas is not null) return;
         string text = BadgeText + "  " + PracticeOptions.SpeedLabel(practice.Speed) + (practice.LoopTo is null ? string.Empty : "  LOOP");
-        badge = OverlayBadge("Practice", SortingOrder, text, Green, Top, new Vector2(0f, -300f), new Vector2(520f, 76f));
+        badge = OverlayBadge("Practice", SortingOrder, text, Green, Top, new Vector2(0f, -340f), new Vector2(520f, 76f));
         _canvas = badge.transform.root.gameObject;
     }
 

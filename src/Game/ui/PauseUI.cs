@@ -141,13 +141,13 @@ public sealed class PauseUI : BaseUI
         Close();
     }
 
-    /// <summary>Plays the same song again from its start.</summary>
+    /// <summary>Plays the same song again from its start (a practice run from its practice start).</summary>
     public void Restart()
     {
         if (CountingIn) return;
         int id = GameDataManager.Instance.songData?.Id ?? LevelManager.Instance?.CurrentSongID ?? 0;
         LeaveRun();
-        LevelManager.Instance?.LoadLoadingLevel(id, false);
+        LevelManager.Instance?.LoadSameLevel(id);
     }
 
     /// <summary>Asks before leaving: the run is lost.</summary>

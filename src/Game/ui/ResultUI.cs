@@ -236,7 +236,8 @@ public sealed class ResultUI : BaseUI
         store?.LogEventOnce("newuser_song_end_click", [new KeyValue("action", "restart")]);
         int id = GameDataManager.Instance.songData?.Id ?? 0;
         string songId = SongId;
-        LevelManager.Instance?.LoadLoadingLevel(id, false);
+        // A practice run's replay is the same practice again.
+        LevelManager.Instance?.LoadSameLevel(id);
         Close();
         var analytics = AnalyticsUtil.Instance;
         analytics?.LogEventWithParam("song_enter", [new KeyValue("id", songId), new KeyValue("action", "song_end_restart")]);

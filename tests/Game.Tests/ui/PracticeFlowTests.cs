@@ -72,7 +72,7 @@ public sealed class PracticeFlowTests
     private static float Scale(PracticeUI ui) => ui.GetComponentInParent<Canvas>()!.transform.lossyScale.X;
 
     [Fact]
-    public void A_practice_run_starts_at_its_point_at_its_speed_keeps_every_heart_and_its_result_counts_for_nothing()
+    public void A_practice_run_starts_at_its_point_at_its_speed_keeps_every_heart_its_result_counts_for_nothing_and_replays_as_practice()
     {
         using var w = World();
         int coins = w.Store.Coin, plays = w.Store.GetInt(RecordDataManager.PlayGameCountKey, 0);
@@ -108,11 +108,17 @@ public sealed class PracticeFlowTests
         Assert.Equal((coins, plays, 0), (w.Store.Coin, w.Store.GetInt(RecordDataManager.PlayGameCountKey, 0), w.Store.GetInt(SongData.SongScoreKey, ScreenWorld.SongId.ToString(CultureInfo.InvariantCulture), 0)));
         Assert.Equal(0, Song.Star);
 
-        // Replay from the result is an ordinary run again: normal speed, and it counts.
-        // (A sponsor card may stand over the result: the button is pressed as its key would.)
+        // Replay from the result is the same practice again; the next song is an ordinary run at normal speed.
+        // (A sponsor card may stand over the result: the buttons are pressed as their keys would.)
         result.replayButton!.onClick.Invoke();
         Assert.True(InRun(w));
-        Assert.Null(LevelManager.Instance!.Practice);
+        Assert.Equal(new PracticeOptions(0.5f, 0.5f), LevelManager.Instance!.Practice);
+        Assert.Equal(20f, CarController.Instance!.internalTimer, 3);
+        w.Hud!.StartGame();
+        Assert.True(w.Host.RunUntil(() => w.Result is not null, 90f), w.Data.GameState + " at " + w.Data.SongClock.Time.ToString(CultureInfo.InvariantCulture));
+        w.Result!.nextButton!.onClick.Invoke();
+        Assert.True(InRun(w));
+        Assert.Null(LevelManager.Instance.Practice);
         Assert.Null(EngineObject.FindObjectOfType<PracticeDriver>());
         Assert.Equal(1f, AudioManager.Instance.bgmSource.pitch);
         Assert.Equal(0f, CarController.Instance!.internalTimer);
