@@ -79,13 +79,15 @@ public sealed class PracticeTimeline
 
     /// <summary>
     /// The timeline of a catalogue song: its chart and road script as a run reads them, and its length from the
-    /// music playing now when that is this song's, else from its packaged music, else estimated.
+    /// music playing now when that is this song's, else from its packaged music, else estimated. Null when the
+    /// song's chart is not on this machine yet (a song that is downloaded when first played).
     /// </summary>
-    public static PracticeTimeline For(SongData song)
+    public static PracticeTimeline? For(SongData song)
     {
         ArgumentNullException.ThrowIfNull(song);
         var charts = NoteDataEntity.Instance;
         var notes = charts.TryGetNoteData(song.Id, out var cached) ? cached : charts.ParseCsv(song.Id);
+        if (notes.Count == 0) return null;
         var road = CreateRoadEntity.Instance.GetNoteData(song.RoadId);
         return Build(notes, road, MusicLength(song));
     }

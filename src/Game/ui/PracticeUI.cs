@@ -6,7 +6,7 @@ namespace Tamborin;
 /// <summary>
 /// The practice set-up, opened from a song's cell or the pause menu: the song's timeline with its sections, where
 /// a tap or a drag picks the start (or, with the loop on, whichever of the loop's two ends is nearer); the
-/// arrows step from section to section; 50 %, 75 % or 100 % speed (the music's pitch follows its speed); and
+/// arrow buttons step from section to section (keyboard players reach them with the focus ring); 50 %, 75 % or 100 % speed (the music's pitch follows its speed); and
 /// Start, which plays the song as practice. Nothing a practice run does is saved.
 /// </summary>
 public sealed class PracticeUI : BaseUI
@@ -50,11 +50,22 @@ public sealed class PracticeUI : BaseUI
     /// <summary>The loop's end, as a share of the song (used while <see cref="Loop"/> is on).</summary>
     public float LoopTo { get; private set; }
 
-    /// <summary>Opens the set-up for <paramref name="song"/>, its start at <paramref name="from"/> (a share of the song).</summary>
+    public const string NotYetTips = "Play the song once to practise it: its chart is downloaded with it.";
+
+    /// <summary>
+    /// Opens the set-up for <paramref name="song"/>, its start at <paramref name="from"/> (a share of the song);
+    /// null, with a tip, when the song's chart is not on this machine yet.
+    /// </summary>
     public static PracticeUI? Open(SongData song, float from = 0f)
     {
+        ArgumentNullException.ThrowIfNull(song);
+        if (PracticeTimeline.For(song) is not { } layout)
+        {
+            UiText.Tips(NotYetTips, 2f);
+            return null;
+        }
         var ui = UIRoot.Instance?.OpenUI<PracticeUI>(Consts.UIName.PracticeUI, Consts.UICanvasType.Pop);
-        ui?.Show(song, from);
+        ui?.Show(song, layout, from);
         return ui;
     }
 
@@ -74,25 +85,17 @@ public sealed class PracticeUI : BaseUI
     }
 
     /// <summary>Lays out <paramref name="song"/>'s timeline with the start at <paramref name="from"/>; speed 100 %, no loop.</summary>
-    public void Show(SongData song, float from)
+    public void Show(SongData song, PracticeTimeline layout, float from)
     {
+        ArgumentNullException.ThrowIfNull(layout);
         Song = song;
-        Layout = PracticeTimeline.For(song);
+        Layout = layout;
         if (songText is not null) songText.text = song.Name + " - " + song.Artist;
         DrawSections(Layout);
         Speed = 1f;
         Loop = false;
         loopToggle?.SetIsOnWithoutNotify(false);
         SetFrom(from);
-    }
-
-    // The arrows (and Left / Right) step the start from section to section.
-    protected override void Update()
-    {
-        if (Layout is null || UIRoot.Existing?.GetUI<ConfirmUI>(Consts.UIName.ConfirmUI) is not null) return;
-        if (UiSystem.Current.navigation.focused is not null) return;
-        if (Input.GetKeyDown(KeyCode.LeftArrow)) StepSection(-1);
-        else if (Input.GetKeyDown(KeyCode.RightArrow)) StepSection(1);
     }
 
     /// <summary>A point picked on the timeline moves the start, or with the loop on the nearer of its two ends.</summary>
@@ -146,6 +149,8 @@ public sealed class PracticeUI : BaseUI
         float end = Layout is null ? 1f : Layout.EndShare(Layout.SectionAt(From));
         return Math.Clamp(end, Math.Min(From + PracticeOptions.ShortestLoop, PracticeOptions.LatestLoopEnd), PracticeOptions.LatestLoopEnd);
     }
+
+    protected override Button? BackButton => closeButton;
 
     /// <summary>The practice the screen describes now.</summary>
     public PracticeOptions Options => new(From, Speed, Loop ? LoopTo : null);

@@ -68,6 +68,32 @@ public sealed class PracticeFlowTests
         Assert.Equal(new PracticeOptions(0.35f, 0.75f, 0.5f), ui.Options);
     }
 
+    [Fact]
+    public void Keys_alone_reach_every_control_of_the_set_up_and_Esc_closes_it()
+    {
+        using var w = World();
+        var keys = new KeyWalker(w.Host);
+        PracticeUI.Open(Song);
+        w.Host.Step(2);
+        keys.Key(KeyCode.Escape);
+        Assert.Null(w.Ui.GetUI<PracticeUI>(Consts.UIName.PracticeUI));
+
+        var ui = PracticeUI.Open(Song)!;
+        w.Host.Step(2);
+        // The section arrows, the three speeds, the loop switch, Start and the cross.
+        Assert.Equal(8, keys.PressEach(ui).Count);
+    }
+
+    [Fact]
+    public void A_song_whose_chart_is_not_downloaded_yet_says_so_instead_of_opening_an_empty_timeline()
+    {
+        using var w = new ScreenWorld(SongSeconds, [(2f, BlockType.Normal, 0)], extraSongs: "6001,9,Remote,Far,cover,track5001,audition_6001,0,0,1,0,0,0,0\n");
+        Assert.Null(PracticeUI.Open(SongDataEntity.Instance.GetSongDataById(6001)!));
+        w.Host.Step(2);
+        Assert.Null(w.Ui.GetUI<PracticeUI>(Consts.UIName.PracticeUI));
+        Assert.NotNull(PracticeUI.Open(Song));
+    }
+
     // Screen pixels per reference unit of the pop-up canvas.
     private static float Scale(PracticeUI ui) => ui.GetComponentInParent<Canvas>()!.transform.lossyScale.X;
 
