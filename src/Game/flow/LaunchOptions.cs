@@ -41,7 +41,8 @@ public sealed class LaunchOptions
         "  --practice-from SHARE     with --song: practice from this share of the song (0-0.95);\n" +
         "                            nothing the run does is saved\n" +
         "  --practice-speed RATE     practice speed (0.25-1, default 1)\n" +
-        "  --practice-loop-to SHARE  repeat the passage from the start to this share of the song\n";
+        "  --practice-loop-to SHARE  repeat the passage from the start to this share of the song\n" +
+        "                            (until --quit-after or the player leaves)\n";
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable text on bad input.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
