@@ -56,13 +56,16 @@ public sealed class PracticeDriver : Behaviour
             _loopToSeconds is double to ? string.Format(CultureInfo.InvariantCulture, ", loop to {0:0.0} s", to) : string.Empty));
     }
 
-    // The teleport doors before the start would have recoloured the scene one after another.
+    // The scene wears the colours the teleport doors before the start would have given it, one after another
+    // from the first scheme: at the start of the run, and again each time a loop comes back across a door.
     private static void ReplayDoorColours(double before)
     {
         if (!SceneColorManager.IsInitialized || SceneColorManager.Instance is not { } colours) return;
-        var run = GameDataManager.Instance;
-        foreach (var note in run.NoteDatas.Where(n => n.type == BlockType.ChuanSongMen && n.time < before).OrderBy(n => n.time))
-            colours.TriggerSceneColorChange((int)(note.pos_x + NoteData.CentrePosX));
+        int scheme = 0;
+        foreach (var note in GameDataManager.Instance.NoteDatas.Where(n => n.type == BlockType.ChuanSongMen && n.time < before).OrderBy(n => n.time))
+            scheme = SceneColorManager.NextScheme((int)(note.pos_x + NoteData.CentrePosX), scheme);
+        // A door's number 1, 2 or 3 asks for scheme 1, 2 or 0 outright.
+        colours.TriggerSceneColorChange(scheme == 0 ? 3 : scheme);
     }
 
     protected override void Update()
@@ -87,6 +90,7 @@ public sealed class PracticeDriver : Behaviour
         }
         GameDataManager.Instance.SongClock.Resync();
         BlockGenerator.Existing?.SeekTo(_fromSeconds);
+        ReplayDoorColours(_fromSeconds);
         Loops++;
     }
 

@@ -178,6 +178,30 @@ public sealed class PracticeFlowTests
         Assert.Equal(0, PlayStats.Instance.misses);
     }
 
+    [Theory]
+    [InlineData(0.5f, 1)]  // after the door at 12 s (its number asks for scheme 1)
+    [InlineData(0.25f, 0)] // before it
+    public void A_practice_start_wears_the_colours_of_the_doors_before_it(float from, int scheme)
+    {
+        using var w = World();
+        LevelManager.Instance!.LoadPracticeLevel(ScreenWorld.SongId, new PracticeOptions(from, 1f));
+        Assert.True(InRun(w));
+        Assert.Equal(scheme, SceneColorManager.Instance!.index);
+    }
+
+    [Fact]
+    public void A_loop_back_across_a_door_puts_the_colours_of_its_start_back()
+    {
+        using var w = World();
+        LevelManager.Instance!.LoadPracticeLevel(ScreenWorld.SongId, new PracticeOptions(0.25f, 1f, 0.4f));
+        Assert.True(InRun(w));
+        w.Tap(w.Hud!.startButton!);
+        Assert.True(w.Host.RunUntil(() => w.Data.SongClock.Time > 13.0, 10f));
+        Assert.Equal(1, SceneColorManager.Instance!.index);
+        Assert.True(w.Host.RunUntil(() => Driver.Loops == 1, 10f));
+        Assert.Equal(0, SceneColorManager.Instance.index);
+    }
+
     [Fact]
     public void The_pause_menu_offers_practice_from_just_before_the_paused_point_and_starts_it()
     {
