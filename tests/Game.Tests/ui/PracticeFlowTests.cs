@@ -30,6 +30,10 @@ public sealed class PracticeFlowTests
 
     private static PracticeDriver Driver => EngineObject.FindObjectOfType<PracticeDriver>()!;
 
+    // Practice starts, loops and leaves runs only by the run state's allowed moves.
+    private static void NoRefusedMoves(ScreenWorld w) =>
+        Assert.False(w.World.Log.Contains("Illegal run state change refused"), string.Join("\n", w.World.Log.Entries.Select(e => e.Message)));
+
     [Fact]
     public void The_set_up_shows_the_sections_and_moves_the_start_and_the_loop_as_the_player_picks()
     {
@@ -148,6 +152,7 @@ public sealed class PracticeFlowTests
         Assert.Null(EngineObject.FindObjectOfType<PracticeDriver>());
         Assert.Equal(1f, AudioManager.Instance.bgmSource.pitch);
         Assert.Equal(0f, CarController.Instance!.internalTimer);
+        NoRefusedMoves(w);
     }
 
     [Fact]
@@ -176,6 +181,7 @@ public sealed class PracticeFlowTests
         // The car on the centre line touches every block it passes; those a loop took away are not missed ones.
         Assert.True(PlayStats.Instance.hits >= 6, PlayStats.Instance.hits.ToString(CultureInfo.InvariantCulture));
         Assert.Equal(0, PlayStats.Instance.misses);
+        NoRefusedMoves(w);
     }
 
     [Theory]
@@ -200,6 +206,7 @@ public sealed class PracticeFlowTests
         Assert.Equal(1, SceneColorManager.Instance!.index);
         Assert.True(w.Host.RunUntil(() => Driver.Loops == 1, 10f));
         Assert.Equal(0, SceneColorManager.Instance.index);
+        NoRefusedMoves(w);
     }
 
     [Fact]
@@ -228,5 +235,6 @@ public sealed class PracticeFlowTests
         Assert.Null(w.Pause);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(ui.From, LevelManager.Instance.Practice!.From);
+        NoRefusedMoves(w);
     }
 }
