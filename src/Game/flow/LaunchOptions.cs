@@ -21,6 +21,10 @@ public sealed class LaunchOptions
     public bool ShowHelp { get; private set; }
     /// <summary>With --song: the run is practice (start, speed, loop); null for a run that counts.</summary>
     public PracticeOptions? Practice { get; private set; }
+    /// <summary>Files dropped on the window once the song list shows, as a file manager would (for checks and demos).</summary>
+    public IReadOnlyList<string> DropFiles => _dropFiles;
+
+    private readonly List<string> _dropFiles = new();
 
     public const string Usage =
         "Usage: Tamborin [options]\n" +
@@ -38,6 +42,7 @@ public sealed class LaunchOptions
         "  --server URL              game server address\n" +
         "  --offline                 nothing leaves this machine\n" +
         "  --report FILE             write a JSON report when the program ends\n" +
+        "  --drop FILE               drop FILE on the window once the song list shows (repeatable)\n" +
         "  --practice-from SHARE     with --song: practice from this share of the song (0-0.95);\n" +
         "                            nothing the run does is saved\n" +
         "  --practice-speed RATE     practice speed (0.25-1, default 1)\n" +
@@ -99,6 +104,7 @@ public sealed class LaunchOptions
                     break;
                 case "--offline": o.Offline = true; break;
                 case "--report": o.ReportFile = Value(); break;
+                case "--drop": o._dropFiles.Add(Value()); break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 case "--practice-from": practiceFrom = Share(); break;
                 case "--practice-speed": practiceSpeed = Share(); break;
