@@ -18,6 +18,7 @@ public sealed class LaunchOptions
     public string? ServerUrl { get; private set; }
     public bool Offline { get; private set; }
     public string? ReportFile { get; private set; }
+    public string? ReplayFile { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public const string Usage =
@@ -35,7 +36,9 @@ public sealed class LaunchOptions
         "  --player-runs N           seed the play count (a returning player)\n" +
         "  --server URL              game server address\n" +
         "  --offline                 nothing leaves this machine\n" +
-        "  --report FILE             write a JSON report when the program ends\n";
+        "  --report FILE             write a JSON report when the program ends\n" +
+        "  --replay FILE             play a recorded run (with --headless: re-simulate it and\n" +
+        "                            check its score; exit code 4 when it differs)\n";
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable text on bad input.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -84,6 +87,7 @@ public sealed class LaunchOptions
                     break;
                 case "--offline": o.Offline = true; break;
                 case "--report": o.ReportFile = Value(); break;
+                case "--replay": o.ReplayFile = Value(); break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 // Deployment settings (--Section:Key=value or --Section:Key value) belong to the settings loader.
                 case var setting when setting.StartsWith("--", StringComparison.Ordinal) && setting.Contains(':', StringComparison.Ordinal):
@@ -93,6 +97,8 @@ public sealed class LaunchOptions
             }
         }
         if (o.Realtime && !o.Headless) throw new FormatException("--realtime only applies with --headless");
+        if (o.ReplayFile is not null && (o.SongId is not null || o.Autoplay))
+            throw new FormatException("--replay plays a recorded run: it goes with neither --song nor --autoplay");
         if (o.ScreenshotAtSeconds is not null && o.ScreenshotFile is null)
             throw new FormatException("--screenshot-at needs --screenshot FILE");
         return o;

@@ -45,6 +45,12 @@ public sealed class SongClock
     /// <summary>The player's audio offset in seconds (see <see cref="Time"/>).</summary>
     public double OffsetSeconds { get; set; }
 
+    /// <summary>
+    /// An offset that takes effect at the start of the next frame's move (an in-run nudge): every reader of
+    /// one frame sees one song time, and a replay can apply it at the same frame.
+    /// </summary>
+    public double? PendingOffsetSeconds { get; set; }
+
     /// <summary>True once the clock has latched to the music.</summary>
     public bool Latched { get; private set; }
 
@@ -78,6 +84,11 @@ public sealed class SongClock
     /// </summary>
     public void Advance(double frameSeconds, double? musicPosition)
     {
+        if (PendingOffsetSeconds is double pending)
+        {
+            OffsetSeconds = pending;
+            PendingOffsetSeconds = null;
+        }
         Snapped = false;
         if (frameSeconds < 0 || double.IsNaN(frameSeconds)) frameSeconds = 0;
         if (!Latched)

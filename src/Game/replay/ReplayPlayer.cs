@@ -1,0 +1,269 @@
+using System.Numerics;
+using Tamborin.Engine;
+
+namespace Tamborin;
+
+/// <summary>
+/// Plays a recorded run again through the real game: it starts the song through the level loader and, from
+/// the game scene's first frame, runs every frame at its recorded length, feeds the input events the player
+/// made through the input path (as the bot does; the viewer's own input is shut out), gives the song clock
+/// the recorded readings of the music and the recorded audio offset, and plays the state changes that came
+/// from no input (a run started by the launcher, a revive granted by a sponsor card). The run then reaches
+/// the same score, combo, hits, misses and judgements. While it plays, nothing the run does is kept: the
+/// store is put back as it was and no leaderboard points are sent.
+/// </summary>
+public sealed class ReplayPlayer : Behaviour
+{
+    private Replay _replay = null!;
+    private int _songId;
+    private GameMainScene? _scene;
+    private long _anchor = -1;
+    private KeyValueSnapshot? _storeBefore;
+    private bool _storeWasInMemory;
+    private Runtime? _runtime;
+    private Action? _afterUpdate;
+    private Action? _endOfFrame;
+    private Vector2 _scale = Vector2.One;
+    private bool _leaveRequested;
+    private int _loadWaitFrames;
+
+    /// <summary>The player of the latest replay (it stays after the replay ended, with its outcome), or null.</summary>
+    public static ReplayPlayer? Current { get; private set; }
+
+    /// <summary>True while a replay plays: recording, progress and leaderboards stand aside.</summary>
+    public static bool Active => Current is { Playing: true };
+
+    public Replay Replay => _replay;
+    public bool Playing { get; private set; }
+    /// <summary>Esc leaves the replay (watching); a re-simulation takes no keys.</summary>
+    public bool viewerMayLeave = true;
+    /// <summary>True when a frame moved the song clock where the recording did not, or the other way round.</summary>
+    public bool Diverged { get; private set; }
+    /// <summary>What the replayed run reached, once it ended (or null when it did not get to play).</summary>
+    public ReplayOutcome? Simulated { get; private set; }
+    /// <summary>Why the replay could not be played, or null.</summary>
+    public string? Failure { get; private set; }
+    /// <summary>True once the replay ended, one way or another.</summary>
+    public bool Ended { get; private set; }
+
+    /// <summary>Raised once when the replay ends (played out, left, or failed).</summary>
+    public event Action<ReplayPlayer>? Finished;
+
+    /// <summary>True when the re-simulated run ended with every figure the replay claims.</summary>
+    public bool Matches => Simulated is { } s && !Diverged && Failure is null && s.SameAs(_replay.Header.result);
+
+    /// <summary>
+    /// Plays <paramref name="replay"/> over the catalogue song <paramref name="songId"/> (its id on this install),
+    /// started through the level loader, or through <paramref name="start"/> when given.
+    /// </summary>
+    public static ReplayPlayer Play(Replay replay, int songId, Func<int, bool>? start = null)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        if (Current is { Playing: true } running) running.Stop("another replay started");
+        var go = new GameObject("ReplayPlayer");
+        DontDestroyOnLoad(go);
+        var player = go.AddComponent<ReplayPlayer>();
+        player.Begin(replay, songId, start);
+        return player;
+    }
+
+    private void Begin(Replay replay, int songId, Func<int, bool>? start)
+    {
+        _replay = replay;
+        _songId = songId;
+        _runtime = Runtime.Current;
+        Current = this;
+        Playing = true;
+        // Watching keeps nothing: what the run changes in the store is taken back when it ends.
+        var store = _runtime.Store;
+        _storeBefore = store.TakeSnapshot();
+        _storeWasInMemory = store.InMemoryOnly;
+        store.InMemoryOnly = true;
+        var keys = KeyBindings.Parse(replay.Header.keys, out bool valid);
+        if (valid) PlayerKeys.Borrow(keys);
+        GameMainScene.Wired += OnWired;
+        _afterUpdate = AfterUpdate;
+        _endOfFrame = EndOfFrame;
+        _runtime.AddFrameHook(FramePhase.AfterUpdate, _afterUpdate);
+        _runtime.AddFrameHook(FramePhase.EndOfFrame, _endOfFrame);
+        Time.timeScale = 1f;
+        Debug.Log($"[Replay] playing {replay.Header.songName} ({replay.Frames.Count} frames, score {replay.Header.result.score})");
+        bool started = start is not null ? start(songId) : StartThroughLoader(songId);
+        if (!started) Stop("the song could not be started");
+    }
+
+    private static bool StartThroughLoader(int songId)
+    {
+        var levels = LevelManager.Instance;
+        if (levels is null) return false;
+        levels.LoadLoadingLevel(songId, isLaunch: false);
+        return true;
+    }
+
+    private int FrameIndex => (int)(_runtime!.Clock.FrameCount - _anchor - 1);
+
+    private void OnWired(GameMainScene scene)
+    {
+        if (!Playing || _scene is not null) return;
+        var data = GameDataManager.Instance;
+        if (data.songData?.Id != _songId) return;
+        if (ReplayContent.OfCurrentRun() != _replay.Header.contentHash)
+        {
+            Stop("this copy of \"" + _replay.Header.songName + "\" has another chart than the one the replay was played on");
+            return;
+        }
+        var h = _replay.Header;
+        _scene = scene;
+        _anchor = _runtime!.Clock.FrameCount;
+        _scale = new Vector2(Screen.width / (float)h.screenWidth, Screen.height / (float)h.screenHeight);
+        scene.musicReadingSource = Reading;
+        _runtime.FrameLengthOverride = Length;
+        var input = _runtime.Input;
+        input.BackendFilter = KeepViewerEvent;
+        var buttons = h.heldButtons.Length == 3 ? h.heldButtons : [false, false, false];
+        input.Restore(new InputSnapshot(h.heldKeys.Select(k => (KeyCode)k).ToArray(), buttons, Scaled(new Vector2(h.pointerX, h.pointerY)), h.padAxis));
+        // The queue may hold a bot's or a test's last events: the replay's own come first.
+        _runtime.InjectedInput.Drain(new List<InputEvent>());
+        data.MaxHp = h.maxHp;
+        data.Hp = h.maxHp;
+        data.SongClock.OffsetSeconds = h.offsetMs / 1000.0;
+        data.SongClock.PendingOffsetSeconds = null;
+        Push(0);
+    }
+
+    private Vector2 Scaled(Vector2 p) => new(p.X * _scale.X, p.Y * _scale.Y);
+
+    private float Length(float measured)
+    {
+        if (_anchor < 0) return measured;
+        int k = (int)(_runtime!.Clock.FrameCount - _anchor);
+        return k >= 0 && k < _replay.Frames.Count ? _replay.Frames[k].Length : measured;
+    }
+
+    private double? Reading(double? device)
+    {
+        int k = FrameIndex;
+        if (k < 0 || k >= _replay.Frames.Count) return device;
+        var frame = _replay.Frames[k];
+        if (!frame.ClockMoved)
+        {
+            Diverged = true;
+            return device;
+        }
+        var clock = GameDataManager.Instance.SongClock;
+        clock.OffsetSeconds = frame.OffsetSeconds;
+        clock.PendingOffsetSeconds = null;
+        return frame.Reading;
+    }
+
+    private bool KeepViewerEvent(InputEvent e)
+    {
+        if (viewerMayLeave && e is { Kind: InputEventKind.KeyDown, Key: KeyCode.Escape }) _leaveRequested = true;
+        return false;
+    }
+
+    private void Push(int k)
+    {
+        if (k < 0 || k >= _replay.Frames.Count) return;
+        var queue = _runtime!.InjectedInput;
+        foreach (var e in _replay.Frames[k].Events)
+            queue.Push(e.Kind is InputEventKind.PointerMove or InputEventKind.PointerDown or InputEventKind.PointerUp ? e with { Position = Scaled(e.Position) } : e);
+    }
+
+    // State changes no input made: the launcher's start, a sponsor card's revive, the offer running out.
+    private void AfterUpdate()
+    {
+        if (_scene is null || !Playing) return;
+        int k = FrameIndex;
+        var data = GameDataManager.Instance;
+        foreach (var change in _replay.Header.states)
+        {
+            if (change.frame != k) continue;
+            var ui = UIRoot.Existing;
+            switch (change.state)
+            {
+                case nameof(GameState.Playing) when data.GameState is GameState.Ready:
+                    if (ui?.GetUI<GamePlayUI>(Consts.UIName.GamePlayingUI) is { } hud) hud.StartGame();
+                    else data.GameState = GameState.Playing;
+                    break;
+                case nameof(GameState.ReviveSuccess) when data.GameState is GameState.Revive:
+                    ui?.GetUI<ReviveUI>(Consts.UIName.ReviveUI)?.Callback(true);
+                    break;
+                case nameof(GameState.GameResult) when data.GameState is GameState.Revive:
+                    ui?.GetUI<ReviveUI>(Consts.UIName.ReviveUI)?.GiveUp();
+                    break;
+            }
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        if (!Playing) return;
+        if (_scene is null)
+        {
+            // Still loading: a load that ended without the game scene failed.
+            var levels = LevelManager.Existing;
+            if (levels is { IsLoading: true } || ++_loadWaitFrames < 3) return;
+            if (!GameMainScene.HasInstance) Stop(levels?.LastFailureMessage ?? "the song could not be loaded");
+            return;
+        }
+        if (_runtime!.Clock.FrameCount <= _anchor) return;
+        int k = FrameIndex;
+        if (_scene.IsDestroyed || !ReferenceEquals(GameMainScene.Existing, _scene))
+        {
+            Stop("the run was left");
+            return;
+        }
+        if (k < _replay.Frames.Count && _replay.Frames[k].ClockMoved != (_scene.LastClockFrame == (int)_runtime.Clock.FrameCount)) Diverged = true;
+        if (_leaveRequested)
+        {
+            Stop(null);
+            LevelManager.Existing?.LoadMainScene(false);
+            return;
+        }
+        var state = GameDataManager.Instance.GameState;
+        if (state == GameState.GameResult || k + 1 >= _replay.Frames.Count)
+        {
+            Simulated = ReplayOutcome.OfCurrentRun();
+            if (state != GameState.GameResult) Debug.LogWarning("[Replay] the recorded frames ran out before the run's result");
+            Stop(null);
+            return;
+        }
+        Push(k + 1);
+    }
+
+    /// <summary>Ends the replay: the game's clock, input and store are the player's again. <paramref name="failure"/> says why when it could not play.</summary>
+    public void Stop(string? failure)
+    {
+        if (!Playing) return;
+        Playing = false;
+        Ended = true;
+        Failure = failure;
+        if (failure is not null) Debug.LogWarning("[Replay] " + failure);
+        GameMainScene.Wired -= OnWired;
+        var rt = _runtime!;
+        if (_afterUpdate is not null) rt.RemoveFrameHook(FramePhase.AfterUpdate, _afterUpdate);
+        if (_endOfFrame is not null) rt.RemoveFrameHook(FramePhase.EndOfFrame, _endOfFrame);
+        if (rt.FrameLengthOverride == Length) rt.FrameLengthOverride = null;
+        rt.Input.BackendFilter = null;
+        if (_scene is not null && !_scene.IsDestroyed) _scene.musicReadingSource = null;
+        PlayerKeys.Borrow(null);
+        if (_storeBefore is not null)
+        {
+            rt.Store.RestoreSnapshot(_storeBefore);
+            rt.Store.InMemoryOnly = _storeWasInMemory;
+            _storeBefore = null;
+        }
+        Debug.Log(Simulated is { } s
+            ? $"[Replay] ended: score {s.score} (recorded {_replay.Header.result.score}), {(Matches ? "matches" : "differs")}"
+            : "[Replay] ended before the run was played");
+        Finished?.Invoke(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        Stop("the replay was closed");
+        if (ReferenceEquals(Current, this)) Current = null;
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,53 @@
+using Tamborin.Engine;
+
+namespace Tamborin.Game.Tests.replay;
+
+public sealed class ReplayRoundTripTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_run_played_with_random_input_replays_to_the_same_score_combo_hits_misses_and_judgements(int seed)
+    {
+        Replay recorded;
+        ReplayOutcome played;
+        List<GameState> states;
+        using (var w = ReplayRuns.NewWorld())
+        {
+            recorded = ReplayRuns.Record(w, seed);
+            played = ReplayOutcome.OfCurrentRun();
+            states = PlayStats.Instance.states.ToList();
+        }
+        // The run is worth replaying: it hit and missed blocks and was paused once.
+        Assert.True(played.hits > 0 && played.misses > 0, $"hits {played.hits}, misses {played.misses}");
+        Assert.Contains(GameState.Paused, states);
+        Assert.Equal(played.score, recorded.Header.result.score);
+
+        // Through the file, into a new game.
+        var replay = ReplayCodec.Decode(ReplayCodec.Encode(recorded));
+        using var again = ReplayRuns.NewWorld();
+        var player = ReplayRuns.Play(again, replay);
+        Assert.Null(player.Failure);
+        Assert.False(player.Diverged);
+        var s = player.Simulated!;
+        Assert.Equal((played.score, played.maxCombo, played.hits, played.misses), (s.score, s.maxCombo, s.hits, s.misses));
+        Assert.Equal((played.perfect, played.great, played.good, played.obstaclesHit), (s.perfect, s.great, s.good, s.obstaclesHit));
+        Assert.Equal(GameState.GameResult.ToString(), s.finalState);
+        Assert.True(player.Matches);
+        Assert.Equal(states, PlayStats.Instance.states);
+    }
+
+    [Fact]
+    public void A_replay_whose_claimed_score_was_edited_is_found_out_by_playing_it_again()
+    {
+        Replay recorded;
+        using (var w = ReplayRuns.NewWorld()) recorded = ReplayRuns.Record(w, 4, pause: false);
+        var tampered = ReplayCodec.Decode(ReplayCodec.Encode(recorded));
+        tampered.Header.result.score += 500;
+        using var again = ReplayRuns.NewWorld();
+        var player = ReplayRuns.Play(again, ReplayCodec.Decode(ReplayCodec.Encode(tampered)));
+        Assert.Equal(recorded.Header.result.score, player.Simulated!.score);
+        Assert.False(player.Matches);
+    }
+}
