@@ -1,6 +1,4 @@
-using System.Numerics;
 using Tamborin.Engine;
-using static Tamborin.ScreenKit;
 
 namespace Tamborin;
 
@@ -13,7 +11,7 @@ namespace Tamborin;
 public sealed class DemoMode : Behaviour
 {
     public const string BadgeText = "DEMO";
-    public const int SortingOrder = 900;
+    public const int SortingOrder = ScreenBadge.SortingOrder;
 
     public Text? badge;
 
@@ -27,15 +25,9 @@ public sealed class DemoMode : Behaviour
         runtime.Store.InMemoryOnly = true;
         var existing = EngineObject.FindObjectOfType<DemoMode>();
         if (existing is not null) return existing;
-        var go = UIRootPrefab.OverlayCanvas("DemoCanvas", SortingOrder);
-        DontDestroyOnLoad(go);
-        var demo = go.AddComponent<DemoMode>();
-        var plate = UiParts.Image(go.transform, "DemoBadge", UiPalette.Hex(0x07031A, 0.8f), 28f);
-        plate.raycastTarget = false;
-        plate.rectTransform.At(TopLeft, new Vector2(150f, -390f), new Vector2(220f, 76f));
-        demo.badge = UiParts.Label(plate.transform, "Label", BadgeText, 46, Pink);
-        demo.badge.raycastTarget = false;
-        demo.badge.rectTransform.Stretch();
+        var (root, label) = ScreenBadge.Create("DemoCanvas", BadgeText);
+        var demo = root.AddComponent<DemoMode>();
+        demo.badge = label;
         Debug.Log("[Demo] windowed autoplay: this session's progress is not saved");
         return demo;
     }

@@ -138,23 +138,39 @@ public sealed class GameSession
             _replayProblem = opening.Problem;
             Debug.LogError("[Replay] " + opening.Problem);
             // In a window the player reads why in the hub.
-            if (!_options.Headless)
+            if (!Headless)
             {
                 SceneManager.LoadScene(LaunchSceneBuilder.SceneName);
+                ShowInHub(opening.Problem!);
                 _replayUnreadable = false;
                 _replayProblem = null;
             }
             return;
         }
         _replay = ReplayPlayer.Play(opening.Replay!, opening.SongId);
-        _replay.viewerMayLeave = !_options.Headless;
+        _replay.viewerMayLeave = !Headless;
         _replay.Finished += player =>
         {
             if (_options.ReportFile is not null)
                 _resultReport = RunReport.ToJson(opening.SongId, player.Replay.Header.chartId, FrameTimes, ReplayCheck.Of(player));
             // A re-simulation ends with its verdict; watching in a window stays on the result.
-            if (_options.Headless) Application.Quit();
+            if (Headless) Application.Quit();
         };
+    }
+
+    private static bool Headless => Runtime.Current.Backend.IsHeadless;
+
+    // Says why once the launch has reached the hub (a tip shown earlier would go with the launch screen).
+    private static void ShowInHub(string message)
+    {
+        bool shown = false;
+        // The hook stays (idle once shown): taking it out while the frame runs its hooks would skip the next one.
+        Runtime.Current.AddFrameHook(FramePhase.EndOfFrame, () =>
+        {
+            if (shown || SceneManager.GetActiveScene().name != MainSceneBuilder.SceneName || LevelManager.Existing is { IsLoading: true } || UIRoot.Existing is not { } ui) return;
+            shown = true;
+            ui.ShowTips(message, LevelManager.FailureTipsSeconds);
+        });
     }
 
     // The result's save and the board refresh it triggers go out before the program ends.

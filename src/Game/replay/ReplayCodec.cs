@@ -110,6 +110,8 @@ public static class ReplayCodec
             case InputEventKind.Axis or InputEventKind.Scroll:
                 w.Write(e.Axis);
                 break;
+            default:
+                throw new ArgumentException("a replay does not carry " + e.Kind + " events", nameof(e));
         }
     }
 
@@ -188,7 +190,7 @@ public static class ReplayCodec
             }
             raw = buffer.ToArray();
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException)
         {
             throw new ReplayFormatException("the replay's frames are damaged", e);
         }

@@ -26,6 +26,8 @@ public sealed class ReplayPlayer : Behaviour
     private Vector2 _scale = Vector2.One;
     private bool _leaveRequested;
     private int _loadWaitFrames;
+    private GameObject? _badge;
+    public const string BadgeText = "REPLAY";
 
     /// <summary>The player of the latest replay (it stays after the replay ended, with its outcome), or null.</summary>
     public static ReplayPlayer? Current { get; private set; }
@@ -59,7 +61,11 @@ public sealed class ReplayPlayer : Behaviour
     public static ReplayPlayer Play(Replay replay, int songId, Func<int, bool>? start = null)
     {
         ArgumentNullException.ThrowIfNull(replay);
-        if (Current is { Playing: true } running) running.Stop("another replay started");
+        if (Current is { } previous)
+        {
+            previous.Stop("another replay started");
+            Destroy(previous.gameObject);
+        }
         var go = new GameObject("ReplayPlayer");
         DontDestroyOnLoad(go);
         var player = go.AddComponent<ReplayPlayer>();
@@ -129,6 +135,7 @@ public sealed class ReplayPlayer : Behaviour
         data.SongClock.OffsetSeconds = h.offsetMs / 1000.0;
         data.SongClock.PendingOffsetSeconds = null;
         Push(0);
+        if (_badge == null) _badge = ScreenBadge.Create("ReplayBadge", BadgeText).root;
     }
 
     private Vector2 Scaled(Vector2 p) => new(p.X * _scale.X, p.Y * _scale.Y);
@@ -159,7 +166,8 @@ public sealed class ReplayPlayer : Behaviour
     private bool KeepViewerEvent(InputEvent e)
     {
         if (viewerMayLeave && e is { Kind: InputEventKind.KeyDown, Key: KeyCode.Escape }) _leaveRequested = true;
-        return false;
+        // A file dropped on the window moves nothing in the run: another replay or a song may be opened meanwhile.
+        return e.Kind == InputEventKind.FilesDropped;
     }
 
     private void Push(int k)
@@ -242,12 +250,13 @@ public sealed class ReplayPlayer : Behaviour
         if (failure is not null) Debug.LogWarning("[Replay] " + failure);
         GameMainScene.Wired -= OnWired;
         var rt = _runtime!;
-        if (_afterUpdate is not null) rt.RemoveFrameHook(FramePhase.AfterUpdate, _afterUpdate);
-        if (_endOfFrame is not null) rt.RemoveFrameHook(FramePhase.EndOfFrame, _endOfFrame);
+        // The frame hooks stay until the player goes (they are idle now): this may run inside one of them.
         if (rt.FrameLengthOverride == Length) rt.FrameLengthOverride = null;
         rt.Input.BackendFilter = null;
         if (_scene is not null && !_scene.IsDestroyed) _scene.musicReadingSource = null;
         PlayerKeys.Borrow(null);
+        if (_badge != null) Destroy(_badge);
+        _badge = null;
         if (_storeBefore is not null)
         {
             rt.Store.RestoreSnapshot(_storeBefore);
@@ -263,6 +272,8 @@ public sealed class ReplayPlayer : Behaviour
     protected override void OnDestroy()
     {
         Stop("the replay was closed");
+        if (_afterUpdate is not null) _runtime?.RemoveFrameHook(FramePhase.AfterUpdate, _afterUpdate);
+        if (_endOfFrame is not null) _runtime?.RemoveFrameHook(FramePhase.EndOfFrame, _endOfFrame);
         if (ReferenceEquals(Current, this)) Current = null;
         base.OnDestroy();
     }
