@@ -166,8 +166,8 @@ public sealed class ReplayPlayer : Behaviour
     private bool KeepViewerEvent(InputEvent e)
     {
         if (viewerMayLeave && e is { Kind: InputEventKind.KeyDown, Key: KeyCode.Escape }) _leaveRequested = true;
-        // A file dropped on the window moves nothing in the run: another replay or a song may be opened meanwhile.
-        return e.Kind == InputEventKind.FilesDropped;
+        // What moves no run stays the viewer's: a dropped file (another replay may be opened), a screenshot.
+        return !ReplayInput.Carried(e);
     }
 
     private void Push(int k)

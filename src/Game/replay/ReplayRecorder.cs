@@ -109,7 +109,7 @@ public sealed class ReplayRecorder : Behaviour
         bool moved = _scene.LastClockFrame == (int)clock.FrameCount;
         var data = GameDataManager.Instance;
         _frames.Add(new ReplayFrame(clock.UnscaledDeltaTime, moved, moved ? _scene.LastClockReading : null,
-            moved ? data.SongClock.OffsetSeconds : 0, PlayedEvents(Runtime.Current.Input.FrameEvents)));
+            moved ? data.SongClock.OffsetSeconds : 0, ReplayInput.CarriedOf(Runtime.Current.Input.FrameEvents)));
         if (_frames.Count >= ReplayCodec.MaxFrames)
         {
             Debug.LogWarning("[Replay] the run is too long to record");
@@ -117,15 +117,6 @@ public sealed class ReplayRecorder : Behaviour
             return;
         }
         if (data.GameState == GameState.GameResult) Finish();
-    }
-
-    // Files dropped on the window are no part of the run, and their paths are the player's own.
-    private static InputEvent[] PlayedEvents(IReadOnlyList<InputEvent> events)
-    {
-        int kept = 0;
-        foreach (var e in events) if (e.Kind != InputEventKind.FilesDropped) kept++;
-        if (kept == events.Count) return events.Count == 0 ? [] : events.ToArray();
-        return events.Where(e => e.Kind != InputEventKind.FilesDropped).ToArray();
     }
 
     private void Finish()

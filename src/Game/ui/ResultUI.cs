@@ -49,6 +49,7 @@ public sealed class ResultUI : BaseUI
 
     public const string ClearedHeading = "CLEARED";
     public const string GameOverHeading = "GAME OVER";
+    public const string ReplayHeadingPrefix = "REPLAY · ";
 
     // The replay this result came from, when it came from one (the run's own is saved only after the screen opens).
     private Replay? _watched;
@@ -68,12 +69,13 @@ public sealed class ResultUI : BaseUI
         starCount = run.Stars;
         if (songNameText is not null) songNameText.text = song is null ? string.Empty : song.Name + " - " + song.Artist;
 
-        gainedGold = CoinsForStars(starCount);
+        // A replay earns nothing: its run was paid when it was played.
+        gainedGold = _watched is null ? CoinsForStars(starCount) : 0;
         int before = store?.Coin ?? 0;
         resourceUI?.Refresh(before);
         if (store is not null && gainedGold != 0) store.AddCoin(gainedGold);
         if (goldText is not null) goldText.text = "+" + gainedGold.ToString(CultureInfo.InvariantCulture);
-        if (rankText is not null) rankText.text = "+" + RankManager.CalcStarBonus(starCount).ToString(CultureInfo.InvariantCulture);
+        if (rankText is not null) rankText.text = "+" + (_watched is null ? RankManager.CalcStarBonus(starCount) : 0).ToString(CultureInfo.InvariantCulture);
         ShowFigures(run);
 
         for (int i = 0; i < 3; i++)
@@ -105,7 +107,7 @@ public sealed class ResultUI : BaseUI
     {
         var stats = PlayStats.Instance;
         bool cleared = stats.states.Contains(GameState.GameToResult);
-        if (headingText is not null) headingText.text = cleared ? ClearedHeading : GameOverHeading;
+        if (headingText is not null) headingText.text = (_watched is null ? string.Empty : ReplayHeadingPrefix) + (cleared ? ClearedHeading : GameOverHeading);
         if (scoreText is not null) scoreText.text = finalScore.ToString("N0", CultureInfo.InvariantCulture);
         bool newBest = finalScore > run.PreviousBestScore;
         int best = Math.Max(finalScore, run.PreviousBestScore);

@@ -36,6 +36,9 @@ public sealed class ReplayWatchTests
         Assert.Equal(recorded.Header.result.score, w.Data.Score);
         Assert.NotNull(w.Result);
         Assert.Equal(recorded.Header.result.score.ToString("N0", CultureInfo.InvariantCulture), w.Result!.scoreText!.text);
+        // The result of a replay says so and pays nothing.
+        Assert.StartsWith(ResultUI.ReplayHeadingPrefix, w.Result.headingText!.text, StringComparison.Ordinal);
+        Assert.Equal(("+0", "+0"), (w.Result.goldText!.text, w.Result.rankText!.text));
         w.Host.Step(120);
 
         // Coins, stars, the play count, the best score and the boards are as before, in memory and on disk.
