@@ -85,6 +85,8 @@ public static class ResultUIPrefab
         // Suggestions.
         Text(root, "ListTitle", "UP NEXT", 40, UiPalette.TextDim, TopLeft, new Vector2(70f, -1175f), new Vector2(400f, 60f), TextAnchor.MiddleLeft)
             .rectTransform.pivot = new Vector2(0f, 0.5f);
+        screen.replaysButton = Button(root, "ReplaysButton", ReplaysUI.TitleText, UiPalette.Hex(0x2A1C55), TopRight, new Vector2(-170f, -1175f), new Vector2(220f, 70f), 34, UiPalette.Text);
+        ((RectTransform)screen.replaysButton.transform).pivot = Centre;
         var listRt = UiParts.Child(root, "SuggestionList", typeof(RectMask2D), typeof(ScrollRect), typeof(RecyclingScroller), typeof(ResultScrollView));
         listRt.Stretch();
         listRt.offsetMax = new Vector2(-30f, -1215f);

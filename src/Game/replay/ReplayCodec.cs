@@ -161,6 +161,8 @@ public static class ReplayCodec
         if (h.offsetMs < 2 * AudioOffset.MinMs || h.offsetMs > 2 * AudioOffset.MaxMs) throw new ReplayFormatException("the replay's audio offset is out of range");
         if (h.heldKeys.Length > 64 || h.heldButtons.Length > 3 || h.heldKeys.Any(k => !Enum.IsDefined((KeyCode)k)))
             throw new ReplayFormatException("the replay's held keys are damaged");
+        h.guideSteps ??= [true, true];
+        if (h.guideSteps.Length > 8) throw new ReplayFormatException("the replay's guide steps are damaged");
         if (!float.IsFinite(h.pointerX) || !float.IsFinite(h.pointerY) || !float.IsFinite(h.padAxis))
             throw new ReplayFormatException("the replay's pointer is damaged");
         if (h.states.Count > 10_000 || h.states.Any(s => s.frame < 0 || s.frame >= h.frameCount || !Enum.TryParse<GameState>(s.state, out _)))

@@ -21,6 +21,10 @@ public sealed class ReplayHeader
     /// <summary>The player's key bindings, as stored (the keys in the frames mean what these bindings said).</summary>
     public string keys { get; set; } = string.Empty;
     public int maxHp { get; set; }
+    /// <summary>True when the player's one free revive was already used as the run began (a revive then needs a sponsor card).</summary>
+    public bool freeReviveUsed { get; set; }
+    /// <summary>Which of the tutorial guide's two steps had been done as the run began (a done step's screen stays shut).</summary>
+    public bool[] guideSteps { get; set; } = [true, true];
     /// <summary>The audio offset in effect when the run began, in milliseconds (nudges are in the frames).</summary>
     public int offsetMs { get; set; }
     public int[] heldKeys { get; set; } = [];

@@ -85,6 +85,8 @@ public sealed class ReplayPlayer : Behaviour
         _storeBefore = store.TakeSnapshot();
         _storeWasInMemory = store.InMemoryOnly;
         store.InMemoryOnly = true;
+        // What the store held as the run began and shapes it: the free revive, the guide.
+        ReplayStoreState.Apply(replay.Header);
         var keys = KeyBindings.Parse(replay.Header.keys, out bool valid);
         if (valid) PlayerKeys.Borrow(keys);
         GameMainScene.Wired += OnWired;

@@ -79,6 +79,8 @@ public sealed class ReplayRecorder : Behaviour
             screenHeight = Math.Max(1, Screen.height),
             keys = PlayerKeys.Current.Format(),
             maxHp = Math.Max(1, data.MaxHp),
+            freeReviveUsed = RecordDataManager.Instance?.GetBool(ReviveUI.FirstReviveKey, false) ?? false,
+            guideSteps = ReplayStoreState.GuideSteps,
             offsetMs = (int)Math.Round(data.SongClock.OffsetSeconds * 1000.0),
             heldKeys = input.HeldKeys.Select(k => (int)k).ToArray(),
             heldButtons = input.HeldButtons.ToArray(),

@@ -28,6 +28,8 @@ public sealed class ResultUI : BaseUI
     public Button? nextButton;
     /// <summary>Watches the run just finished (or the replay just watched) again.</summary>
     public Button? watchButton;
+    /// <summary>Opens the song's kept replays (best and recent).</summary>
+    public Button? replaysButton;
     public const string WatchText = "Watch replay";
     public const string NoReplayTips = "This run has no replay.";
     public ResultScrollView? resultScrollView;
@@ -225,6 +227,7 @@ public sealed class ResultUI : BaseUI
         homeButton?.onClick.AddListener(OnHome);
         nextButton?.onClick.AddListener(OnNext);
         watchButton?.onClick.AddListener(OnWatch);
+        replaysButton?.onClick.AddListener(OnReplays);
     }
 
     protected override void OnDisable()
@@ -233,6 +236,7 @@ public sealed class ResultUI : BaseUI
         homeButton?.onClick.RemoveAllListeners();
         nextButton?.onClick.RemoveAllListeners();
         watchButton?.onClick.RemoveAllListeners();
+        replaysButton?.onClick.RemoveAllListeners();
         // At quit the audio manager may already be gone; asking for it then would try to create one.
         AudioManager.Existing?.PauseBGM();
     }
@@ -272,6 +276,11 @@ public sealed class ResultUI : BaseUI
         }
         ReplayPlayer.Play(replay, id);
         Close();
+    }
+
+    private void OnReplays()
+    {
+        if (GameDataManager.Instance.songData is { } song) ReplaysUI.Show(song);
     }
 
     private void OnHome()

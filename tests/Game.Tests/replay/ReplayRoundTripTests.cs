@@ -27,6 +27,11 @@ public sealed class ReplayRoundTripTests
         // Through the file, into a new game.
         var replay = ReplayCodec.Decode(ReplayCodec.Encode(recorded));
         using var again = ReplayRuns.NewWorld();
+        // The viewer's own settings differ: the arrows pause and the free revive is gone. The replay keeps to the player's.
+        PlayerKeys.Save(KeyBindings.Parse(
+            "SteerLeft=J,A,JoystickDpadLeft;SteerRight=L,D,JoystickDpadRight;Pause=Escape,LeftArrow,JoystickButton7;GoOn=Return,Space,JoystickButton0", out bool valid));
+        Assert.True(valid);
+        again.Store.Save(ReviveUI.FirstReviveKey, true);
         var player = ReplayRuns.Play(again, replay);
         Assert.Null(player.Failure);
         Assert.False(player.Diverged);
@@ -36,6 +41,9 @@ public sealed class ReplayRoundTripTests
         Assert.Equal(GameState.GameResult.ToString(), s.finalState);
         Assert.True(player.Matches);
         Assert.Equal(states, PlayStats.Instance.states);
+        // The viewer's store is theirs again.
+        Assert.True(again.Store.GetBool(ReviveUI.FirstReviveKey, false));
+        Assert.Equal(KeyCode.J, PlayerKeys.Current.Get(PlayerAction.SteerLeft, 0));
     }
 
     [Fact]
