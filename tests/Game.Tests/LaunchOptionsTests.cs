@@ -22,6 +22,14 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void ParsesTheReplayToPlay()
+    {
+        var o = LaunchOptions.Parse(["--headless", "--replay", "runs/best.tmbreplay", "--report", "r.json"]);
+        Assert.Equal("runs/best.tmbreplay", o.ReplayFile);
+        Assert.Null(o.SongId);
+    }
+
+    [Fact]
     public void LeavesDeploymentSettingsToTheSettingsLoader()
     {
         var o = LaunchOptions.Parse(["--Server:Url", "http://127.0.0.1:1", "--headless", "--Ads:Enabled=false", "--song", "3"]);
@@ -39,6 +47,9 @@ public class LaunchOptionsTests
     [InlineData("--realtime")]
     [InlineData("--screenshot-at", "2")]
     [InlineData("--data-dir", "--headless")]
+    [InlineData("--replay")]
+    [InlineData("--replay", "r.tmbreplay", "--song", "1001")]
+    [InlineData("--replay", "r.tmbreplay", "--autoplay")]
     public void RejectsBadInputWithAReadableError(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));

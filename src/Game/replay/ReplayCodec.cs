@@ -25,15 +25,34 @@ public static class ReplayCodec
     private const long MaxFrameBytes = 96L * 1024 * 1024;
     private static readonly byte[] _magic = "TMBRRPLY"u8.ToArray();
 
+    /// <summary>Frame lengths a recording in a window is kept to (see <see cref="Quantized"/>): 1/60000 s.</summary>
+    public const float LengthUnitsPerSecond = 60000f;
+
     private const byte LengthChanged = 1;
     private const byte ClockMoved = 2;
     private const byte NoReading = 4;
-    private const byte ReadingGiven = 8;
+    private const byte ReadingFloat = 8;
     private const byte ReadingHeld = 16;
     private const byte OffsetChanged = 32;
     private const byte HasEvents = 64;
+    private const byte ReadingDouble = 128;
 
     private static readonly JsonSerializerOptions _jsonOptions = new() { WriteIndented = false };
+
+    /// <summary>
+    /// A frame length kept to whole units of 1/60000 s (a 60 Hz frame is 1000 of them): such a length takes two
+    /// bytes in a replay instead of four, and a window's frames are run at these lengths while recording.
+    /// </summary>
+    public static float Quantized(float seconds) =>
+        float.IsFinite(seconds) && seconds > 0f ? MathF.Round(seconds * LengthUnitsPerSecond) / LengthUnitsPerSecond : seconds;
+
+    // The whole units a length is, when it is exactly that many (0 when it is not).
+    private static int Units(float length)
+    {
+        if (!(length > 0f) || length > 1f) return 0;
+        int units = (int)MathF.Round(length * LengthUnitsPerSecond);
+        return units > 0 && units / LengthUnitsPerSecond == length ? units : 0;
+    }
 
     public static byte[] Encode(Replay replay)
     {
@@ -67,15 +86,25 @@ public static class ReplayCodec
                 else if (reading is double last && r == last) flags |= ReadingHeld;
                 else if (!(reading is double prev && r == prev + f.Length))
                 {
-                    flags |= ReadingGiven;
+                    // A device reports its position in single precision; such a reading takes four bytes.
+                    flags |= (double)(float)r == r ? ReadingFloat : ReadingDouble;
                     writeReading = true;
                 }
                 if (BitConverter.DoubleToInt64Bits(f.OffsetSeconds) != BitConverter.DoubleToInt64Bits(offset)) flags |= OffsetChanged;
             }
             if (f.Events.Length > 0) flags |= HasEvents;
             w.Write(flags);
-            if ((flags & LengthChanged) != 0) w.Write(f.Length);
-            if (writeReading) w.Write(f.Reading!.Value);
+            if ((flags & LengthChanged) != 0)
+            {
+                int units = Units(f.Length);
+                w.Write7BitEncodedInt(units);
+                if (units == 0) w.Write(f.Length);
+            }
+            if (writeReading)
+            {
+                if ((flags & ReadingFloat) != 0) w.Write((float)f.Reading!.Value);
+                else w.Write(f.Reading!.Value);
+            }
             if ((flags & OffsetChanged) != 0) w.Write(f.OffsetSeconds);
             if ((flags & HasEvents) != 0)
             {
@@ -206,15 +235,19 @@ public static class ReplayCodec
             for (int i = 0; i < count; i++)
             {
                 byte flags = r.ReadByte();
-                if ((flags & 0x80) != 0) throw new ReplayFormatException("the replay's frames are damaged");
-                if ((flags & LengthChanged) != 0) length = r.ReadSingle();
+                if ((flags & LengthChanged) != 0)
+                {
+                    int units = r.Read7BitEncodedInt();
+                    length = units == 0 ? r.ReadSingle() : units / LengthUnitsPerSecond;
+                }
                 if (!float.IsFinite(length) || length < 0f || length > 1f) throw new ReplayFormatException("the replay's frame lengths are damaged");
                 bool moved = (flags & ClockMoved) != 0;
                 double? frameReading = null;
                 if (moved)
                 {
                     if ((flags & NoReading) != 0) frameReading = null;
-                    else if ((flags & ReadingGiven) != 0) frameReading = r.ReadDouble();
+                    else if ((flags & ReadingFloat) != 0) frameReading = r.ReadSingle();
+                    else if ((flags & ReadingDouble) != 0) frameReading = r.ReadDouble();
                     else if ((flags & ReadingHeld) != 0) frameReading = reading ?? throw new ReplayFormatException("the replay's music readings are damaged");
                     else frameReading = reading is double prev ? prev + length : throw new ReplayFormatException("the replay's music readings are damaged");
                     if (frameReading is double v && (!double.IsFinite(v) || v < 0 || v > 24 * 3600))

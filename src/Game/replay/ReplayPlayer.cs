@@ -21,6 +21,7 @@ public sealed class ReplayPlayer : Behaviour
     private KeyValueSnapshot? _storeBefore;
     private bool _storeWasInMemory;
     private Runtime? _runtime;
+    private Func<float, float>? _lengthBefore;
     private Action? _afterUpdate;
     private Action? _endOfFrame;
     private Vector2 _scale = Vector2.One;
@@ -125,6 +126,7 @@ public sealed class ReplayPlayer : Behaviour
         _anchor = _runtime!.Clock.FrameCount;
         _scale = new Vector2(Screen.width / (float)h.screenWidth, Screen.height / (float)h.screenHeight);
         scene.musicReadingSource = Reading;
+        _lengthBefore = _runtime.FrameLengthOverride;
         _runtime.FrameLengthOverride = Length;
         var input = _runtime.Input;
         input.BackendFilter = KeepViewerEvent;
@@ -253,7 +255,7 @@ public sealed class ReplayPlayer : Behaviour
         GameMainScene.Wired -= OnWired;
         var rt = _runtime!;
         // The frame hooks stay until the player goes (they are idle now): this may run inside one of them.
-        if (rt.FrameLengthOverride == Length) rt.FrameLengthOverride = null;
+        if (_anchor >= 0) rt.FrameLengthOverride = _lengthBefore;
         rt.Input.BackendFilter = null;
         if (_scene is not null && !_scene.IsDestroyed) _scene.musicReadingSource = null;
         PlayerKeys.Borrow(null);

@@ -43,6 +43,9 @@ public sealed class ReplayRecorder : Behaviour
         LastReplay = null;
         LastReplayPath = null;
         _runtime = Runtime.Current;
+        // A window's frames run at lengths kept to whole units of 1/60000 s (at most 8 µs off), which a replay
+        // stores in two bytes; a headless run's fixed steps are left as they are.
+        if (!_runtime.Backend.IsHeadless) _runtime.FrameLengthOverride ??= ReplayCodec.Quantized;
         _endOfFrame ??= EndOfFrame;
         _runtime.AddFrameHook(FramePhase.EndOfFrame, _endOfFrame);
         GameMainScene.Wired += OnWired;

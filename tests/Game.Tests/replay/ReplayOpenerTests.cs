@@ -19,6 +19,10 @@ public sealed class ReplayOpenerTests
             new(1f / 60f, true, 0.5, 0.01, [new InputEvent(InputEventKind.KeyDown, KeyCode.Space), new InputEvent(InputEventKind.PointerDown, Position: new System.Numerics.Vector2(10, 20))]),
             new(1f / 30f, true, 0.5 + 1f / 30f, 0.01, [new InputEvent(InputEventKind.Axis, Axis: -0.25f)]),
             new(1f / 30f, false, null, 0, []),
+            // A window's frame kept to whole units, one that is not, a device's single-precision reading, a held one.
+            new(ReplayCodec.Quantized(0.021337f), true, 1.2345f, 0.01, []),
+            new(0.021337f, true, 1.2345f, 0.01, []),
+            new(0.021337f, true, 1.3456789012345, -0.02, []),
         };
         return new Replay(header, frames);
     }
