@@ -118,7 +118,7 @@ public sealed class ReplayPlayer : Behaviour
         if (data.songData?.Id != _songId) return;
         if (ReplayContent.OfCurrentRun() != _replay.Header.contentHash)
         {
-            Stop("this copy of \"" + _replay.Header.songName + "\" has another chart than the one the replay was played on");
+            Abandon("Your copy of " + ReplayOpener.Title(_replay.Header) + " has another chart than the one this replay was played on.");
             return;
         }
         var h = _replay.Header;
@@ -237,11 +237,24 @@ public sealed class ReplayPlayer : Behaviour
         if (state == GameState.GameResult || k + 1 >= _replay.Frames.Count)
         {
             Simulated = ReplayOutcome.OfCurrentRun();
-            if (state != GameState.GameResult) Debug.LogWarning("[Replay] the recorded frames ran out before the run's result");
-            Stop(null);
+            if (state == GameState.GameResult) Stop(null);
+            // The run went its own way: it is nobody's to go on with.
+            else Abandon(OutOfStepTips, failure: false);
             return;
         }
         Push(k + 1);
+    }
+
+    public const string OutOfStepTips = "The replay went out of step with the run and was stopped.";
+
+    // Ends a replay that cannot go on: a re-simulation just ends; a viewer goes back to the hub and is told why.
+    private void Abandon(string message, bool failure = true)
+    {
+        Stop(failure ? message : null);
+        if (!failure) Debug.LogWarning("[Replay] " + message);
+        if (_runtime!.Backend.IsHeadless) return;
+        LevelManager.Existing?.LoadMainScene(false);
+        UIRoot.Existing?.ShowTips(message, LevelManager.FailureTipsSeconds);
     }
 
     /// <summary>Ends the replay: the game's clock, input and store are the player's again. <paramref name="failure"/> says why when it could not play.</summary>

@@ -58,4 +58,18 @@ public sealed class ReplayRoundTripTests
         Assert.Equal(recorded.Header.result.score, player.Simulated!.score);
         Assert.False(player.Matches);
     }
+
+    [Fact]
+    public void A_replay_of_another_chart_than_the_loaded_songs_is_stopped_before_its_first_frame_and_says_why()
+    {
+        Replay recorded;
+        using (var w = ReplayRuns.NewWorld()) recorded = ReplayRuns.Record(w, 6, pause: false);
+        recorded.Header.contentHash = "0000";
+        using var again = ReplayRuns.NewWorld();
+        var player = ReplayRuns.Play(again, recorded);
+        Assert.Equal("Your copy of \"Test Song\" by Tests has another chart than the one this replay was played on.", player.Failure);
+        Assert.Null(player.Simulated);
+        Assert.False(player.Matches);
+        Assert.False(again.Runtime.Store.InMemoryOnly);
+    }
 }
