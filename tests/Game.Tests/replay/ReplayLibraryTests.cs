@@ -43,4 +43,19 @@ public sealed class ReplayLibraryTests
         Assert.Equal(77, ReplayOpener.Read(exported).Header.result.score);
         Assert.StartsWith("S-77-", Path.GetFileName(exported), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_demos_runs_are_not_recorded()
+    {
+        using var w = ReplayRuns.NewWorld();
+        DemoMode.Begin(w.Runtime);
+        ReplayRecorder.Install();
+        ReplayRuns.StartThroughLoader(w, ScreenWorld.SongId);
+        Assert.True(w.Host.RunUntil(() => w.Hud is { isInitialized: true }, 10f));
+        w.Tap(w.Hud!.startButton!);
+        Assert.True(w.Host.RunUntil(() => w.Data.GameState == GameState.GameResult, 60f));
+        w.Host.Step(2);
+        Assert.Null(ReplayRecorder.LastReplay);
+        Assert.Empty(ReplayLibrary.ForSong(ScreenWorld.SongId));
+    }
 }
