@@ -282,7 +282,7 @@ public sealed class ReplayPlayer : Behaviour
         }
         Debug.Log(Simulated is { } s
             ? $"[Replay] ended: score {s.score} (recorded {_replay.Header.result.score}), {(Matches ? "matches" : "differs")}"
-            : "[Replay] ended before the run was played");
+            : "[Replay] stopped before its run ended");
         Finished?.Invoke(this);
     }
 
