@@ -17,6 +17,7 @@ public sealed class ReplayRecorder : Behaviour
     private long _anchor;
     private Action? _endOfFrame;
     private Runtime? _runtime;
+    private GameDataManager? _data;
 
     /// <summary>The recorder of this runtime, or null.</summary>
     public static ReplayRecorder? Current { get; private set; }
@@ -49,14 +50,12 @@ public sealed class ReplayRecorder : Behaviour
         _endOfFrame ??= EndOfFrame;
         _runtime.AddFrameHook(FramePhase.EndOfFrame, _endOfFrame);
         GameMainScene.Wired += OnWired;
-        GameDataManager.Instance.OnGameStateChanged += OnStateChanged;
     }
 
     protected override void OnDisable()
     {
         GameMainScene.Wired -= OnWired;
         if (_endOfFrame is not null) _runtime?.RemoveFrameHook(FramePhase.EndOfFrame, _endOfFrame);
-        if (GameDataManager.HasInstance) GameDataManager.Instance.OnGameStateChanged -= OnStateChanged;
         Discard();
         if (ReferenceEquals(Current, this)) Current = null;
     }
@@ -70,6 +69,9 @@ public sealed class ReplayRecorder : Behaviour
         if (data.songData is not { } song) return;
         var input = Runtime.Current.Input.Snapshot();
         _scene = scene;
+        // The run state of this run (a test may have made a new one since the recorder came).
+        _data = data;
+        data.OnGameStateChanged += OnStateChanged;
         _anchor = Runtime.Current.Clock.FrameCount;
         _header = new ReplayHeader
         {
@@ -139,15 +141,15 @@ public sealed class ReplayRecorder : Behaviour
         header.result = ReplayOutcome.OfCurrentRun();
         header.recordedUtc = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture);
         var replay = new Replay(header, _frames.ToArray());
-        _header = null;
-        _frames.Clear();
-        _scene = null;
+        Discard();
         LastReplay = replay;
         LastReplayPath = ReplayLibrary.Add(replay);
     }
 
     private void Discard()
     {
+        if (_data is not null) _data.OnGameStateChanged -= OnStateChanged;
+        _data = null;
         _header = null;
         _frames.Clear();
         _scene = null;
