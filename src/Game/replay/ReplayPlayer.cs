@@ -213,10 +213,10 @@ public sealed class ReplayPlayer : Behaviour
         if (!Playing) return;
         if (_scene is null)
         {
-            // Still loading: a load that ended without the game scene failed.
+            // Still loading: a load that ended without this song's game scene failed (or another run took its place).
             var levels = LevelManager.Existing;
             if (levels is { IsLoading: true } || ++_loadWaitFrames < 3) return;
-            if (!GameMainScene.HasInstance) Stop(levels?.LastFailureMessage ?? "the song could not be loaded");
+            Abandon(levels?.LastFailureMessage ?? "The replay's song could not be loaded.");
             return;
         }
         if (_runtime!.Clock.FrameCount <= _anchor) return;
@@ -252,7 +252,8 @@ public sealed class ReplayPlayer : Behaviour
     {
         Stop(failure ? message : null);
         if (!failure) Debug.LogWarning("[Replay] " + message);
-        if (_runtime!.Backend.IsHeadless) return;
+        // Without a game scene the loader has gone back to the hub already, and said why.
+        if (_runtime!.Backend.IsHeadless || !GameMainScene.HasInstance) return;
         LevelManager.Existing?.LoadMainScene(false);
         UIRoot.Existing?.ShowTips(message, LevelManager.FailureTipsSeconds);
     }

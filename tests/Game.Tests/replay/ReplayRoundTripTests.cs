@@ -1,4 +1,5 @@
 using Tamborin.Engine;
+using Tamborin.Game.Tests.ui;
 
 namespace Tamborin.Game.Tests.replay;
 
@@ -71,5 +72,21 @@ public sealed class ReplayRoundTripTests
         Assert.Null(player.Simulated);
         Assert.False(player.Matches);
         Assert.False(again.Runtime.Store.InMemoryOnly);
+    }
+
+    [Fact]
+    public void A_replay_whose_song_cannot_be_loaded_ends_with_the_loaders_reason_and_leaves_the_store_as_it_was()
+    {
+        Replay recorded;
+        using (var w = ReplayRuns.NewWorld()) recorded = ReplayRuns.Record(w, 6, pause: false);
+        using var again = new ScreenWorld(ReplayRuns.SongSeconds, ReplayRuns.Chart(),
+            extraSongs: "6001,9,Far Song,Band,cover,track5001,audition,0,0,1,0,0,0,0\n");
+        int coins = again.Store.Coin;
+        var player = ReplayPlayer.Play(recorded, 6001, id => ReplayRuns.StartThroughLoader(again, id));
+        Assert.True(again.Host.RunUntil(() => player.Ended, 60f));
+        Assert.NotNull(player.Failure);
+        Assert.Contains("Far Song", player.Failure, StringComparison.Ordinal);
+        Assert.False(again.Runtime.Store.InMemoryOnly);
+        Assert.Equal(coins, again.Store.Coin);
     }
 }
