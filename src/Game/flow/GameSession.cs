@@ -38,8 +38,6 @@ public sealed class GameSession
         }
     }
 
-    /// <summary>The replay this launch plays (--replay), once it started.</summary>
-    public ReplayPlayer? Replay => _replay;
 
     /// <summary>Why the exit code is 3, on one line; null while it is 0.</summary>
     public string? FailureReason
