@@ -20,6 +20,10 @@ public sealed class LaunchOptions
     public string? ReportFile { get; private set; }
     public string? ReplayFile { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Files dropped on the window once the song list shows, as a file manager would (for checks and demos).</summary>
+    public IReadOnlyList<string> DropFiles => _dropFiles;
+
+    private readonly List<string> _dropFiles = new();
 
     public const string Usage =
         "Usage: Tamborin [options]\n" +
@@ -38,7 +42,8 @@ public sealed class LaunchOptions
         "  --offline                 nothing leaves this machine\n" +
         "  --report FILE             write a JSON report when the program ends\n" +
         "  --replay FILE             play a recorded run (with --headless: re-simulate it and\n" +
-        "                            check its score; exit code 4 when it differs)\n";
+        "                            check its score; exit code 4 when it differs)\n" +
+        "  --drop FILE               drop FILE on the window once the song list shows (repeatable)\n";
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable text on bad input.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -88,6 +93,7 @@ public sealed class LaunchOptions
                 case "--offline": o.Offline = true; break;
                 case "--report": o.ReportFile = Value(); break;
                 case "--replay": o.ReplayFile = Value(); break;
+                case "--drop": o._dropFiles.Add(Value()); break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 // Deployment settings (--Section:Key=value or --Section:Key value) belong to the settings loader.
                 case var setting when setting.StartsWith("--", StringComparison.Ordinal) && setting.Contains(':', StringComparison.Ordinal):

@@ -144,6 +144,9 @@ public static class ReplayCodec
         }
     }
 
+    /// <summary>True when the bytes begin as a replay file does (a dropped file is told by its content).</summary>
+    public static bool LooksLikeReplay(ReadOnlySpan<byte> head) => head.StartsWith(_magic);
+
     /// <summary>Reads only a replay's header (a list of replays needs no frames).</summary>
     public static ReplayHeader DecodeHeader(ReadOnlySpan<byte> bytes) => ReadHeader(bytes, out _);
 

@@ -41,7 +41,9 @@ public sealed class ReplayPlayer : Behaviour
     /// <summary>Esc leaves the replay (watching); a re-simulation takes no keys.</summary>
     public bool viewerMayLeave = true;
     /// <summary>True when a frame moved the song clock where the recording did not, or the other way round.</summary>
-    public bool Diverged { get; private set; }
+    public bool Diverged => DivergedAt >= 0;
+    /// <summary>The first frame that went out of step (-1 while none has).</summary>
+    public int DivergedAt { get; private set; } = -1;
     /// <summary>What the replayed run reached, once it ended (or null when it did not get to play).</summary>
     public ReplayOutcome? Simulated { get; private set; }
     /// <summary>Why the replay could not be played, or null.</summary>
@@ -95,6 +97,7 @@ public sealed class ReplayPlayer : Behaviour
         _endOfFrame = EndOfFrame;
         _runtime.AddFrameHook(FramePhase.AfterUpdate, _afterUpdate);
         _runtime.AddFrameHook(FramePhase.EndOfFrame, _endOfFrame);
+        CloseSponsorCard();
         Time.timeScale = 1f;
         Debug.Log($"[Replay] playing {replay.Header.songName} ({replay.Frames.Count} frames, score {replay.Header.result.score})");
         bool started = start is not null ? start(songId) : StartThroughLoader(songId);
@@ -138,8 +141,16 @@ public sealed class ReplayPlayer : Behaviour
         data.Hp = h.maxHp;
         data.SongClock.OffsetSeconds = h.offsetMs / 1000.0;
         data.SongClock.PendingOffsetSeconds = null;
+        CloseSponsorCard();
         Push(0);
         if (_badge == null) _badge = ScreenBadge.Create("ReplayBadge", BadgeText).root;
+    }
+
+    // A run is recorded from a screen without a sponsor card; one left open from before would take the keys the
+    // recorded player pressed.
+    private static void CloseSponsorCard()
+    {
+        if (DesktopToolkit.Current.CurrentCard is { IsClosed: false } card) card.Close();
     }
 
     private Vector2 Scaled(Vector2 p) => new(p.X * _scale.X, p.Y * _scale.Y);
@@ -158,13 +169,20 @@ public sealed class ReplayPlayer : Behaviour
         var frame = _replay.Frames[k];
         if (!frame.ClockMoved)
         {
-            Diverged = true;
+            MarkDiverged(k);
             return device;
         }
         var clock = GameDataManager.Instance.SongClock;
         clock.OffsetSeconds = frame.OffsetSeconds;
         clock.PendingOffsetSeconds = null;
         return frame.Reading;
+    }
+
+    private void MarkDiverged(int frame)
+    {
+        if (DivergedAt >= 0) return;
+        DivergedAt = frame;
+        Debug.LogWarning($"[Replay] frame {frame} went out of step: the song clock moved where the recording's did not, or the other way round (state {GameDataManager.Instance.GameState})");
     }
 
     private bool KeepViewerEvent(InputEvent e)
@@ -226,7 +244,7 @@ public sealed class ReplayPlayer : Behaviour
             Stop("the run was left");
             return;
         }
-        if (k < _replay.Frames.Count && _replay.Frames[k].ClockMoved != (_scene.LastClockFrame == (int)_runtime.Clock.FrameCount)) Diverged = true;
+        if (k < _replay.Frames.Count && _replay.Frames[k].ClockMoved != (_scene.LastClockFrame == (int)_runtime.Clock.FrameCount)) MarkDiverged(k);
         if (_leaveRequested)
         {
             Stop(null);

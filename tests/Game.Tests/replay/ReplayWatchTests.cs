@@ -73,4 +73,33 @@ public sealed class ReplayWatchTests
         Assert.True(Input.GetKey(KeyCode.D));
         Assert.Null(w.Runtime.FrameLengthOverride);
     }
+
+    [Fact]
+    public void A_replay_dropped_on_the_hub_is_watched_and_a_damaged_one_is_refused_with_a_toast()
+    {
+        using var w = ReplayRuns.NewWorld();
+        var recorded = ReplayRuns.Record(w, 3, pause: false);
+        string file = Path.Combine(w.World.Root, "shared run.tmbreplay");
+        File.WriteAllBytes(file, ReplayCodec.Encode(recorded));
+        string damaged = Path.Combine(w.World.Root, "damaged.bin");
+        var bytes = ReplayCodec.Encode(recorded);
+        File.WriteAllBytes(damaged, bytes[..(bytes.Length / 2)]);
+        w.Tap(w.Sponsor.closeButton!);
+        w.Ui.CloseUI(Consts.UIName.ResultUI);
+        LevelManager.Instance!.LoadMainScene(false);
+        Assert.True(w.Host.RunUntil(() => w.Ui.GetUI<PivotUI>(Consts.UIName.PivotUI) is { IsVisible: true } && LevelManager.Existing is { IsLoading: false }, 20f));
+        w.Host.Step(30);
+
+        w.Host.Input.DropFiles(damaged);
+        w.Host.Step(2);
+        Assert.Equal("Cannot open the replay damaged.bin: the replay ends before its last frame.", w.Ui.tipsUI!.tipsText!.text);
+        Assert.False(ReplayPlayer.Active);
+
+        w.Host.Input.DropFiles(file);
+        w.Host.Step(2);
+        var player = ReplayPlayer.Current!;
+        Assert.True(player.Playing);
+        Assert.True(w.Host.RunUntil(() => player.Ended, 120f));
+        Assert.True(player.Matches, player.Failure);
+    }
 }
