@@ -46,7 +46,8 @@ public static class Consts
         FixingUI = 15,
         GMUI = 16,
         CalibrationUI = 17,
-        ReplaysUI = 18,
+        PracticeUI = 18,
+        ReplaysUI = 19,
     }
 
     public enum UICanvasType

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Tamborin.Engine;
+using static Tamborin.ScreenKit;
 
 namespace Tamborin;
 
@@ -11,7 +13,7 @@ namespace Tamborin;
 public sealed class DemoMode : Behaviour
 {
     public const string BadgeText = "DEMO";
-    public const int SortingOrder = ScreenBadge.SortingOrder;
+    public const int SortingOrder = 900;
 
     public Text? badge;
 
@@ -25,8 +27,10 @@ public sealed class DemoMode : Behaviour
         runtime.Store.InMemoryOnly = true;
         var existing = EngineObject.FindObjectOfType<DemoMode>();
         if (existing is not null) return existing;
-        var (root, label) = ScreenBadge.Create("DemoCanvas", BadgeText);
-        var demo = root.AddComponent<DemoMode>();
+        var label = OverlayBadge("Demo", SortingOrder, BadgeText, Pink, TopLeft, new Vector2(150f, -390f), new Vector2(220f, 76f));
+        var go = label.transform.root.gameObject;
+        DontDestroyOnLoad(go);
+        var demo = go.AddComponent<DemoMode>();
         demo.badge = label;
         Debug.Log("[Demo] windowed autoplay: this session's progress is not saved");
         return demo;

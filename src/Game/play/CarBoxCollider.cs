@@ -163,7 +163,8 @@ public sealed class CarBoxCollider : Behaviour
         BlockGenerator.Existing?.RemoveActiveBlock(block);
         pool?.ReturnObject(block1PoolKey, block);
         var data = GameDataManager.Instance;
-        data.Hp = Math.Max(data.Hp - 1, 0);
+        // Practice keeps every heart: the player is there to learn the passage, not to lose it.
+        if (ResultGate.CostsHearts) data.Hp = Math.Max(data.Hp - 1, 0);
         data.Combo = 0;
         PlayStats.Instance.obstaclesHit++;
         VibrateWithCheck(HitVibrationMs, HitVibrationAmplitude);

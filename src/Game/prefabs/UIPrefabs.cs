@@ -18,5 +18,6 @@ public static class UIPrefabs
         resources.RegisterPrefab(ResultUIPrefab.Path, ResultUIPrefab.Build);
         resources.RegisterPrefab(ReplaysUIPrefab.Path, ReplaysUIPrefab.Build);
         resources.RegisterPrefab(CalibrationUIPrefab.Path, CalibrationUIPrefab.Build);
+        resources.RegisterPrefab(PracticeUIPrefab.Path, PracticeUIPrefab.Build);
     }
 }

@@ -143,7 +143,12 @@ public sealed class ReplayPlayer : Behaviour
         data.SongClock.PendingOffsetSeconds = null;
         CloseSponsorCard();
         Push(0);
-        if (_badge == null) _badge = ScreenBadge.Create("ReplayBadge", BadgeText).root;
+        if (_badge == null)
+        {
+            var label = ScreenKit.OverlayBadge("Replay", DemoMode.SortingOrder, BadgeText, ScreenKit.Pink, ScreenKit.TopLeft, new Vector2(150f, -390f), new Vector2(220f, 76f));
+            _badge = label.transform.root.gameObject;
+            DontDestroyOnLoad(_badge);
+        }
     }
 
     // A run is recorded from a screen without a sponsor card; one left open from before would take the keys the

@@ -7,7 +7,8 @@ namespace Tamborin;
 /// Records every run that reaches its result: from the game scene's first frame, each frame's length, the
 /// input events it applied, the song clock's reading of the music and the audio offset in effect, plus the
 /// run's state changes; at the result the replay goes into the library. A run left before its result, a
-/// replay being played, the demo's runs, the launch's tutorial and a run over an hour long are not recorded.
+/// replay being played, practice, the demo's runs, the launch's tutorial and a run over an hour long are not
+/// recorded.
 /// </summary>
 public sealed class ReplayRecorder : Behaviour
 {
@@ -63,8 +64,9 @@ public sealed class ReplayRecorder : Behaviour
     private void OnWired(GameMainScene scene)
     {
         Discard();
-        // The demo's runs are the bot's: they must not push the player's own out of the library.
-        if (ReplayPlayer.Active || DemoMode.Active) return;
+        // The demo's runs are the bot's: they must not push the player's own out of the library; practice runs
+        // are no runs to watch again.
+        if (ReplayPlayer.Active || DemoMode.Active || ResultGate.Practice is not null) return;
         var data = GameDataManager.Instance;
         if (data.songData is not { } song) return;
         var input = Runtime.Current.Input.Snapshot();

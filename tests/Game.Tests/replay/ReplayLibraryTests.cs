@@ -49,13 +49,27 @@ public sealed class ReplayLibraryTests
     {
         using var w = ReplayRuns.NewWorld();
         DemoMode.Begin(w.Runtime);
+        PlayToTheResultLeavingNoReplay(w, () => ReplayRuns.StartThroughLoader(w, ScreenWorld.SongId));
+    }
+
+    // Starts a run, lets it play to its result untouched, and finds no replay of it.
+    private static void PlayToTheResultLeavingNoReplay(ScreenWorld w, Action start)
+    {
         ReplayRecorder.Install();
-        ReplayRuns.StartThroughLoader(w, ScreenWorld.SongId);
+        start();
         Assert.True(w.Host.RunUntil(() => w.Hud is { isInitialized: true }, 10f));
         w.Tap(w.Hud!.startButton!);
         Assert.True(w.Host.RunUntil(() => w.Data.GameState == GameState.GameResult, 60f));
         w.Host.Step(2);
         Assert.Null(ReplayRecorder.LastReplay);
         Assert.Empty(ReplayLibrary.ForSong(ScreenWorld.SongId));
+    }
+
+    [Fact]
+    public void A_practice_run_is_not_recorded_and_its_result_offers_no_replay()
+    {
+        using var w = ReplayRuns.NewWorld();
+        PlayToTheResultLeavingNoReplay(w, () => LevelManager.Instance!.LoadPracticeLevel(ScreenWorld.SongId, new PracticeOptions(0.5f, 1f)));
+        Assert.False(w.Result!.watchButton!.gameObject.activeSelf);
     }
 }
