@@ -154,6 +154,35 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
         }
     }
 
+    protected override void LateUpdate()
+    {
+        if (_recycleRoutine is not null && FlashSettings.ReduceFlashes) ShrinkPassed();
+    }
+
+    /// <summary>
+    /// Under "Reduce flashes": every block the car has passed starts to shrink away riding with the car,
+    /// instead of sweeping out under the camera. A score block goes when the
+    /// recycling would count it missed (<see cref="missRecycleDelay"/> after its time); obstacles and jump
+    /// platforms, large and at the road's edges, once level with the car (<see cref="PassedLevelDelay"/>), after
+    /// the last moment a car touches them. Teleport doors, which the car drives through, shrink where they stand.
+    /// </summary>
+    public void ShrinkPassed()
+    {
+        float now = MusicTime;
+        foreach (var b in activeBlocks)
+        {
+            float after = b.type == BlockType.Normal ? missRecycleDelay : PassedLevelDelay;
+            if (now - b.noteTime > after && b.go != null && b.go.activeSelf)
+                ShrinkAway.Fade(b.go, CarrierFor(b.type));
+        }
+    }
+
+    // What a passed block rides with while it shrinks: the car, but for the doors the car drives through.
+    private static Transform? CarrierFor(BlockType type) => type == BlockType.ChuanSongMen ? null : CarController.Instance?.transform;
+
+    /// <summary>Seconds after its time at which a block stands level with the car (the car touches blocks at about 0.12).</summary>
+    public const float PassedLevelDelay = 0.15f;
+
     /// <summary>One recycling pass: drops entries of hit blocks and returns blocks whose time has passed.</summary>
     public void RecyclePass()
     {
@@ -173,7 +202,8 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
                 GameDataManager.Instance.Combo = 0;
                 PlayStats.Instance.misses++;
             }
-            pool?.ReturnObject(b.tag, b.go);
+            var (tag, go) = (b.tag, b.go);
+            ShrinkAway.Take(go, CarrierFor(b.type), () => pool?.ReturnObject(tag, go));
             activeBlocks.RemoveAt(i);
         }
     }
