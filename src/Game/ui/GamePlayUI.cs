@@ -144,6 +144,8 @@ public sealed class GamePlayUI : BaseUI
         ReadClipLength();
         endFadeStarted = false;
         isInitialized = true;
+        // The run's scene is loaded and waits for the start: a still moment to give back what loading dropped.
+        LoadedMemory.Release();
     }
 
     protected override void Start() => Invoke(PlayStartAnimations, 0.11f);
