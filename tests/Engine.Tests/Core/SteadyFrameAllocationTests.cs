@@ -24,13 +24,17 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         }
     }
 
-    // Drives the car forward and puts blocks left behind (or taken) back ahead of it, switched on again.
+    // Drives the car forward and puts blocks left behind (or taken) back ahead of it, switched on again;
+    // a short sound goes off six times a second, overlapping.
     private sealed class Runner : Behaviour
     {
         public Transform? car;
         public List<GameObject> blocks = new();
+        public AudioSource? sounds;
+        public AudioClip? hit;
         protected override void Update()
         {
+            if (Time.frameCount % 10 == 0) sounds!.PlayOneShot(hit);
             var at = car!.position + new Vector3(0, 0, 0.25f);
             car.position = at;
             for (int i = 0; i < blocks.Count; i++)
@@ -44,7 +48,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
     }
 
     [Fact]
-    public void Pooled_objects_contacts_and_sound_allocate_nothing_frame_after_frame()
+    public void Pooled_objects_contacts_and_sounds_allocate_nothing_frame_after_frame()
     {
         var car = new GameObject("car");
         car.AddComponent<BoxCollider>().size = Vector3.One;
@@ -64,6 +68,8 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         var music = new GameObject("music").AddComponent<AudioSource>();
         music.clip = AudioClip.Create("song", 1000 * 600, 1, 1000);
         music.Play();
+        runner.sounds = music;
+        runner.hit = AudioClip.Create("hit", 250, 1, 1000);
 
         // Warm up: first calls, pools and lists reach their working size.
         _host.Step(300);
