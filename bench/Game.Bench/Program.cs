@@ -16,6 +16,10 @@ if (args.Length > 0 && args[0] == "road")
 if (args.Length > 0 && args[0] == "roadpose")
     return Tamborin.Game.Bench.RoadPoseReport.Run(args.Length > 1 ? args[1] : "assets", args.Length > 2 ? args[2] : null);
 
+// "import FILE [FILE...]": the process's memory before, during and after importing the files in-game (headless).
+if (args.Length > 0 && args[0] == "import")
+    return Tamborin.Game.Bench.ImportMemoryBench.Run(args[1..]);
+
 // "load": loading a packaged song from the start of a run to Ready in the game scene (BenchmarkDotNet).
 if (args.Length > 0 && args[0] == "load")
 {

@@ -22,6 +22,14 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void DropsEveryFileGivenInOrderAndNeedsAFileEachTime()
+    {
+        Assert.Equal(["a.ogg", "b c.mp3"], LaunchOptions.Parse(["--drop", "a.ogg", "--drop", "b c.mp3"]).DropFiles);
+        Assert.Empty(LaunchOptions.Parse([]).DropFiles);
+        Assert.Throws<FormatException>(() => LaunchOptions.Parse(["--drop", "--headless"]));
+    }
+
+    [Fact]
     public void LeavesDeploymentSettingsToTheSettingsLoader()
     {
         var o = LaunchOptions.Parse(["--Server:Url", "http://127.0.0.1:1", "--headless", "--Ads:Enabled=false", "--song", "3"]);

@@ -19,6 +19,10 @@ public sealed class LaunchOptions
     public bool Offline { get; private set; }
     public string? ReportFile { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Files dropped on the window once the song list shows, as a file manager would (for checks and demos).</summary>
+    public IReadOnlyList<string> DropFiles => _dropFiles;
+
+    private readonly List<string> _dropFiles = new();
 
     public const string Usage =
         "Usage: Tamborin [options]\n" +
@@ -35,7 +39,8 @@ public sealed class LaunchOptions
         "  --player-runs N           seed the play count (a returning player)\n" +
         "  --server URL              game server address\n" +
         "  --offline                 nothing leaves this machine\n" +
-        "  --report FILE             write a JSON report when the program ends\n";
+        "  --report FILE             write a JSON report when the program ends\n" +
+        "  --drop FILE               drop FILE on the window once the song list shows (repeatable)\n";
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable text on bad input.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -84,6 +89,7 @@ public sealed class LaunchOptions
                     break;
                 case "--offline": o.Offline = true; break;
                 case "--report": o.ReportFile = Value(); break;
+                case "--drop": o._dropFiles.Add(Value()); break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 // Deployment settings (--Section:Key=value or --Section:Key value) belong to the settings loader.
                 case var setting when setting.StartsWith("--", StringComparison.Ordinal) && setting.Contains(':', StringComparison.Ordinal):

@@ -32,6 +32,10 @@ public sealed class SongListCellView : RecyclingCellView
     public GameObject? newTagObj;
     public GameObject? hotTagObj;
     public string uplogStr = string.Empty;
+    /// <summary>Shown on songs the player imported: delete and chart again, each asked through the confirm dialog.</summary>
+    public GameObject? ownSongButtons;
+    public Button? deleteButton;
+    public Button? reanalyseButton;
 
     private CellPreview? _preview;
 
@@ -84,6 +88,7 @@ public sealed class SongListCellView : RecyclingCellView
 
         if ((int)SongListScrollView.songUIIndex is >= 0 and <= 4) uplogStr = TabWord(SongListScrollView.songUIIndex);
 
+        if (ownSongButtons) ownSongButtons!.SetActive(OwnSongActions.IsOwn(data));
         if (waitDownloadMask) waitDownloadMask!.gameObject.SetActive(false);
         if (previewBg) previewBg!.SetActive(true);
         PreviewMask.Refresh(data.Preview, previewStartButton, previewPauseButton);
@@ -120,6 +125,8 @@ public sealed class SongListCellView : RecyclingCellView
         playAdButton?.onClick.AddListener(OnAd);
         favoriteOnButton?.onClick.AddListener(OnFavoriteOn);
         favoriteOffButton?.onClick.AddListener(OnFavoriteOff);
+        deleteButton?.onClick.AddListener(OnDelete);
+        reanalyseButton?.onClick.AddListener(OnReanalyse);
         Preview.Enable(previewStartButton, previewPauseButton, waitDownloadMask, previewBg);
     }
 
@@ -130,6 +137,8 @@ public sealed class SongListCellView : RecyclingCellView
         playAdButton?.onClick.RemoveListener(OnAd);
         favoriteOnButton?.onClick.RemoveListener(OnFavoriteOn);
         favoriteOffButton?.onClick.RemoveListener(OnFavoriteOff);
+        deleteButton?.onClick.RemoveListener(OnDelete);
+        reanalyseButton?.onClick.RemoveListener(OnReanalyse);
         Preview.Disable();
     }
 
@@ -211,6 +220,16 @@ public sealed class SongListCellView : RecyclingCellView
         if (favoriteOnButton) favoriteOnButton!.gameObject.SetActive(true);
     }
 
+
+    private void OnDelete()
+    {
+        if (mData is not null) OwnSongActions.AskDelete(mData);
+    }
+
+    private void OnReanalyse()
+    {
+        if (mData is not null) OwnSongActions.AskReanalyse(mData);
+    }
 
     /// <summary>Starts this song's preview and shows pause (true), or stops it and shows start (false).</summary>
     public void OnSelected(bool isOn)
