@@ -105,7 +105,7 @@ public sealed class GameSession
             // launch sets (a window without vsync would otherwise draw as fast as it can).
             Application.targetFrameRate = 60;
             RankManager.Instance.Init();
-            if (!_launcher!.FollowLevelLoad(songId)) _startFailed = true;
+            if (!_launcher!.FollowLevelLoad(songId, _options.Practice)) _startFailed = true;
         }
         else SceneManager.LoadScene(LaunchSceneBuilder.SceneName);
     }

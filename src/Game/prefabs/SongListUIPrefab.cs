@@ -144,6 +144,8 @@ public static class SongListUIPrefab
             UiParts.Label(on.rectTransform, "Glyph", "★", 38, UiPalette.Gold).rectTransform.Stretch();
         }
         cell.starListRoot = stars.gameObject;
+        cell.practiceButton = HubParts.PillButton(card, "Practice", UiPalette.Hex(0x2A1D55), null, "Practice", 28, ScreenKit.Green);
+        ((RectTransform)cell.practiceButton.transform).Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(330f, 10f), new Vector2(170f, 46f));
 
         // Preview buttons under their background, with the download mask over them.
         var previewBg = UiParts.Image(card, "PreviewBg", UiPalette.Hex(0x2A1D55), 40f).rectTransform;

@@ -4,8 +4,8 @@ using Tamborin.Engine;
 namespace Tamborin;
 
 /// <summary>
-/// One song of the song list: cover, name, artist, badge, best stars, and the play, unlock, favourite and
-/// preview buttons. Unlocking by coins or by a sponsor card starts the song at once.
+/// One song of the song list: cover, name, artist, badge, best stars, and the play, practice, unlock, favourite
+/// and preview buttons. Unlocking by coins or by a sponsor card starts the song at once.
 /// </summary>
 public sealed class SongListCellView : RecyclingCellView
 {
@@ -16,6 +16,8 @@ public sealed class SongListCellView : RecyclingCellView
     public GameObject? lockFlagObj;
     public Button? goldButton;
     public Button? playButton;
+    /// <summary>Opens the practice set-up for the song (unlocked songs only).</summary>
+    public Button? practiceButton;
     public Button? playAdButton;
     public Button? favoriteOnButton;
     public Button? favoriteOffButton;
@@ -79,6 +81,7 @@ public sealed class SongListCellView : RecyclingCellView
         }
 
         if (playButton) playButton!.gameObject.SetActive(unlocked);
+        if (practiceButton) practiceButton!.gameObject.SetActive(unlocked);
         if (playAdButton) playAdButton!.gameObject.SetActive(!unlocked && data.CanAdUnlock);
         if (goldButton) goldButton!.gameObject.SetActive(!unlocked && data.CanGoldUnlock);
         ArrangeUnlockButtons(!unlocked && data.CanGoldUnlock, !unlocked && data.CanAdUnlock);
@@ -121,6 +124,7 @@ public sealed class SongListCellView : RecyclingCellView
     protected override void OnEnable()
     {
         playButton?.onClick.AddListener(OnPlay);
+        practiceButton?.onClick.AddListener(OnPractice);
         goldButton?.onClick.AddListener(OnGold);
         playAdButton?.onClick.AddListener(OnAd);
         favoriteOnButton?.onClick.AddListener(OnFavoriteOn);
@@ -133,6 +137,7 @@ public sealed class SongListCellView : RecyclingCellView
     protected override void OnDisable()
     {
         playButton?.onClick.RemoveListener(OnPlay);
+        practiceButton?.onClick.RemoveListener(OnPractice);
         goldButton?.onClick.RemoveListener(OnGold);
         playAdButton?.onClick.RemoveListener(OnAd);
         favoriteOnButton?.onClick.RemoveListener(OnFavoriteOn);
@@ -159,6 +164,12 @@ public sealed class SongListCellView : RecyclingCellView
         string id = Id, action = uplogStr;
         StartSong(song);
         UiText.Event("song_enter", ("id", id), ("action", action));
+    }
+
+    private void OnPractice()
+    {
+        if (mData is not { IsUnlock: true } song) return;
+        PracticeUI.Open(song);
     }
 
     private void OnGold()
