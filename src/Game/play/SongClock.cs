@@ -31,6 +31,9 @@ public sealed class SongClock
     private double _sinceReading;
     private bool _resync;
     private readonly List<double> _errorMs = new();
+    // Room for the error samples of a few minutes at 60 frames a second, taken when the clock latches, so the
+    // list does not grow (and allocate) every so often in play.
+    private const int ErrorSampleRoom = 16384;
 
     /// <summary>
     /// Song time in seconds as the run draws it: the music's position less the player's audio offset (a
@@ -95,6 +98,7 @@ public sealed class SongClock
         {
             if (musicPosition is not double first || !(first > 0)) return;
             Latched = true;
+            _errorMs.EnsureCapacity(ErrorSampleRoom);
             LatchedAt = first;
             MusicPosition = first;
             Remember(first);

@@ -77,8 +77,12 @@ public static class PlayerKeys
     /// <summary>True in the frame one of the action's keys went down.</summary>
     public static bool Pressed(PlayerAction action)
     {
-        foreach (var key in Current.KeysOf(action))
+        // Read slot by slot: this runs every frame in play, and the enumerating form allocates.
+        var bindings = Current;
+        for (int slot = 0; slot < KeyBindings.SlotCount; slot++)
         {
+            var key = bindings.Get(action, slot);
+            if (key == KeyCode.None) continue;
             if (Input.GetKeyDown(key)) return true;
             // The keypad's Enter always goes with the main one.
             if (key == KeyCode.Return && Input.GetKeyDown(KeyCode.KeypadEnter)) return true;
