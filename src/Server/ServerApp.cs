@@ -30,6 +30,7 @@ public static class ServerApp
         // A store that keeps a nonce journal makes replays from before a restart fail too.
         services.AddSingleton(provider => new NonceStore((long)settings.SignatureWindow.TotalSeconds,
             provider.GetRequiredService<IGameStore>() as INonceJournal));
+        services.TryAddSingleton<INonceStore>(provider => provider.GetRequiredService<NonceStore>());
         RateLimiting.Add(services, settings);
     }
 
@@ -40,8 +41,9 @@ public static class ServerApp
         await app.Services.GetRequiredService<IGameStore>().InitializeAsync(cancellationToken);
         var names = app.Services.GetRequiredService<ForbiddenNames>();
         app.Logger.LogInformation("[Player] {Count} forbidden words for names", names.WordCount);
-        var restored = app.Services.GetRequiredService<NonceStore>()
-            .Restore(app.Services.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeSeconds());
+        var restored = app.Services.GetRequiredService<INonceStore>() is NonceStore local
+            ? local.Restore(app.Services.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeSeconds())
+            : 0;
         if (restored > 0)
             app.Logger.LogInformation("[Auth] {Count} nonces from before the restart are still refused", restored);
 
