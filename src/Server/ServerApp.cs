@@ -1,5 +1,8 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.AspNetCore.RateLimiting;
+using Npgsql;
 using Tamborin.Server.Boards;
+using Tamborin.Server.Distributed;
 using Tamborin.Server.Endpoints;
 using Tamborin.Server.Hosting;
 using Tamborin.Server.Players;
@@ -24,6 +27,8 @@ public static class ServerApp
         services.AddSingleton(settings);
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(new WeekCalendar(settings.TimeZone));
+        if (settings.Store == StoreEngine.Postgres)
+            AddPostgres(services, settings);
         services.TryAddSingleton<IGameStore, SqliteGameStore>();
         services.AddSingleton<RefusalLog>();
         services.AddSingleton(provider => ForbiddenNames.Load(settings.TablesFolder, provider.GetRequiredService<ILogger<ForbiddenNames>>()));
@@ -32,6 +37,30 @@ public static class ServerApp
             provider.GetRequiredService<IGameStore>() as INonceJournal));
         services.TryAddSingleton<INonceStore>(provider => provider.GetRequiredService<NonceStore>());
         RateLimiting.Add(services, settings);
+        if (settings.Boards == BoardEngine.Redis)
+        {
+            // Counted once for all instances: this process's own counters are replaced.
+            services.AddSingleton<RedisRateLimiter>();
+            services.AddOptions<RateLimiterOptions>().Configure<RedisRateLimiter>((limits, shared) => limits.GlobalLimiter = shared);
+        }
+    }
+
+    /// <summary>Players and scores in PostgreSQL; boards ranked by PostgreSQL itself, or in Redis with nonces shared there too.</summary>
+    private static void AddPostgres(IServiceCollection services, ServerSettings settings)
+    {
+        services.AddSingleton(_ => NpgsqlDataSource.Create(settings.PostgresConnection));
+        services.AddSingleton<PostgresBoardRows>();
+        if (settings.Boards == BoardEngine.Redis)
+        {
+            services.AddSingleton<RedisConnection>();
+            services.AddSingleton<IBoardIndex, RedisBoardIndex>();
+            services.AddSingleton<INonceStore, RedisNonceStore>();
+        }
+        else
+        {
+            services.AddSingleton<IBoardIndex, PostgresBoardIndex>();
+        }
+        services.TryAddSingleton<IGameStore, PostgresGameStore>();
     }
 
     /// <summary>Prepares the storage and maps the middleware and endpoints.</summary>
@@ -46,6 +75,9 @@ public static class ServerApp
             : 0;
         if (restored > 0)
             app.Logger.LogInformation("[Auth] {Count} nonces from before the restart are still refused", restored);
+
+        if (settings.Store == StoreEngine.Postgres && settings.Boards == BoardEngine.Local)
+            app.Logger.LogWarning("[Server] PostgreSQL store with local boards: nonces and rate limits are this instance's own; several instances need Server:Boards=Redis");
 
         ForwardedClients.Use(app, settings);
         app.UseRouting();

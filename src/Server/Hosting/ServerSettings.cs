@@ -50,6 +50,10 @@ internal sealed class ServerSettings
         if (boards == BoardEngine.Redis && store != StoreEngine.Postgres)
             throw new InvalidOperationException("[Server] Server:Boards=Redis needs Server:Store=Postgres.");
 
+        // Every instance behind one address must check the same signatures.
+        if (boards == BoardEngine.Redis && string.IsNullOrWhiteSpace(options.AppSecret))
+            throw new InvalidOperationException("[Server] Server:Boards=Redis runs several instances: set Server:AppSecret, the same on every instance.");
+
         var dataFolder = Path.GetFullPath(string.IsNullOrWhiteSpace(options.DataFolder) ? "data" : options.DataFolder);
         Directory.CreateDirectory(dataFolder);
         var content = string.IsNullOrWhiteSpace(options.ContentFolder)
