@@ -45,10 +45,19 @@ public static class ServerApp
         }
     }
 
+    /// <summary>The configured connection; unless it says otherwise, statements used again are prepared (planning a board read cost more than running it).</summary>
+    private static string PostgresConnection(ServerSettings settings)
+    {
+        var connection = new NpgsqlConnectionStringBuilder(settings.PostgresConnection);
+        if (!connection.ContainsKey("Max Auto Prepare"))
+            connection.MaxAutoPrepare = 32;
+        return connection.ToString();
+    }
+
     /// <summary>Players and scores in PostgreSQL; boards ranked by PostgreSQL itself, or in Redis with nonces shared there too.</summary>
     private static void AddPostgres(IServiceCollection services, ServerSettings settings)
     {
-        services.AddSingleton(_ => NpgsqlDataSource.Create(settings.PostgresConnection));
+        services.AddSingleton(_ => NpgsqlDataSource.Create(PostgresConnection(settings)));
         services.AddSingleton<PostgresBoardRows>();
         if (settings.Boards == BoardEngine.Redis)
         {

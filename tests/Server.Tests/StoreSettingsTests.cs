@@ -4,6 +4,7 @@ public class StoreSettingsTests
 {
     [Theory]
     [InlineData("Mongo", "Local", "", "", "Server:Store: \"Mongo\" is not one of Sqlite, Postgres")]
+    [InlineData("1", "Local", "", "", "Server:Store: \"1\" is not one of")]
     [InlineData("Sqlite", "Memcached", "", "", "Server:Boards: \"Memcached\" is not one of Local, Redis")]
     [InlineData("Postgres", "Local", "", "", "Server:Store=Postgres needs Server:Postgres")]
     [InlineData("Postgres", "Redis", "Host=127.0.0.1", "", "Server:Boards=Redis needs Server:Redis")]

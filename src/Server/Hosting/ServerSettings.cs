@@ -114,8 +114,8 @@ internal sealed class ServerSettings
     {
         if (string.IsNullOrWhiteSpace(text))
             return default;
-        if (Enum.TryParse<T>(text.Trim(), ignoreCase: true, out var engine) && Enum.IsDefined(engine))
-            return engine;
+        if (Enum.GetNames<T>().FirstOrDefault(name => name.Equals(text.Trim(), StringComparison.OrdinalIgnoreCase)) is { } name)
+            return Enum.Parse<T>(name);
         throw new InvalidOperationException($"[Server] Server:{key}: \"{text}\" is not one of {string.Join(", ", Enum.GetNames<T>())}.");
     }
 }
