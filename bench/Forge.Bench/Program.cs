@@ -1,10 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tamborin.Forge.Analysis;
 using Tamborin.Forge.Audio;
 using Tamborin.Forge.Catalogue;
-using Tamborin.Forge.Charting;
-using Tamborin.Forge.Import;
 using Tamborin.Forge.Tests;
 using static Tamborin.Forge.Tests.BeatSong;
 
@@ -40,6 +37,7 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        EngineDecoding.Install();
         var mode = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? "all";
         var seconds = 180.0;
         var i = Array.IndexOf(args, "--seconds");

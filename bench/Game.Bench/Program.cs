@@ -73,12 +73,21 @@ File.WriteAllText(Path.Combine(datas, "track" + SongId + ".csv"), "time,type,gra
 using var host = new HeadlessHost(new HeadlessHostOptions { AssetRoot = Path.Combine(root, "assets"), DataPath = Path.Combine(root, "data") });
 host.Runtime.Resources.RegisterAsset("Audios/" + SongId, AudioClip.Create("bench", 64_000, 1, 1000));
 GameSceneBuilder.Register(host.Runtime);
+FlowScenes.Register(host.Runtime);
 RecordDataManager.Instance!.Save(RecordDataManager.PlayGameCountKey, 1);
-if (!RunLauncher.Instance!.StartSong(SongId)) return 1;
+// Hearts enough for the window without the bot (it drives into every obstacle): the run must still be in play
+// there, not held on the revive offer.
+RecordDataManager.Instance.Save(ABTestManager.HealthKey, 99);
+// The run starts as the song list starts one: the level loader, the in-game screen, its start.
+var launcher = RunLauncher.Instance!;
+if (!launcher.FollowLevelLoad(SongId)) return 1;
+host.RunUntil(() => !launcher.Starting, 30f);
+if (launcher.LoadFailed || GameDataManager.Instance.GameState != GameState.Playing) return 1;
 var bot = GameProgram.AttachBot(host);
 
 // Warm up through the first 20 s, then measure 10 s (600 frames) of the chart's steady 10 notes per second.
 host.RunUntil(() => BlockGenerator.MusicTime >= 20f, 30f);
+float botFrom = BlockGenerator.MusicTime;
 var frames = new List<double>(600);
 var watch = new Stopwatch();
 for (int i = 0; i < 600; i++)
@@ -88,6 +97,7 @@ for (int i = 0; i < 600; i++)
     frames.Add(watch.Elapsed.TotalMilliseconds);
 }
 // The same window again without the bot's planning, to separate the game scene's own cost.
+float noBotFrom = BlockGenerator.MusicTime;
 bot.enabled = false;
 var noBot = new List<double>(600);
 for (int i = 0; i < 600; i++)
@@ -96,10 +106,11 @@ for (int i = 0; i < 600; i++)
     host.Step();
     noBot.Add(watch.Elapsed.TotalMilliseconds);
 }
+float noBotTo = BlockGenerator.MusicTime;
 var (p50, p99) = RunReport.Percentiles(frames);
 var (q50, q99) = RunReport.Percentiles(noBot);
-Console.WriteLine($"[Bench] frame with bot:    median {p50:0.000} ms, p99 {p99:0.000} ms (600 frames, music 20–30 s)");
-Console.WriteLine($"[Bench] frame without bot: median {q50:0.000} ms, p99 {q99:0.000} ms (600 frames, music 30–40 s)");
-Console.WriteLine($"[Bench] hits {PlayStats.Instance.hits}, misses {PlayStats.Instance.misses}, obstacles {PlayStats.Instance.obstaclesHit}, active blocks {BlockGenerator.Instance!.activeBlocks.Count}");
+Console.WriteLine($"[Bench] frame with bot:    median {p50:0.000} ms, p99 {p99:0.000} ms (600 frames, music {botFrom:0.0}–{noBotFrom:0.0} s)");
+Console.WriteLine($"[Bench] frame without bot: median {q50:0.000} ms, p99 {q99:0.000} ms (600 frames, music {noBotFrom:0.0}–{noBotTo:0.0} s)");
+Console.WriteLine($"[Bench] hits {PlayStats.Instance.hits}, misses {PlayStats.Instance.misses}, obstacles {PlayStats.Instance.obstaclesHit}, hearts {GameDataManager.Instance.Hp}, active blocks {BlockGenerator.Instance!.activeBlocks.Count}, state {GameDataManager.Instance.GameState}");
 try { Directory.Delete(root, true); } catch (IOException) { }
 return 0;

@@ -22,6 +22,7 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        EngineDecoding.Install();
         if (args.Length == 0 || IsHelp(args[0]))
         {
             Console.WriteLine(Usage);

@@ -1,4 +1,3 @@
-using Tamborin.Forge.Analysis;
 
 namespace Tamborin.Forge.Tests;
 
@@ -62,11 +61,11 @@ public class AnalysisTests
     [Fact]
     public void SilenceHasNoOnsetsAndStillChartsWithoutFailing()
     {
-        var silence = new Audio.AudioBuffer(44100 * 25);
+        var silence = new AudioBuffer(44100 * 25);
         var a = AudioAnalyzer.Analyze(silence);
         Assert.Empty(a.Onsets);
-        var chart = Charting.Charter.Build(a, Catalogue.SongDifficulty.Normal, 1);
-        Assert.Empty(Charting.ChartValidator.Validate(chart, a.Duration, Catalogue.SongDifficulty.Normal));
+        var chart = Charter.Build(a, SongDifficulty.Normal, 1);
+        Assert.Empty(ChartValidator.Validate(chart, a.Duration, SongDifficulty.Normal));
     }
 
     [Fact]

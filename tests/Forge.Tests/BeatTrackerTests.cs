@@ -1,4 +1,3 @@
-using Tamborin.Forge.Analysis;
 using static Tamborin.Forge.Tests.BeatSong;
 
 namespace Tamborin.Forge.Tests;

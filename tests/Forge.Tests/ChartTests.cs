@@ -1,5 +1,4 @@
 using Tamborin.Forge.Catalogue;
-using Tamborin.Forge.Charting;
 using Tamborin.Forge.Tables;
 
 namespace Tamborin.Forge.Tests;

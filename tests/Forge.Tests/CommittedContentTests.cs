@@ -1,6 +1,5 @@
 using Tamborin.Forge.Art;
 using Tamborin.Forge.Catalogue;
-using Tamborin.Forge.Charting;
 using Tamborin.Forge.Pipeline;
 using Tamborin.Forge.Tables;
 

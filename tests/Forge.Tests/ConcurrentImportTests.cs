@@ -1,6 +1,5 @@
 using Tamborin.Forge.Audio;
 using Tamborin.Forge.Catalogue;
-using Tamborin.Forge.Import;
 using Tamborin.Forge.Tables;
 
 namespace Tamborin.Forge.Tests;

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using Tamborin.Forge.Audio;
 using Tamborin.Forge.Catalogue;
-using Tamborin.Forge.Import;
 
 namespace Tamborin.Forge.Tests;
 

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using Tamborin.Forge.Audio;
 using Tamborin.Forge.Catalogue;
-using Tamborin.Forge.Import;
 using Tamborin.Forge.Tables;
 
 namespace Tamborin.Forge.Tests;
@@ -63,7 +62,7 @@ public sealed class ImportTests : IDisposable
         Assert.Equal(2, rows.Count);
         Assert.All(rows, r => Assert.Equal("0", r["Local"]));
         Assert.All(rows, r => Assert.Equal(SongDataTable.Columns.Length, r.Count));
-        var atlas = Art.AtlasBuilder.Load(Path.Combine(data, "SpriteAtlases", "HeadIcon.json"));
+        var atlas = AtlasBuilder.Load(Path.Combine(data, "SpriteAtlases", "HeadIcon.json"));
         Assert.Equal(rows.Select(r => r["CoverId"]), atlas!.Sprites.Select(s => s.Name));
     }
 
@@ -110,7 +109,7 @@ public sealed class ImportTests : IDisposable
         var wav = WriteFile("streamed.wav", WavWriter.Write(song));
         var (imported, _) = SongImporter.Import(Request(wav));
         var inMemory = SongImporter.Chart(File.ReadAllBytes(wav), "streamed.wav", SongDifficulty.Normal, new List<string>());
-        Assert.Equal(Charting.ChartTable.Build(inMemory.Chart).ToText(), File.ReadAllText(Path.Combine(_dir.FullName, "data", "song", imported.Id + ".csv")));
+        Assert.Equal(ChartTable.Build(inMemory.Chart).ToText(), File.ReadAllText(Path.Combine(_dir.FullName, "data", "song", imported.Id + ".csv")));
         var music = Engine.PcmDecoder.Decode(File.ReadAllBytes(Path.Combine(_dir.FullName, "data", "mp3", imported.Id + ".mp3")), "music");
         Assert.InRange(music.Frames, song.Frames - 1, song.Frames + 1);
         Assert.Equal((int)song.Duration, imported.LengthSeconds);

@@ -1,8 +1,5 @@
-using Tamborin.Forge.Analysis;
 using Tamborin.Forge.Audio;
 using Tamborin.Forge.Catalogue;
-using Tamborin.Forge.Charting;
-using Tamborin.Forge.Import;
 using static Tamborin.Forge.Tests.BeatSong;
 
 namespace Tamborin.Forge.Tests;

@@ -89,9 +89,9 @@ public class PngTests
     [Fact]
     public void CoversAndHeadIconsAreOpaqueWhereTheyShouldBe()
     {
-        var cover = CoverPainter.Paint(1001, Catalogue.MusicStyle.Pop);
+        var cover = CoverPainter.Paint(1001, MusicStyle.Pop);
         Assert.Equal(255, cover.Get(128, 128).A);
-        Assert.NotEqual(CoverPainter.Paint(1002, Catalogue.MusicStyle.Pop).Pixels, cover.Pixels);
+        Assert.NotEqual(CoverPainter.Paint(1002, MusicStyle.Pop).Pixels, cover.Pixels);
         var icon = HeadIconPainter.PaintIcon(1);
         Assert.Equal(0, icon.Get(0, 0).A);
         Assert.Equal(255, icon.Get(64, 64).A);

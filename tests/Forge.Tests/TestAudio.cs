@@ -1,4 +1,3 @@
-using Tamborin.Forge.Analysis;
 using Tamborin.Forge.Audio;
 using Tamborin.Forge.Catalogue;
 

@@ -90,6 +90,12 @@ public sealed class Runtime : IDisposable
     /// <summary>Raised with the new state when the window gains (true) or loses (false) the input focus; a headless run never raises it.</summary>
     public event Action<bool>? FocusChanged;
 
+    /// <summary>
+    /// Raised once per drop of files on the window, with their full paths, at the start of the frame (after input,
+    /// before any Update). Tests and tools drop through <see cref="QueuedInputSource.DropFiles"/>.
+    /// </summary>
+    public event Action<IReadOnlyList<string>>? FilesDropped;
+
     /// <summary>True while the window has the input focus (always true headless).</summary>
     public bool HasFocus { get; private set; } = true;
 
@@ -124,6 +130,7 @@ public sealed class Runtime : IDisposable
         {
             Clock.Advance(unscaledDeltaTime);
             Input.BeginFrame(Backend.Input, InjectedInput);
+            RaiseDrops();
             RunHooks(FramePhase.EarlyUpdate);
             RunStarts();
             Behaviours.RunUpdate();
@@ -237,6 +244,19 @@ public sealed class Runtime : IDisposable
     {
         try { action(); }
         catch (Exception e) { Report(context, e); }
+    }
+
+    private void RaiseDrops()
+    {
+        foreach (var drop in Input.Drops)
+        {
+            // A failing handler must not take the frame (or the other handlers) with it.
+            foreach (var handler in FilesDropped?.GetInvocationList() ?? [])
+            {
+                try { ((Action<IReadOnlyList<string>>)handler)(drop); }
+                catch (Exception e) { Report(null, e); }
+            }
+        }
     }
 
     internal static void Report(Behaviour? context, Exception e)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tamborin.Engine;
@@ -103,6 +104,24 @@ internal sealed class RaylibInputSource : IInputSource
         if (wheel != 0f) into.Add(new InputEvent(InputEventKind.Scroll, Axis: wheel));
 
         ReadGamepad(into);
+        ReadDroppedFiles(into);
+    }
+
+    private static unsafe void ReadDroppedFiles(List<InputEvent> into)
+    {
+        if (!Raylib.IsFileDropped()) return;
+        var list = Raylib.LoadDroppedFiles();
+        try
+        {
+            var paths = new List<string>((int)list.Count);
+            for (int i = 0; i < list.Count; i++)
+                if (Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) is { Length: > 0 } path) paths.Add(path);
+            if (paths.Count > 0) into.Add(new InputEvent(InputEventKind.FilesDropped, Files: paths));
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
     }
 
     private void ReadGamepad(List<InputEvent> into)

@@ -33,6 +33,8 @@ public static class Input
     public static string inputString => State.InputString;
     /// <summary>True when any key or button went down this frame.</summary>
     public static bool anyKeyDown => State.AnyKeyDown;
+    /// <summary>Files dropped on the window this frame, one list per drop; <see cref="Runtime.FilesDropped"/> reports each as it comes.</summary>
+    public static IReadOnlyList<IReadOnlyList<string>> drops => State.Drops;
 
     /// <summary>"Horizontal" gives steering in [-1, 1]; other names give 0.</summary>
     public static float GetAxis(string axisName) => axisName == "Horizontal" ? State.HorizontalAxis : 0f;

@@ -23,8 +23,10 @@ public enum InputEventKind
     Axis,
     /// <summary>The mouse wheel scrolled by <see cref="InputEvent.Axis"/>.</summary>
     Scroll,
+    /// <summary>Files were dropped on the window: their full paths are <see cref="InputEvent.Files"/>.</summary>
+    FilesDropped,
 }
 
 /// <summary>One input event; screen positions in pixels, origin bottom-left, Y up.</summary>
 public readonly record struct InputEvent(InputEventKind Kind, KeyCode Key = KeyCode.None, Vector2 Position = default,
-    int Button = 0, char Character = '\0', float Axis = 0f);
+    int Button = 0, char Character = '\0', float Axis = 0f, IReadOnlyList<string>? Files = null);

@@ -20,6 +20,7 @@ public sealed class InputState
     private readonly List<InputEvent> _incoming = new();
     private readonly List<InputEvent> _carry = new();
     private readonly StringBuilder _text = new();
+    private readonly List<IReadOnlyList<string>> _drops = new();
     private Vector2 _lastPointer;
     private float _padAxis;
     private Touch _touch;
@@ -37,6 +38,8 @@ public sealed class InputState
     public string InputString { get; private set; } = string.Empty;
     /// <summary>True when any key or button went down this frame.</summary>
     public bool AnyKeyDown { get; private set; }
+    /// <summary>The drops on the window this frame, in order: each the list of paths let go together.</summary>
+    public IReadOnlyList<IReadOnlyList<string>> Drops => _drops;
 
     /// <summary>True while the key is held.</summary>
     public bool GetKey(KeyCode key) => _held.Contains(key);
@@ -101,6 +104,7 @@ public sealed class InputState
         Array.Clear(_buttonDown);
         Array.Clear(_buttonUp);
         _text.Clear();
+        _drops.Clear();
         ScrollDelta = 0f;
         AnyKeyDown = false;
         if (_touchPresent && _touch.phase is TouchPhase.Ended or TouchPhase.Canceled) _touchPresent = false;
@@ -164,6 +168,9 @@ public sealed class InputState
                 return true;
             case InputEventKind.Scroll:
                 ScrollDelta += e.Axis;
+                return true;
+            case InputEventKind.FilesDropped:
+                if (e.Files is { Count: > 0 } files) _drops.Add(files.ToArray());
                 return true;
             default:
                 return true;

@@ -44,6 +44,8 @@ public sealed class QueuedInputSource : IInputSource
     {
         foreach (var ch in text) Push(new InputEvent(InputEventKind.Text, Character: ch));
     }
+    /// <summary>Drops files on the window, as a file manager does: one drop of all the paths.</summary>
+    public void DropFiles(params string[] paths) => Push(new InputEvent(InputEventKind.FilesDropped, Files: paths.ToArray()));
     /// <summary>Sets the horizontal axis (-1 to 1).</summary>
     public void SetAxis(float value) => Push(new InputEvent(InputEventKind.Axis, Axis: value));
 

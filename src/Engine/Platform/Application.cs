@@ -78,6 +78,13 @@ public static class Application
         remove => Runtime.Current.FocusChanged -= value;
     }
 
+    /// <summary>Raised once per drop of files on the window, with their full paths, before this frame's Update.</summary>
+    public static event Action<IReadOnlyList<string>>? filesDropped
+    {
+        add => Runtime.Current.FilesDropped += value;
+        remove => Runtime.Current.FilesDropped -= value;
+    }
+
     /// <summary>Raised when the program shuts down.</summary>
     public static event Action? quitting
     {

@@ -1,4 +1,3 @@
-using Tamborin.Forge.Charting;
 
 namespace Tamborin.Forge.Art;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Tamborin.Forge.Analysis;
 using Tamborin.Forge.Audio;
 
 namespace Tamborin.Forge.Cli;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tamborin.Forge.Catalogue;
-using Tamborin.Forge.Charting;
 using Tamborin.Forge.Pipeline;
 
 namespace Tamborin.Forge.Cli;

@@ -1,5 +1,4 @@
 using Tamborin.Forge.Catalogue;
-using Tamborin.Forge.Import;
 
 namespace Tamborin.Forge.Cli;
 

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using Tamborin.Forge.Art;
 using Tamborin.Forge.Audio;
 using Tamborin.Forge.Catalogue;
-using Tamborin.Forge.Charting;
 using Tamborin.Forge.Cli;
 using Tamborin.Forge.Tables;
 
@@ -68,7 +67,7 @@ internal sealed class ContentBuilder(ContentPaths paths, TextWriter log)
     }
 
     /// <summary>The tutorial chart is made from the tutorial song's own analysis, on the easy rules.</summary>
-    private void WriteTutorialChart(SongDefinition song, Analysis.AnalysisResult analysis)
+    private void WriteTutorialChart(SongDefinition song, AnalysisResult analysis)
     {
         var easy = Charter.Build(analysis, SongDifficulty.Easy, song.Id);
         var tutorial = TutorialChart.Build(analysis, easy);

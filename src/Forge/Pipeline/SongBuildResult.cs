@@ -1,5 +1,4 @@
 using Tamborin.Forge.Catalogue;
-using Tamborin.Forge.Charting;
 
 namespace Tamborin.Forge.Pipeline;
 

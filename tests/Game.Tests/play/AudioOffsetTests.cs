@@ -57,8 +57,7 @@ public sealed class AudioOffsetTests
         var reread = new KeyValueStore(w.Runtime.Store.FilePath);
         Assert.Equal(w.Runtime.Store.GetString(AudioOffset.SongKey(ScreenWorld.SongId)), reread.GetString(AudioOffset.SongKey(ScreenWorld.SongId)));
         reread.Dispose();
-        Assert.True(RunLauncher.Instance!.StartSong(ScreenWorld.SongId));
-        w.Host.Step(3);
+        RunStart.Begin(w.Host, ScreenWorld.SongId);
         Assert.Equal(0.030, w.Data.SongClock.OffsetSeconds, 6);
     }
 }

@@ -51,8 +51,11 @@ public sealed class CarControllerTests
     public void The_clock_reads_zero_until_the_music_plays_and_then_follows_game_time()
     {
         using var w = new PlayWorld(30f, []);
-        Assert.True(RunLauncher.Instance!.StartSong(PlayWorld.SongId));
-        Assert.Equal(0f, CarController.Instance!.internalTimer);
+        RunLauncher.Instance!.autoStart = false;
+        var hud = w.Start();
+        w.Host.Step(30);
+        Assert.Equal(0f, w.Car.internalTimer);
+        hud.StartGame();
         w.Host.Step(30);
         float music = w.MusicTime;
         Assert.Equal(music, w.Car.internalTimer, 2);

@@ -67,6 +67,12 @@ public sealed class CollisionTests
         Assert.Contains(GameState.Revive, PlayStats.Instance.states);
         Rules.OnContact(Touch("Block_1"));
         Assert.Equal(0, w.Data.Hp);
+        // The run waits on the revive offer, frozen; it does not end by itself.
+        w.Host.Step(5);
+        Assert.Equal(GameState.Revive, w.Data.GameState);
+        Assert.NotNull(UIRoot.Instance!.GetUI<ReviveUI>(Consts.UIName.ReviveUI));
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(RunLauncher.Instance!.HasResult);
     }
 
     [Fact]

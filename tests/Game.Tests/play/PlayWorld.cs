@@ -6,7 +6,7 @@ namespace Tamborin.Game.Tests.Play;
 
 /// <summary>
 /// A headless game with one song (id 5001) whose chart, road script and silent music are made by the test,
-/// the game scene and templates registered, and a returning player (so the song's own chart plays).
+/// the game scene and the screen templates registered, and a returning player (so the song's own chart plays).
 /// </summary>
 internal sealed class PlayWorld : IDisposable
 {
@@ -26,6 +26,7 @@ internal sealed class PlayWorld : IDisposable
         World.Table("track" + SongId, "time,type,grade,decor\n0,,,0\n" + roadRows);
         Runtime.Resources.RegisterAsset("Audios/" + SongId, AudioClip.Create("song", (int)(songSeconds * 1000), 1, 1000));
         GameSceneBuilder.Register(Runtime);
+        FlowScenes.Register(Runtime);
         RecordDataManager.Instance!.Save(RecordDataManager.PlayGameCountKey, 1);
     }
 
@@ -37,13 +38,8 @@ internal sealed class PlayWorld : IDisposable
     public CarController Car => CarController.Instance!;
     public float MusicTime => BlockGenerator.MusicTime;
 
-    /// <summary>Starts the run and steps until the game scene exists.</summary>
-    public void Start()
-    {
-        Assert.True(RunLauncher.Instance!.StartSong(SongId));
-        Host.Step(2);
-        Assert.True(GameMainScene.HasInstance);
-    }
+    /// <summary>Starts the run as the song list does and steps until it plays (or waits for its start, without autoStart).</summary>
+    public GamePlayUI Start() => RunStart.Begin(Host, SongId);
 
     public void RunUntilMusic(float seconds) => Assert.True(Host.RunUntil(() => MusicTime >= seconds, seconds + 5f));
 

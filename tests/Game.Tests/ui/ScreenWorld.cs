@@ -63,14 +63,8 @@ internal sealed class ScreenWorld : IDisposable
     /// <summary>Loads the run and waits in Ready with the HUD open.</summary>
     public GamePlayUI Start()
     {
-        var launcher = RunLauncher.Instance!;
-        launcher.autoStart = false;
-        Assert.True(launcher.StartSong(SongId));
-        Host.Step(3);
-        Assert.True(GameMainScene.HasInstance);
-        var hud = Hud;
-        Assert.NotNull(hud);
-        return hud!;
+        RunLauncher.Instance!.autoStart = false;
+        return RunStart.Begin(Host, SongId);
     }
 
     /// <summary>The screen point of an element's centre (pixels, origin bottom-left).</summary>

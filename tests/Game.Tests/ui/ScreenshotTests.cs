@@ -56,7 +56,7 @@ public sealed class ScreenshotTests
 
             var launcher = RunLauncher.Instance!;
             launcher.autoStart = false;
-            Assert.True(launcher.StartSong(1001));
+            Assert.True(launcher.FollowLevelLoad(1001));
             Run(2.5f);
             var ui = UIRoot.Instance!;
             var hud = ui.GetUI<GamePlayUI>(Consts.UIName.GamePlayingUI)!;

@@ -1,4 +1,0 @@
-namespace Tamborin.Forge.Audio;
-
-/// <summary>Raised for audio the importer cannot decode; the message names the format and what is accepted.</summary>
-internal sealed class UnsupportedAudioException(string message) : Exception(message);

@@ -1,9 +1,0 @@
-namespace Tamborin.Forge.Catalogue;
-
-/// <summary>Chart difficulty as the catalogue's "Hard" column stores it.</summary>
-internal enum SongDifficulty
-{
-    Easy = 0,
-    Normal = 1,
-    Hard = 2,
-}

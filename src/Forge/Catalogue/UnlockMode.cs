@@ -1,9 +1,0 @@
-namespace Tamborin.Forge.Catalogue;
-
-/// <summary>Unlock modes as the catalogue stores them.</summary>
-internal enum UnlockMode
-{
-    Free = 0,
-    Locked = 1,
-    AdLocked = 2,
-}

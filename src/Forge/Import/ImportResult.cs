@@ -1,6 +1,0 @@
-using Tamborin.Forge.Catalogue;
-
-namespace Tamborin.Forge.Import;
-
-/// <summary>The song an import added, and what the player should know about it (a damaged or cut file).</summary>
-internal sealed record ImportResult(SongDefinition Song, IReadOnlyList<string> Warnings);
