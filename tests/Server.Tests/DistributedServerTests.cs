@@ -102,6 +102,30 @@ public class DistributedServerTests
     }
 
     [DistributedFact]
+    public async Task AfterARedisRestartBothInstancesShowTheBoardsAgainFromPostgres()
+    {
+        await using var backends = await SharedBackends.CreateAsync();
+        await using var redis = await OwnRedisServer.StartAsync();
+        await using var pair = await Pair.StartAsync(backends.Configure(more: o => o.Redis = redis.Configuration));
+        var ids = await PlayAsync([pair.A, pair.B], pair.Clock);
+        var before = await AnswersAsync(pair.A, ids);
+
+        await redis.RestartAsync();
+
+        // The instances reconnect on their own; until then a request fails rather than answering from a half board.
+        foreach (var server in new[] { pair.A, pair.B })
+            Assert.Equal(before, await WhenReachableAsync(() => AnswersAsync(server, ids)));
+        // Nonces went with the restart, the new ones are shared again.
+        var request = new SignedRequest(HttpMethod.Get, "/api/tamborin/standardLeaderboard/getRecords?leaderboardCode=tamborin")
+        {
+            Nonce = Guid.NewGuid().ToString("D"),
+        };
+        using var first = await pair.A.SendAsync(request);
+        using var replay = await pair.B.SendAsync(request);
+        Assert.Equal((HttpStatusCode.OK, HttpStatusCode.Unauthorized), (first.StatusCode, replay.StatusCode));
+    }
+
+    [DistributedFact]
     public async Task ABoardMissingInRedisAtStartIsCopiedBeforeTheFirstRequest()
     {
         await using var backends = await SharedBackends.CreateAsync();
@@ -188,6 +212,22 @@ public class DistributedServerTests
         // The clock is never counted.
         using var time = await b.Http.GetAsync("/api/system/time");
         Assert.Equal(HttpStatusCode.OK, time.StatusCode);
+    }
+
+    private static async Task<T> WhenReachableAsync<T>(Func<Task<T>> read)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (true)
+        {
+            try
+            {
+                return await read();
+            }
+            catch (Exception ex) when (DateTime.UtcNow < until && ex is Xunit.Sdk.XunitException or HttpRequestException)
+            {
+                await Task.Delay(100);
+            }
+        }
     }
 
     /// <summary>Runs the saves, each on the next server in turn; the players' ids by index.</summary>
