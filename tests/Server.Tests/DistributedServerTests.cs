@@ -191,6 +191,18 @@ public class DistributedServerTests
         await b.SaveAsync("Player0", "dev-0", week: 3, userId: ids[0]);
         await sqlite.SaveAsync("Player0", "dev-0", week: 3, userId: sqliteIds[0]);
         Assert.Equal(await WeekAsync(sqlite, sqliteIds), await WeekAsync(a, ids));
+
+        // A week leaves Redis a day after it stopped being the ended week shown beside the current one; the
+        // all-time board stays.
+        var newWeek = "board:{tamborin_w:" + weekEnd.AddDays(7).ToUnixTimeMilliseconds() + "}";
+        var left = weekEnd.AddDays(15) - clock.GetUtcNow();
+        var (set, rows, built, allTime) = (await backends.Redis.KeyTimeToLiveAsync(backends.KeyPrefix + newWeek),
+            await backends.Redis.KeyTimeToLiveAsync(backends.KeyPrefix + newWeek + ":rows"),
+            await backends.Redis.KeyTimeToLiveAsync(backends.KeyPrefix + newWeek + ":built"),
+            await backends.Redis.KeyTimeToLiveAsync(backends.KeyPrefix + "board:{tamborin:0}"));
+        Assert.InRange(rows!.Value, left - TimeSpan.FromSeconds(30), left);
+        Assert.True(built < rows && rows < set, $"built {built}, rows {rows}, set {set}");
+        Assert.Null(allTime);
     }
 
     [DistributedFact]

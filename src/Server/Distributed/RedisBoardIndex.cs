@@ -16,14 +16,23 @@ namespace Tamborin.Server.Distributed;
 /// it was filled from PostgreSQL; a flushed or restarted Redis has lost the mark, and the next read fills
 /// the period again.
 /// </summary>
-internal sealed class RedisBoardIndex(RedisConnection redis, PostgresBoardRows rows, ILogger<RedisBoardIndex> logger) : IBoardIndex
+internal sealed class RedisBoardIndex(RedisConnection redis, PostgresBoardRows rows, TimeProvider clock, ILogger<RedisBoardIndex> logger)
+    : IBoardIndex
 {
     private const int BatchRows = 500;
 
-    // KEYS: set, rows hash. ARGV: groups of (player seq, version, sorted-set score, member).
+    // A week's board is read through the week after it (as the ended week) and rarely later: it then leaves
+    // Redis, and a late reader has it copied again from PostgreSQL.
+    private static readonly TimeSpan _weekKept = TimeSpan.FromDays(8);
+    private static readonly TimeSpan _keptAtLeast = TimeSpan.FromMinutes(10);
+    // The built mark goes first and the set last, so a period is never served from a set whose hash has gone.
+    private static readonly TimeSpan _expiryStep = TimeSpan.FromMinutes(1);
+
+    // KEYS: set, rows hash. ARGV: expiry of the hash in ms (0: none), then groups of (player seq, version,
+    // sorted-set score, member).
     private const string ApplyScript = """
         local applied = 0
-        for i = 1, #ARGV, 4 do
+        for i = 2, #ARGV, 4 do
           local held = redis.call('HGET', KEYS[2], ARGV[i])
           local newer = true
           if held then
@@ -39,6 +48,11 @@ internal sealed class RedisBoardIndex(RedisConnection redis, PostgresBoardRows r
             redis.call('HSET', KEYS[2], ARGV[i], ARGV[i + 1] .. ':' .. ARGV[i + 3])
             applied = applied + 1
           end
+        end
+        local ttl = tonumber(ARGV[1])
+        if ttl > 0 then
+          redis.call('PEXPIRE', KEYS[2], ttl)
+          redis.call('PEXPIRE', KEYS[1], ttl + 60000) -- one expiry step (a minute) after the hash
         end
         return applied
         """;
@@ -168,22 +182,34 @@ internal sealed class RedisBoardIndex(RedisConnection redis, PostgresBoardRows r
         if (batch.Count > 0)
             await ApplyBatchAsync(keys, batch);
         await redis.Database.StringSetAsync(keys.Built, 1);
+        if (Kept(period) is { } kept)
+            await redis.Database.KeyExpireAsync(keys.Built, kept - _expiryStep);
         logger.LogInformation("[Boards] {Board}/{Period}: {Rows} rows copied from PostgreSQL to Redis in {Ms} ms", board, period, copied,
             watch.ElapsedMilliseconds);
     }
 
     private Task ApplyBatchAsync(PeriodKeys keys, IReadOnlyList<BoardRowChange> changes)
     {
-        var values = new RedisValue[changes.Count * 4];
+        var values = new RedisValue[changes.Count * 4 + 1];
+        values[0] = Kept(changes[0].Period) is { } kept ? (long)kept.TotalMilliseconds : 0;
         for (var i = 0; i < changes.Count; i++)
         {
             var change = changes[i];
-            values[i * 4] = change.PlayerSeq;
-            values[i * 4 + 1] = change.Version;
-            values[i * 4 + 2] = -change.Score;
-            values[i * 4 + 3] = MemberOf(change.ReachedMs, change.PlayerSeq);
+            values[i * 4 + 1] = change.PlayerSeq;
+            values[i * 4 + 2] = change.Version;
+            values[i * 4 + 3] = -change.Score;
+            values[i * 4 + 4] = MemberOf(change.ReachedMs, change.PlayerSeq);
         }
         return redis.Database.ScriptEvaluateAsync(ApplyScript, [keys.Set, keys.Rows], values);
+    }
+
+    /// <summary>How much longer a weekly period (its end in Unix ms) stays in Redis; null for the all-time board (period 0).</summary>
+    internal TimeSpan? Kept(long period)
+    {
+        if (period == 0)
+            return null;
+        var left = DateTimeOffset.FromUnixTimeMilliseconds(period) + _weekKept - clock.GetUtcNow();
+        return left > _keptAtLeast ? left : _keptAtLeast;
     }
 
     private static List<(long Seq, long Score)> ReadRows(RedisResult[] flat)
