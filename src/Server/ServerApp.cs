@@ -89,6 +89,9 @@ public static class ServerApp
             app.Logger.LogWarning("[Server] PostgreSQL store with local boards: nonces and rate limits are this instance's own; several instances need Server:Boards=Redis");
 
         ForwardedClients.Use(app, settings);
+        // Ahead of the limiter and the signature check: both reach Redis too.
+        if (settings.Store == StoreEngine.Postgres)
+            app.UseMiddleware<SharedStoreOutage>();
         app.UseRouting();
         app.UseRateLimiter();
         app.UseMiddleware<SignatureMiddleware>();

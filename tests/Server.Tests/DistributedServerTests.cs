@@ -110,6 +110,14 @@ public class DistributedServerTests
         var ids = await PlayAsync([pair.A, pair.B], pair.Clock);
         var before = await AnswersAsync(pair.A, ids);
 
+        redis.Stop();
+        using (var down = await pair.A.SendAsync(new SignedRequest(HttpMethod.Get,
+                   "/api/tamborin/standardLeaderboard/getRecords?leaderboardCode=tamborin")))
+        {
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, down.StatusCode);
+            Assert.Equal("1", down.Headers.GetValues("Retry-After").Single());
+            Assert.Contains("storage unavailable", (await TestServer.ReadJsonAsync(down)).GetProperty("message").GetString());
+        }
         await redis.RestartAsync();
 
         // The instances reconnect on their own; until then a request fails rather than answering from a half board.

@@ -68,7 +68,8 @@ public sealed class OwnRedisServer : IAsyncDisposable
         }
     }
 
-    private void Stop()
+    /// <summary>Kills the server; <see cref="RestartAsync"/> brings up an empty one on the same port.</summary>
+    public void Stop()
     {
         if (_process is null)
             return;
