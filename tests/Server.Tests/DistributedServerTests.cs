@@ -134,6 +134,28 @@ public class DistributedServerTests
     }
 
     [DistributedFact]
+    public async Task ARedisBackFromAnOlderSnapshotIsBroughtUpToPostgres()
+    {
+        await using var backends = await SharedBackends.CreateAsync();
+        await using var redis = await OwnRedisServer.StartAsync();
+        await using var pair = await Pair.StartAsync(backends.Configure(more: o => o.Redis = redis.Configuration));
+        var ids = await PlayAsync([pair.A, pair.B], pair.Clock);
+        await AnswersAsync(pair.A, ids);
+        await redis.SnapshotAsync();
+        // Saved after the snapshot: a restart from it has these players' old rows, marked as built.
+        await pair.A.SaveAsync("Player5", "dev-5", score: 999, week: 99, userId: ids[5]);
+        await pair.B.SaveAsync("Player0", "dev-0", score: 1, userId: ids[0]);
+        await using var ranker = await TestServer.StartAsync(backends.Configure(redisBoards: false), clock: pair.Clock);
+        var expected = await AnswersAsync(ranker, ids);
+
+        redis.Stop();
+        await redis.RestartAsync();
+
+        foreach (var server in new[] { pair.A, pair.B })
+            await WhenReachableAsync(async () => Assert.Equal(expected, await AnswersAsync(server, ids)));
+    }
+
+    [DistributedFact]
     public async Task ABoardMissingInRedisAtStartIsCopiedBeforeTheFirstRequest()
     {
         await using var backends = await SharedBackends.CreateAsync();
@@ -233,6 +255,12 @@ public class DistributedServerTests
         using var time = await b.Http.GetAsync("/api/system/time");
         Assert.Equal(HttpStatusCode.OK, time.StatusCode);
     }
+
+    private static Task WhenReachableAsync(Func<Task> check) => WhenReachableAsync(async () =>
+    {
+        await check();
+        return true;
+    });
 
     private static async Task<T> WhenReachableAsync<T>(Func<Task<T>> read)
     {

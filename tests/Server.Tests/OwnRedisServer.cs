@@ -6,8 +6,8 @@ using StackExchange.Redis;
 namespace Tamborin.Server.Tests;
 
 /// <summary>
-/// A redis-server process of one test's own on a free loopback port, with nothing kept on disk, that the
-/// test can stop and start again on the same port: a real Redis restart.
+/// A redis-server process of one test's own on a free loopback port, that the test can stop and start again
+/// on the same port: a real Redis restart, empty or from the last snapshot the test asked for.
 /// </summary>
 public sealed class OwnRedisServer : IAsyncDisposable
 {
@@ -66,6 +66,14 @@ public sealed class OwnRedisServer : IAsyncDisposable
                 await Task.Delay(50);
             }
         }
+    }
+
+    /// <summary>Writes the server's data to its folder now: the snapshot a restart starts from.</summary>
+    public async Task SnapshotAsync()
+    {
+        await using var connection = await ConnectionMultiplexer.ConnectAsync(Configuration + ",allowAdmin=true");
+        // A foreground save: the snapshot is on disk when the answer comes (the test server holds little).
+        await connection.GetDatabase().ExecuteAsync("SAVE");
     }
 
     /// <summary>Kills the server; <see cref="RestartAsync"/> brings up an empty one on the same port.</summary>

@@ -16,8 +16,7 @@ namespace Tamborin.Server.Distributed;
 /// it was filled from PostgreSQL; a flushed or restarted Redis has lost the mark, and the next read fills
 /// the period again.
 /// </summary>
-internal sealed class RedisBoardIndex(RedisConnection redis, PostgresBoardRows rows, TimeProvider clock, ILogger<RedisBoardIndex> logger)
-    : IBoardIndex
+internal sealed class RedisBoardIndex : IBoardIndex
 {
     private const int BatchRows = 500;
 
@@ -75,16 +74,28 @@ internal sealed class RedisBoardIndex(RedisConnection redis, PostgresBoardRows r
         return {1, first, redis.call('ZRANGE', KEYS[1], first, rank + tonumber(ARGV[2]), 'WITHSCORES')}
         """;
 
+    private readonly RedisConnection _redis;
+    private readonly PostgresBoardRows _rows;
+    private readonly TimeProvider _clock;
+    private readonly ILogger<RedisBoardIndex> _logger;
     private readonly ConcurrentDictionary<(string Board, long Period), Lazy<Task>> _building = new();
+    // Periods this instance has read or changed: the ones copied again when Redis comes back.
+    private readonly ConcurrentDictionary<(string Board, long Period), byte> _used = new();
     // Periods whose latest change could not reach Redis: filled again from PostgreSQL before the next read.
     private readonly ConcurrentDictionary<(string Board, long Period), byte> _stale = new();
+
+    public RedisBoardIndex(RedisConnection redis, PostgresBoardRows rows, TimeProvider clock, ILogger<RedisBoardIndex> logger)
+    {
+        (_redis, _rows, _clock, _logger) = (redis, rows, clock, logger);
+        redis.Restored += CopyUsedAgain;
+    }
 
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {
         // Filled before the first request where Redis lost them, so no player waits while a large board is copied.
-        foreach (var (board, period) in await rows.NewestPeriodsAsync(BoardRankings.PeriodsPerBoard, cancellationToken))
+        foreach (var (board, period) in await _rows.NewestPeriodsAsync(BoardRankings.PeriodsPerBoard, cancellationToken))
         {
-            if (!await redis.Database.KeyExistsAsync(Keys(board, period).Built))
+            if (!await _redis.Database.KeyExistsAsync(Keys(board, period).Built))
                 await BuildAsync(board, period, cancellationToken);
         }
     }
@@ -93,6 +104,7 @@ internal sealed class RedisBoardIndex(RedisConnection redis, PostgresBoardRows r
     {
         foreach (var group in changes.GroupBy(c => (c.Board, c.Period)))
         {
+            _used.TryAdd(group.Key, 0);
             try
             {
                 await ApplyBatchAsync(Keys(group.Key.Board, group.Key.Period), [.. group]);
@@ -101,7 +113,7 @@ internal sealed class RedisBoardIndex(RedisConnection redis, PostgresBoardRows r
             {
                 // The save is committed in PostgreSQL; the board catches up from there.
                 _stale[group.Key] = 0;
-                logger.LogError("[Boards] {Board}/{Period}: a committed row did not reach Redis ({Message}); the period is copied again before its next read",
+                _logger.LogError("[Boards] {Board}/{Period}: a committed row did not reach Redis ({Message}); the period is copied again before its next read",
                     group.Key.Board, group.Key.Period, ex.Message);
             }
         }
@@ -114,7 +126,7 @@ internal sealed class RedisBoardIndex(RedisConnection redis, PostgresBoardRows r
         for (var attempt = 0; ; attempt++)
         {
             await EnsureFreshAsync(board, period, cancellationToken);
-            var answer = (RedisResult[])(await redis.Database.ScriptEvaluateAsync(PageScript, [keys.Set, keys.Built],
+            var answer = (RedisResult[])(await _redis.Database.ScriptEvaluateAsync(PageScript, [keys.Set, keys.Built],
                 [offset, offset + limit - 1]))!;
             if ((long)answer[0] == 1)
                 return ((int)(long)answer[1], ReadRows((RedisResult[])answer[2]!));
@@ -131,7 +143,7 @@ internal sealed class RedisBoardIndex(RedisConnection redis, PostgresBoardRows r
         for (var attempt = 0; ; attempt++)
         {
             await EnsureFreshAsync(board, period, cancellationToken);
-            var answer = (RedisResult[])(await redis.Database.ScriptEvaluateAsync(AroundScript, [keys.Set, keys.Rows, keys.Built],
+            var answer = (RedisResult[])(await _redis.Database.ScriptEvaluateAsync(AroundScript, [keys.Set, keys.Rows, keys.Built],
                 [playerSeq, halfWindow]))!;
             if ((long)answer[0] == 1)
                 return (long)answer[1] < 0 ? null : ((long)answer[1], ReadRows((RedisResult[])answer[2]!));
@@ -145,8 +157,27 @@ internal sealed class RedisBoardIndex(RedisConnection redis, PostgresBoardRows r
     internal static string MemberOf(long reachedMs, long playerSeq) =>
         reachedMs.ToString("x16", CultureInfo.InvariantCulture) + playerSeq.ToString("x16", CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// A Redis that restarted from an older snapshot still holds its built marks, over rows older than
+    /// PostgreSQL's: every period in use is copied again in the background (only newer versions are taken, so
+    /// reads go on meanwhile). An empty Redis has lost its marks, and its readers wait for their copy anyway.
+    /// </summary>
+    private void CopyUsedAgain()
+    {
+        foreach (var (board, period) in _used.Keys)
+        {
+            _ = BuildAsync(board, period, CancellationToken.None).ContinueWith(t =>
+                {
+                    _stale[(board, period)] = 0;
+                    _logger.LogError("[Boards] {Board}/{Period}: copy after the Redis reconnect failed ({Message}); it is tried again before the next read",
+                        board, period, t.Exception!.GetBaseException().Message);
+                }, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        }
+    }
+
     private async Task EnsureFreshAsync(string board, long period, CancellationToken cancellationToken)
     {
+        _used.TryAdd((board, period), 0);
         if (_stale.TryRemove((board, period), out _))
             await BuildAsync(board, period, cancellationToken);
     }
@@ -168,7 +199,7 @@ internal sealed class RedisBoardIndex(RedisConnection redis, PostgresBoardRows r
         var keys = Keys(board, period);
         var batch = new List<BoardRowChange>(BatchRows);
         var copied = 0;
-        await foreach (var row in rows.AllAsync(board, period, CancellationToken.None))
+        await foreach (var row in _rows.AllAsync(board, period, CancellationToken.None))
         {
             batch.Add(row);
             if (batch.Count == BatchRows)
@@ -181,10 +212,10 @@ internal sealed class RedisBoardIndex(RedisConnection redis, PostgresBoardRows r
         copied += batch.Count;
         if (batch.Count > 0)
             await ApplyBatchAsync(keys, batch);
-        await redis.Database.StringSetAsync(keys.Built, 1);
+        await _redis.Database.StringSetAsync(keys.Built, 1);
         if (Kept(period) is { } kept)
-            await redis.Database.KeyExpireAsync(keys.Built, kept - _expiryStep);
-        logger.LogInformation("[Boards] {Board}/{Period}: {Rows} rows copied from PostgreSQL to Redis in {Ms} ms", board, period, copied,
+            await _redis.Database.KeyExpireAsync(keys.Built, kept - _expiryStep);
+        _logger.LogInformation("[Boards] {Board}/{Period}: {Rows} rows copied from PostgreSQL to Redis in {Ms} ms", board, period, copied,
             watch.ElapsedMilliseconds);
     }
 
@@ -200,7 +231,7 @@ internal sealed class RedisBoardIndex(RedisConnection redis, PostgresBoardRows r
             values[i * 4 + 3] = -change.Score;
             values[i * 4 + 4] = MemberOf(change.ReachedMs, change.PlayerSeq);
         }
-        return redis.Database.ScriptEvaluateAsync(ApplyScript, [keys.Set, keys.Rows], values);
+        return _redis.Database.ScriptEvaluateAsync(ApplyScript, [keys.Set, keys.Rows], values);
     }
 
     /// <summary>How much longer a weekly period (its end in Unix ms) stays in Redis; null for the all-time board (period 0).</summary>
@@ -208,7 +239,7 @@ internal sealed class RedisBoardIndex(RedisConnection redis, PostgresBoardRows r
     {
         if (period == 0)
             return null;
-        var left = DateTimeOffset.FromUnixTimeMilliseconds(period) + _weekKept - clock.GetUtcNow();
+        var left = DateTimeOffset.FromUnixTimeMilliseconds(period) + _weekKept - _clock.GetUtcNow();
         return left > _keptAtLeast ? left : _keptAtLeast;
     }
 
@@ -228,7 +259,7 @@ internal sealed class RedisBoardIndex(RedisConnection redis, PostgresBoardRows r
     private PeriodKeys Keys(string board, long period)
     {
         var set = "board:{" + board + ":" + period.ToString(CultureInfo.InvariantCulture) + "}";
-        return new PeriodKeys(redis.Key(set), redis.Key(set + ":rows"), redis.Key(set + ":built"));
+        return new PeriodKeys(_redis.Key(set), _redis.Key(set + ":rows"), _redis.Key(set + ":built"));
     }
 
     private readonly record struct PeriodKeys(RedisKey Set, RedisKey Rows, RedisKey Built);

@@ -24,8 +24,14 @@ internal sealed class RedisConnection : IAsyncDisposable
         _multiplexer.ConnectionFailed += (_, e) =>
             logger.LogWarning("[Redis] connection to {Endpoint} lost ({Failure})", e.EndPoint, e.FailureType);
         _multiplexer.ConnectionRestored += (_, e) =>
+        {
             logger.LogInformation("[Redis] connection to {Endpoint} restored", e.EndPoint);
+            Restored?.Invoke();
+        };
     }
+
+    /// <summary>Raised when a lost connection is back: the server may have restarted, empty or from an older snapshot.</summary>
+    public event Action? Restored;
 
     public IDatabase Database => _multiplexer.GetDatabase();
 
