@@ -79,6 +79,8 @@ internal sealed class TestWorld : IDisposable
         Consts.UnlockCoin = 0;
         LanguageManager.curLanguage = "EN";
         GameSettings.Current = null;
+        // Each test plugs in the leaderboards itself (through the launch's services) when it wants them.
+        GameDataManager.ResultRecorder = null;
     }
 
     public void Dispose()

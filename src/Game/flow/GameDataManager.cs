@@ -7,7 +7,7 @@ namespace Tamborin;
 /// <summary>
 /// State of the current run: score, combo, health, stars, fever, the run's state and the song's time tables.
 /// Reset by <see cref="Init"/> at the start of every run; setters with an event raise it only on a real change,
-/// after the value is stored.
+/// after the value is stored. The run's state moves only as <see cref="GameStateTransitions"/> allows.
 /// </summary>
 public sealed class GameDataManager : Singleton<GameDataManager>
 {
@@ -73,6 +73,11 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         set
         {
             if (_gameState == value) return;
+            if (!GameStateTransitions.IsAllowed(_gameState, value))
+            {
+                Debug.LogError("[GameDataManager] Illegal run state change refused: " + _gameState + " -> " + value);
+                return;
+            }
             _gameState = value;
             OnGameStateChanged?.Invoke(value);
         }
@@ -173,7 +178,10 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         }
     }
 
-    /// <summary>Writes the run's outcome: best score, best stars, new global stars, leaderboard points.</summary>
+    /// <summary>Where a saved result goes beyond the local store (the leaderboards); set by the launch, none before.</summary>
+    public static IRunResultRecorder? ResultRecorder { get; set; }
+
+    /// <summary>Writes the run's outcome: best score, best stars, new global stars; then hands it to <see cref="ResultRecorder"/>.</summary>
     public void SaveGameResult()
     {
         var song = songData;
@@ -189,7 +197,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         if (Stars > oldStars && unlocked) store.Save(SongData.SongStarKey, id, Stars);
         if (Stars - oldStars > 0 && unlocked) store.AddStar(Stars - oldStars);
 
-        RankManager.Instance.ApplyGameResultRankDelta(Stars);
+        ResultRecorder?.Record(new RunResult(song.Id, Score, Stars));
         // The best score and stars reach the disk now, not at the store's next flush.
         store.Flush();
     }

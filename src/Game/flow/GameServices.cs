@@ -6,9 +6,9 @@ namespace Tamborin;
 /// <summary>
 /// Wires the online side at launch, for the window and headless alike: the command line's
 /// <c>--server</c> and <c>--offline</c> applied to the settings, the country lookup, the song content
-/// server, the API client (a remote server, or the in-process one once it listens), the server clock
-/// and the native toolkit with its remote configuration from the same server. Lives on a persistent
-/// object so that waiting for the in-process server never holds a frame.
+/// server, the API client (a remote server, or the in-process one once it listens), the server clock,
+/// the leaderboards' share of every finished run, and the native toolkit with its remote configuration from
+/// the same server. Lives on a persistent object so that waiting for the in-process server never holds a frame.
 /// </summary>
 public sealed class GameServices : Behaviour
 {
@@ -27,6 +27,8 @@ public sealed class GameServices : Behaviour
     {
         ArgumentNullException.ThrowIfNull(options);
         ApplyToSettings(options);
+        // A finished run's stars become leaderboard points.
+        GameDataManager.ResultRecorder = new LeaderboardResultRecorder();
         // The toolkit hears the window's focus as the platform's lifecycle reports.
         Application.focusChanged += focused => DesktopToolkit.Current.NotifyFocus(focused);
         var go = new GameObject("GameServices");

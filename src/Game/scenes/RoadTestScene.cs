@@ -103,6 +103,8 @@ public sealed class RoadTestScene : Behaviour
         }
 
         root.SetActive(true);
+        // A fresh run whatever the last one left: the state may only reach Playing from Ready.
+        data.GameState = GameState.Ready;
         data.GameState = GameState.Playing;
         scene.cameraFollow.StartTransition();
         audio.PlayBGM();

@@ -11,6 +11,7 @@ public sealed class DemoModeTests
         RankManager.Release();
         var notes = Enumerable.Range(0, 8).Select(i => (1f + i, BlockType.Normal, 0)).ToArray();
         var w = new ScreenWorld(10f, notes, playerRuns: 3);
+        GameDataManager.ResultRecorder = new LeaderboardResultRecorder();
         w.Store.Save(GamePlayUI.GuideStepKey, "1", true);
         w.Store.Save(GamePlayUI.GuideStepKey, "2", true);
         w.Store.Coin = 40;

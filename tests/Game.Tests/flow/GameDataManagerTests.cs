@@ -12,6 +12,7 @@ public class GameDataManagerTests
         var world = new RoadWorld();
         world.Table("songdata", Songs);
         world.Table("track_7", "time,type,grade,decor\n3000,R1,up,3\n6000,L2,down,0\n");
+        GameDataManager.ResultRecorder = new LeaderboardResultRecorder();
         return world;
     }
 
@@ -146,6 +147,31 @@ public class GameDataManagerTests
         Assert.Equal(bestScore, store.GetInt(SongData.SongScoreKey, song.ToString(), 0));
         // The run's stars, not only the new ones, become leaderboard points.
         Assert.Equal(RankManager.CalcStarBonus(stars), RankManager.Instance.weekSaveDatas.Single().score);
+    }
+
+    private sealed class Recorded : IRunResultRecorder
+    {
+        public List<(RunResult result, int storedBest)> Runs { get; } = new();
+        public void Record(RunResult result) =>
+            Runs.Add((result, RecordDataManager.Instance!.GetInt(SongData.SongScoreKey, result.SongId.ToString(), 0)));
+    }
+
+    [Fact]
+    public void SaveGameResult_hands_the_run_to_the_recorder_once_the_store_has_it()
+    {
+        using var world = World();
+        var recorder = new Recorded();
+        GameDataManager.ResultRecorder = recorder;
+        var data = world.Data;
+        data.Init(7);
+        data.Score = 420;
+        data.Stars = 2;
+        data.SaveGameResult();
+        Assert.Equal([(new RunResult(7, 420, 2), 420)], recorder.Runs);
+
+        data.Init(99);
+        data.SaveGameResult();
+        Assert.Single(recorder.Runs);
     }
 
     [Fact]

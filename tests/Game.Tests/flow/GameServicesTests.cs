@@ -31,6 +31,13 @@ public sealed class GameServicesTests : IAsyncLifetime
         return flow;
     }
 
+    // The final door, then the camera's move to the result view.
+    private static void ReachResult()
+    {
+        GameDataManager.Instance.GameState = GameState.GameToResult;
+        GameDataManager.Instance.GameState = GameState.GameResult;
+    }
+
     [Fact]
     public async Task OnAFreshDataFolderAFinishedRunIsSignedSubmittedAndOnTheInProcessBoard()
     {
@@ -43,7 +50,7 @@ public sealed class GameServicesTests : IAsyncLifetime
         // The run ends with three stars before the server may even listen: the save waits for it.
         Assert.True(flow.StepUntil(() => GameDataManager.Instance.GameState == GameState.Playing));
         GameDataManager.Instance.Stars = 3;
-        GameDataManager.Instance.GameState = GameState.GameResult;
+        ReachResult();
         Assert.True(launcher.HasResult);
 
         Assert.True(flow.StepUntil(() => RecordDataManager.Instance.RankUserId.Length > 0));
@@ -146,7 +153,7 @@ public sealed class GameServicesTests : IAsyncLifetime
             LaunchOptions.Parse(["--song", FlowWorld.PackagedSong.ToString(), "--offline", "--exit-after-result", "--report", report]), 1f / 60f);
         Assert.True(flow.StepUntil(() => GameDataManager.Instance.GameState == GameState.Playing));
         GameDataManager.Instance.Score = 321;
-        GameDataManager.Instance.GameState = GameState.GameResult;
+        ReachResult();
         // The player presses Next at once: a new run of another song begins before the program ends.
         LevelManager.Instance!.LoadLoadingLevel(FlowWorld.OtherPackagedSong, false);
         Assert.True(flow.StepUntil(() => LevelManager.Instance.LastRunSongID == FlowWorld.OtherPackagedSong));
@@ -166,7 +173,7 @@ public sealed class GameServicesTests : IAsyncLifetime
             LaunchOptions.Parse(["--song", FlowWorld.PackagedSong.ToString(), "--offline", "--exit-after-result", "--report", report]), 1f / 60f);
         Assert.True(flow.StepUntil(() => GameDataManager.Instance.GameState == GameState.Playing));
         GameDataManager.Instance.Stars = 2;
-        GameDataManager.Instance.GameState = GameState.GameResult;
+        ReachResult();
         Assert.True(VelloroApiClient.Instance!.PendingRequests > 0);
 
         Assert.True(flow.StepUntil(() => flow.Host.Runtime.QuitRequested));

@@ -87,9 +87,11 @@ public sealed class CarControllerTests
         w.Start();
         w.Car.lateralOffset = 1.5f;
         w.Host.Step(10);
-        w.Data.GameState = GameState.ReviveSuccess;
+        w.Data.Hp = 0;
+        UIRoot.Instance!.GetUI<ReviveUI>(Consts.UIName.ReviveUI)!.Callback(true);
+        Assert.Equal(GameState.ReviveSuccess, w.Data.GameState);
         Assert.Equal(0f, w.Car.carMoveRoot!.localPosition.X);
-        Time.timeScale = 0f;
+        Assert.Equal(0f, Time.timeScale);
         w.Host.RunSeconds(0.35f);
         var renderers = w.Car.carMeshObj!.GetComponentsInChildren<Renderer>(true);
         Assert.False(renderers[0].enabled);

@@ -80,7 +80,11 @@ public sealed class CollisionTests
     {
         using var w = new PlayWorld(30f, []);
         w.Start();
-        w.Data.GameState = GameState.ReviveSuccess;
+        w.Data.Hp = 1;
+        Rules.OnContact(Touch("block_1"));
+        Assert.Equal(GameState.Revive, w.Data.GameState);
+        UIRoot.Instance!.GetUI<ReviveUI>(Consts.UIName.ReviveUI)!.Callback(true);
+        Assert.Equal(GameState.ReviveSuccess, w.Data.GameState);
         Assert.True(Rules.inReviveTime);
         w.Host.RunSeconds(5f); // waiting to resume does not count
         Assert.True(Rules.inReviveTime);

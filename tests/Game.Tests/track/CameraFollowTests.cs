@@ -58,6 +58,7 @@ public class CameraFollowTests
     {
         using var world = new RoadWorld();
         var rig = Build();
+        world.Data.GameState = GameState.Playing;
         world.Data.GameState = GameState.Paused;
         rig.Lateral.localPosition = new Vector3(2f, 0f, 0f);
         world.Host.Step(5);
@@ -73,6 +74,7 @@ public class CameraFollowTests
         rig.Lateral.localPosition = new Vector3(2f, 0f, 0f);
         world.Host.RunSeconds(3f);
         // Revive: the car is centred, the camera snaps, play resumes.
+        world.Data.GameState = GameState.Revive;
         world.Data.GameState = GameState.ReviveSuccess;
         rig.Lateral.localPosition = Vector3.Zero;
         rig.Camera.ResetToFollowOffset();
