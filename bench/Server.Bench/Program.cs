@@ -15,17 +15,22 @@ using Tamborin.Server.Storage;
 // saves, each at every connection count given. Prints a markdown table with the machine's load. Usage:
 //   dotnet run -c Release --project bench/Server.Bench -- --players 100000 --seconds 5 --connections 1,16,64
 //     [--kinds clock,page1,deep,around,save] [--folder DIR: keep the seeded database there for the next run]
+//     [--postgres CONNECTION --redis CONFIGURATION: two instances on PostgreSQL and Redis instead of one on SQLite]
 var settings = LoadSettings.Parse(args);
 var secret = Guid.NewGuid().ToString("D");
 var keep = settings.Folder is not null;
 var folder = settings.Folder is { } given ? Path.GetFullPath(given) : Path.Combine(Path.GetTempPath(), "tamborin-load-" + Guid.NewGuid().ToString("N"));
 var options = new ServerOptions { DataFolder = folder, AppSecret = secret, RateLimitPermits = 0, TimeZone = "UTC" };
-Console.WriteLine($"[Bench] {Environment.ProcessorCount} cores, load {Load()}, data in {folder}");
+var distributed = settings.Postgres is not null;
+if (distributed)
+    DistributedMode.Configure(options, settings);
+Console.WriteLine($"[Bench] {Environment.ProcessorCount} cores, load {Load()}, data in {(distributed ? "PostgreSQL and Redis, two instances" : folder)}");
 
 var server = await ServerHost.StartAsync(options);
+RunningServer? second = null;
 try
 {
-    var ids = ReadPlayers(folder);
+    var ids = Players();
     if (ids.Count < settings.Players)
     {
         Console.WriteLine($"[Bench] seeding {settings.Players - ids.Count} players ...");
@@ -37,8 +42,11 @@ try
         var startWatch = Stopwatch.StartNew();
         server = await ServerHost.StartAsync(options);
         Console.WriteLine($"[Bench] restarted on {settings.Players} players in {startWatch.Elapsed.TotalSeconds:F1} s");
-        ids = ReadPlayers(folder);
+        ids = Players();
     }
+    if (distributed)
+        second = await ServerHost.StartAsync(options);
+    Uri[] instances = second is null ? [server.BaseUrl] : [server.BaseUrl, second.BaseUrl];
     var players = ids.Take(settings.Players).ToArray();
     GC.Collect();
     Console.WriteLine($"[Bench] {players.Length} players; managed heap {GC.GetTotalMemory(true) / 1_048_576} MB, working set {Environment.WorkingSet / 1_048_576} MB");
@@ -62,7 +70,7 @@ try
     {
         foreach (var connections in settings.Connections)
         {
-            var log = await RunCellAsync(server.BaseUrl, requests[kind], connections, TimeSpan.FromSeconds(settings.Seconds));
+            var log = await RunCellAsync(instances, requests[kind], connections, TimeSpan.FromSeconds(settings.Seconds));
             Console.WriteLine(log.Row(players.Length.ToString("N0", CultureInfo.InvariantCulture), kind, connections,
                 TimeSpan.FromSeconds(settings.Seconds), Load()));
         }
@@ -83,6 +91,8 @@ try
 finally
 {
     await server.DisposeAsync();
+    if (second is not null)
+        await second.DisposeAsync();
     if (!keep)
     {
         SqliteConnection.ClearAllPools();
@@ -95,6 +105,8 @@ finally
         }
     }
 }
+
+List<(string Id, string Uuid)> Players() => distributed ? DistributedMode.ReadPlayers(settings.Postgres!) : ReadPlayers(folder);
 
 HttpRequestMessage Signed(HttpMethod method, string pathWithQuery, string? body)
 {
@@ -112,17 +124,18 @@ HttpRequestMessage Signed(HttpMethod method, string pathWithQuery, string? body)
     return request;
 }
 
-// One worker per connection, each sending its next request when the last one is answered; a short
-// warm-up first, which is not counted.
-static async Task<LatencyLog> RunCellAsync(Uri baseUrl, Func<HttpRequestMessage> make, int connections, TimeSpan length)
+// One worker per connection, each sending its next request when the last one is answered, the workers
+// spread over the instances in turn; a short warm-up first, which is not counted.
+static async Task<LatencyLog> RunCellAsync(Uri[] instances, Func<HttpRequestMessage> make, int connections, TimeSpan length)
 {
-    using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = connections, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
-    using var http = new HttpClient(handler) { BaseAddress = baseUrl, Timeout = TimeSpan.FromSeconds(30) };
+    var clients = instances.Select(url => new HttpClient(
+        new SocketsHttpHandler { MaxConnectionsPerServer = connections, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
+    { BaseAddress = url, Timeout = TimeSpan.FromSeconds(30) }).ToArray();
     var log = new LatencyLog();
     var warmUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2;
     var stopAt = warmUntil + (long)(length.TotalSeconds * Stopwatch.Frequency);
 
-    async Task Worker()
+    async Task Worker(HttpClient http)
     {
         var mine = log.ForWorker();
         while (true)
@@ -151,7 +164,9 @@ static async Task<LatencyLog> RunCellAsync(Uri baseUrl, Func<HttpRequestMessage>
         }
     }
 
-    await Task.WhenAll(Enumerable.Range(0, connections).Select(_ => Task.Run(Worker)));
+    await Task.WhenAll(Enumerable.Range(0, connections).Select(i => Task.Run(() => Worker(clients[i % clients.Length]))));
+    foreach (var client in clients)
+        client.Dispose();
     return log;
 }
 

@@ -24,6 +24,28 @@ public sealed class ServerOptions
     /// <summary>The SQLite database file. Empty means "tamborin.db" inside the data folder.</summary>
     public string DatabaseFile { get; set; } = "";
 
+    /// <summary>
+    /// Where players and scores live: "Sqlite" (the embedded database in the data folder, one server per
+    /// folder) or "Postgres" (the database named by <see cref="Postgres"/>, shared by several instances).
+    /// </summary>
+    public string Store { get; set; } = "Sqlite";
+
+    /// <summary>Npgsql connection string of the PostgreSQL database when <see cref="Store"/> is "Postgres".</summary>
+    public string Postgres { get; set; } = "";
+
+    /// <summary>
+    /// Where the boards are ranked and where nonces and rate limits are kept: "Local" (in this process) or
+    /// "Redis" (sorted sets, nonces and counters on the Redis server named by <see cref="Redis"/>, shared by
+    /// every instance; needs <see cref="Store"/> "Postgres").
+    /// </summary>
+    public string Boards { get; set; } = "Local";
+
+    /// <summary>StackExchange.Redis configuration string ("host:port,password=...") when <see cref="Boards"/> is "Redis".</summary>
+    public string Redis { get; set; } = "";
+
+    /// <summary>Start of every key this server writes in Redis, so several deployments can share one Redis server.</summary>
+    public string RedisKeyPrefix { get; set; } = "tamborin:";
+
     /// <summary>Folder holding "mp3/*.mp3" and "song/*.csv". Empty means "content" inside the data folder.</summary>
     public string ContentFolder { get; set; } = "";
 

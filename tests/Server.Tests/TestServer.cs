@@ -26,7 +26,9 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>Tuesday 2026-03-10 08:00 UTC, well inside a week.</summary>
     public static readonly DateTimeOffset DefaultStart = new(2026, 3, 10, 8, 0, 0, TimeSpan.Zero);
 
-    public static async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null, DateTimeOffset? start = null)
+    /// <param name="clock">A clock shared with other servers of the test; a new one from <paramref name="start"/> when null.</param>
+    public static async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null, DateTimeOffset? start = null,
+        ManualClock? clock = null)
     {
         var root = Path.Combine(Path.GetTempPath(), "tamborin-server-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
@@ -39,7 +41,7 @@ public sealed class TestServer : IAsyncDisposable
             RateLimitPermits = 0,
         };
         configure?.Invoke(options);
-        var clock = new ManualClock(start ?? DefaultStart);
+        clock ??= new ManualClock(start ?? DefaultStart);
         try
         {
             return new TestServer(await ServerHost.StartAsync(options, clock), clock, root);

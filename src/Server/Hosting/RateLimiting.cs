@@ -18,10 +18,8 @@ internal static class RateLimiting
         {
             options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
             {
-                var path = context.Request.Path;
-                if (settings.RateLimitPermits == 0 || !path.StartsWithSegments("/api") || path.StartsWithSegments(SystemEndpoints.TimePath))
+                if (ClientOf(context, settings) is not { } client)
                     return RateLimitPartition.GetNoLimiter("unlimited");
-                var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
                 return RateLimitPartition.GetFixedWindowLimiter(client, _ => new FixedWindowRateLimiterOptions
                 {
                     PermitLimit = settings.RateLimitPermits,
@@ -43,5 +41,14 @@ internal static class RateLimiting
                 await ApiEnvelope.WriteErrorAsync(context.HttpContext, StatusCodes.Status429TooManyRequests, refusal.Message);
             };
         });
+    }
+
+    /// <summary>The client a request counts against (its address after a known proxy's forwarding), or null when it is not limited.</summary>
+    public static string? ClientOf(HttpContext context, ServerSettings settings)
+    {
+        var path = context.Request.Path;
+        if (settings.RateLimitPermits == 0 || !path.StartsWithSegments("/api") || path.StartsWithSegments(SystemEndpoints.TimePath))
+            return null;
+        return context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
     }
 }

@@ -23,6 +23,14 @@ internal sealed class ServerSettings
 
     public required string DatabasePath { get; init; }
 
+    public required StoreEngine Store { get; init; }
+    public required BoardEngine Boards { get; init; }
+    /// <summary>May hold a password: never logged.</summary>
+    public required string PostgresConnection { get; init; }
+    /// <summary>May hold a password: never logged.</summary>
+    public required string RedisConfiguration { get; init; }
+    public required string RedisKeyPrefix { get; init; }
+
     public static ServerSettings Resolve(ServerOptions options)
     {
         if (string.IsNullOrWhiteSpace(options.AppCode))
@@ -31,6 +39,20 @@ internal sealed class ServerSettings
             throw new InvalidOperationException("[Server] Server:SignatureWindowSeconds must be positive.");
         if (options.MaxBodyBytes <= 0)
             throw new InvalidOperationException("[Server] Server:MaxBodyBytes must be positive.");
+
+        var store = ParseEngine<StoreEngine>(options.Store, "Store");
+        var boards = ParseEngine<BoardEngine>(options.Boards, "Boards");
+        if (store == StoreEngine.Postgres && string.IsNullOrWhiteSpace(options.Postgres))
+            throw new InvalidOperationException("[Server] Server:Store=Postgres needs Server:Postgres (an Npgsql connection string).");
+        if (boards == BoardEngine.Redis && string.IsNullOrWhiteSpace(options.Redis))
+            throw new InvalidOperationException("[Server] Server:Boards=Redis needs Server:Redis (a StackExchange.Redis configuration string).");
+        // SQLite serves one instance only, and its boards are ranked beside its own writer.
+        if (boards == BoardEngine.Redis && store != StoreEngine.Postgres)
+            throw new InvalidOperationException("[Server] Server:Boards=Redis needs Server:Store=Postgres.");
+
+        // Every instance behind one address must check the same signatures.
+        if (boards == BoardEngine.Redis && string.IsNullOrWhiteSpace(options.AppSecret))
+            throw new InvalidOperationException("[Server] Server:Boards=Redis runs several instances: set Server:AppSecret, the same on every instance.");
 
         var dataFolder = Path.GetFullPath(string.IsNullOrWhiteSpace(options.DataFolder) ? "data" : options.DataFolder);
         Directory.CreateDirectory(dataFolder);
@@ -80,6 +102,20 @@ internal sealed class ServerSettings
             RateLimitWindow = TimeSpan.FromSeconds(Math.Max(1, options.RateLimitWindowSeconds)),
             AroundHalfWindow = Math.Clamp(options.AroundHalfWindow, 0, 50),
             MaxPageSize = Math.Clamp(options.MaxPageSize, 1, 1000),
+            Store = store,
+            Boards = boards,
+            PostgresConnection = options.Postgres.Trim(),
+            RedisConfiguration = options.Redis.Trim(),
+            RedisKeyPrefix = options.RedisKeyPrefix,
         };
+    }
+
+    private static T ParseEngine<T>(string? text, string key) where T : struct, Enum
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            return default;
+        if (Enum.GetNames<T>().FirstOrDefault(name => name.Equals(text.Trim(), StringComparison.OrdinalIgnoreCase)) is { } name)
+            return Enum.Parse<T>(name);
+        throw new InvalidOperationException($"[Server] Server:{key}: \"{text}\" is not one of {string.Join(", ", Enum.GetNames<T>())}.");
     }
 }

@@ -12,7 +12,7 @@ namespace Tamborin.Server.Security;
 /// rate times the window, which the per-client rate limit bounds, so a flood from one client costs
 /// memory but never refuses anyone else.
 /// </summary>
-internal sealed class NonceStore
+internal sealed class NonceStore : INonceStore
 {
     private const int StripeCount = 64;
 
@@ -48,6 +48,9 @@ internal sealed class NonceStore
         _journal?.Record(key, timestampSeconds);
         return true;
     }
+
+    public ValueTask<bool> TryUseAsync(string nonce, long timestampSeconds, long nowSeconds) =>
+        ValueTask.FromResult(TryUse(nonce, timestampSeconds, nowSeconds));
 
     /// <summary>Takes back the nonces a journal kept from before a restart; those already out of the window are skipped.</summary>
     public int Restore(long nowSeconds)

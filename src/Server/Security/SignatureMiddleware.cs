@@ -10,7 +10,7 @@ namespace Tamborin.Server.Security;
 /// exact request target and body bytes received; refuses stale time stamps and replayed nonces.
 /// </summary>
 internal sealed class SignatureMiddleware(RequestDelegate next, ServerSettings settings, TimeProvider clock,
-    NonceStore nonces, RefusalLog refusals)
+    INonceStore nonces, RefusalLog refusals)
 {
     public const string SignatureHeader = "X-Signature";
     public const string TimestampHeader = "X-Timestamp";
@@ -35,7 +35,7 @@ internal sealed class SignatureMiddleware(RequestDelegate next, ServerSettings s
             return;
         }
 
-        var refusal = Check(context, body);
+        var refusal = await CheckAsync(context, body);
         if (refusal is not null)
         {
             Refuse(context, refusal);
@@ -47,7 +47,7 @@ internal sealed class SignatureMiddleware(RequestDelegate next, ServerSettings s
         await next(context);
     }
 
-    private Refusal? Check(HttpContext context, byte[] body)
+    private async ValueTask<Refusal?> CheckAsync(HttpContext context, byte[] body)
     {
         var headers = context.Request.Headers;
         string signature = headers[SignatureHeader].ToString();
@@ -69,7 +69,7 @@ internal sealed class SignatureMiddleware(RequestDelegate next, ServerSettings s
             return new Refusal(Refusal.SignatureRule, "invalid signature");
 
         // Only a correctly signed request may spend a nonce, so forged requests cannot block real ones.
-        if (!nonces.TryUse(nonce, seconds, now))
+        if (!await nonces.TryUseAsync(nonce, seconds, now))
             return new Refusal(Refusal.ReplayRule, "nonce already used");
         return null;
     }
