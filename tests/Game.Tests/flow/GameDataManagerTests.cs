@@ -124,13 +124,13 @@ public class GameDataManagerTests
     }
 
     [Theory]
-    // song, stored best stars, run stars, stored best score, run score → best stars, global stars, best score
-    [InlineData(7, 2, 3, 100, 90, 3, 1, 100)]
-    [InlineData(7, 2, 1, 100, 150, 2, 0, 150)]
-    [InlineData(7, 0, 2, 0, 10, 2, 2, 10)]
-    [InlineData(8, 0, 3, 0, 10, 0, 0, 10)]
+    // song, stored best stars, run stars, stored best score, run score → best stars, global stars, best score, board points
+    [InlineData(7, 2, 3, 100, 90, 3, 1, 100, 10)]
+    [InlineData(7, 2, 1, 100, 150, 2, 0, 150, 2)]
+    [InlineData(7, 0, 2, 0, 10, 2, 2, 10, 5)]
+    [InlineData(8, 0, 3, 0, 10, 0, 0, 10, 10)]
     public void SaveGameResult_keeps_the_bests_and_pays_only_new_stars(int song, int oldStars, int stars, int oldScore, int score,
-        int bestStars, int globalStars, int bestScore)
+        int bestStars, int globalStars, int bestScore, int points)
     {
         using var world = World();
         var store = RecordDataManager.Instance!;
@@ -146,7 +146,7 @@ public class GameDataManagerTests
         Assert.Equal(globalStars, store.Star);
         Assert.Equal(bestScore, store.GetInt(SongData.SongScoreKey, song.ToString(), 0));
         // The run's stars, not only the new ones, become leaderboard points.
-        Assert.Equal(RankManager.CalcStarBonus(stars), RankManager.Instance.weekSaveDatas.Single().score);
+        Assert.Equal(points, RankManager.Instance.weekSaveDatas.Single().score);
     }
 
     private sealed class Recorded : IRunResultRecorder
