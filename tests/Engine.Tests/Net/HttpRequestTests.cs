@@ -147,7 +147,7 @@ public sealed class HttpRequestTests : IDisposable
 
         Assert.Equal(HttpRequestResult.Success, req.result);
         Assert.Equal("application/json", server.Requests.Single().Header("Content-Type"));
-        Assert.Equal("/api/x?page=1", server.Requests.Single().Path);
+        Assert.Equal("/api/x?page=1", server.Requests.Single().Target);
     }
 
     [Fact]
