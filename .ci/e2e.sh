@@ -3,7 +3,8 @@
 #   1. every packaged song autoplayed headless by a returning player, to the result with no obstacle hit;
 #   2. the songs the in-process server serves, downloaded and played the same way;
 #   3. a song imported with Forge (rendered, imported into a data folder, played), and a 21-minute one that must be
-#      cleared without a miss;
+#      cleared without a miss; a music folder imported by the game itself (headless, without asking) and played,
+#      and a file dropped on the game's window (the progress bar shot);
 #   4. a first launch on a fresh data folder, headless: the tutorial (song 1001, chart 999) is played to its result;
 #   5. a first launch in a window (needs DISPLAY): the tutorial's game scene is reached;
 #   6. a player's real input in that window (needs xdotool): a mouse click (held, and one with no hold at all),
@@ -96,6 +97,53 @@ if dotnet "$forge_bin/Tamborin.Forge.dll" render 1003 "$work/long.wav" --length 
   check_run long-import "$id" "$long" clear
 else
   fail "long-import: Forge could not render or import (see $work/forge-long.log)"; tail -5 "$work/forge-long.log"
+fi
+
+# The player's music folder, headless: the game imports every new file there without asking and logs file → id;
+# each song then plays to its result, and the player's files are left as they were.
+folder="$work/music"
+library="$work/data-library"
+mkdir -p "$folder/album"
+if dotnet "$forge_bin/Tamborin.Forge.dll" render 1005 "$folder/first song.wav" --seconds 30 > "$work/forge-folder.log" 2>&1 &&
+   dotnet "$forge_bin/Tamborin.Forge.dll" render 1008 "$folder/album/second.wav" --seconds 30 >> "$work/forge-folder.log" 2>&1; then
+  echo "not music" > "$folder/notes.txt"
+  before=$(cd "$folder" && find . -type f -exec sha256sum {} + | sort)
+  start=$SECONDS
+  game --data-dir "$library" --headless --offline --Library:MusicFolder="$folder" --quit-after 600 \
+    > "$work/library.log" 2>&1
+  rc=$?
+  ids=$(sed -n 's/.*\[Import\] .* → \([0-9][0-9]*\)$/\1/p' "$work/library.log")
+  after=$(cd "$folder" && find . -type f -exec sha256sum {} + | sort)
+  if [ "$rc" -eq 0 ] && [ "$(wc -w <<< "$ids")" -eq 2 ] && [ "$before" = "$after" ]; then
+    pass "music folder (headless): imported $(grep -c '\[Import\] .* → ' "$work/library.log") files without asking, originals untouched ($((SECONDS - start)) s)"
+    for id in $ids; do check_run library "$id" "$library"; done
+  else
+    fail "music folder (headless): exit $rc, ids '${ids//$'\n'/ }', originals $([ "$before" = "$after" ] && echo kept || echo CHANGED) (see $work/library.log)"
+    tail -5 "$work/library.log"
+  fi
+else
+  fail "music folder: Forge could not render (see $work/forge-folder.log)"; tail -5 "$work/forge-folder.log"
+fi
+
+# A file dropped on the window (the drop event injected once the song list shows): the progress bar, then the song.
+if [ -n "${DISPLAY:-}" ]; then
+  dropped="$work/data-drop"
+  start=$SECONDS
+  # A long file, so the bar is still up when the shot is taken a few seconds after the list shows.
+  dotnet "$forge_bin/Tamborin.Forge.dll" render 1003 "$work/Dropped Song.wav" --seconds 120 >> "$work/forge-folder.log" 2>&1
+  timeout 180 dotnet "$bin/Tamborin.dll" --data-dir "$dropped" --offline --player-runs 1 --drop "$work/Dropped Song.wav" \
+    --screenshot "$work/drop-progress.png" --screenshot-at 6 --quit-after 40 > "$work/drop.log" 2>&1
+  rc=$?
+  id=$(sed -n 's/.*\[Import\] .* → \([0-9][0-9]*\)$/\1/p' "$dropped/logs/tamborin.log" | head -1)
+  if [ "$rc" -eq 0 ] && [ -n "$id" ] && [ -s "$work/drop-progress.png" ] && grep -q "^$id," "$dropped/song/songdata_user.csv" &&
+     grep -q "\[Import\] progress bar: Importing Dropped Song.wav (1/1)" "$dropped/logs/tamborin.log"; then
+    pass "dropped file (window): imported as song $id, progress shot $work/drop-progress.png ($((SECONDS - start)) s)"
+  else
+    fail "dropped file (window): exit $rc, song '${id}' (see $work/drop.log)"
+    tail -5 "$work/drop.log"
+  fi
+else
+  fail "dropped file (window): no DISPLAY to open a window on"
 fi
 
 # The first launch, headless: launch scene, loading screen, tutorial song with the tutorial chart.

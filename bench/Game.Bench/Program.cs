@@ -16,6 +16,10 @@ if (args.Length > 0 && args[0] == "road")
 if (args.Length > 0 && args[0] == "roadpose")
     return Tamborin.Game.Bench.RoadPoseReport.Run(args.Length > 1 ? args[1] : "assets", args.Length > 2 ? args[2] : null);
 
+// "import FILE [FILE...]": the process's memory before, during and after importing the files in-game (headless).
+if (args.Length > 0 && args[0] == "import")
+    return Tamborin.Game.Bench.ImportMemoryBench.Run(args[1..]);
+
 // "load": loading a packaged song from the start of a run to Ready in the game scene (BenchmarkDotNet).
 if (args.Length > 0 && args[0] == "load")
 {
@@ -38,13 +42,43 @@ if (args.Length > 0 && args[0] == "window")
     return Tamborin.Game.Bench.WindowFrameBench.RunAll(songs, sizes, count, quality);
 }
 
-// "flashes [SONG] [SHOTS FROM TO]": flashes per second on the rendered frames of a whole run, with and without
-// "Reduce flashes" (needs a display); SHOTS keeps the frames from FROM to TO seconds of play.
+// "flashes [SONG] [SHOTS FROM TO] [--only on|off] [--change-shots DIR]": flashes per second on the rendered frames
+// of a whole run, with and without "Reduce flashes" (needs a display); SHOTS keeps the frames from FROM to TO
+// seconds of play; --only plays just the run with the switch on or off; --change-shots keeps the frames around
+// every change counted in any field.
 if (args.Length > 0 && args[0] == "flashes")
-    return Tamborin.Game.Bench.FlashBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1006,
-        args.Length > 4 ? args[2] : null,
-        args.Length > 4 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 0,
-        args.Length > 4 ? double.Parse(args[4], CultureInfo.InvariantCulture) : 0);
+{
+    var rest = args.Skip(1).ToList();
+    bool? only = null;
+    string? changeShots = null;
+    int shotsAt = rest.IndexOf("--change-shots");
+    if (shotsAt >= 0)
+    {
+        if (shotsAt + 1 >= rest.Count)
+        {
+            Console.Error.WriteLine("--change-shots takes a folder");
+            return 2;
+        }
+        changeShots = rest[shotsAt + 1];
+        rest.RemoveRange(shotsAt, 2);
+    }
+    int at = rest.IndexOf("--only");
+    if (at >= 0)
+    {
+        if (at + 1 >= rest.Count || rest[at + 1] is not ("on" or "off"))
+        {
+            Console.Error.WriteLine("--only takes on or off");
+            return 2;
+        }
+        only = rest[at + 1] == "on";
+        rest.RemoveRange(at, 2);
+    }
+    return Tamborin.Game.Bench.FlashBench.Run(rest.Count > 0 ? int.Parse(rest[0], CultureInfo.InvariantCulture) : 1006,
+        rest.Count > 3 ? rest[1] : null,
+        rest.Count > 3 ? double.Parse(rest[2], CultureInfo.InvariantCulture) : 0,
+        rest.Count > 3 ? double.Parse(rest[3], CultureInfo.InvariantCulture) : 0,
+        only, changeShots);
+}
 // "window-one SONG FRAMES WIDTH HEIGHT QUALITY": one measured run (started by "window").
 if (args.Length > 5 && args[0] == "window-one")
     return Tamborin.Game.Bench.WindowFrameBench.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture),

@@ -26,6 +26,7 @@ public static class ServerApp
         services.AddSingleton(new WeekCalendar(settings.TimeZone));
         services.TryAddSingleton<IGameStore, SqliteGameStore>();
         services.AddSingleton<RefusalLog>();
+        services.AddSingleton<PageAnswers>();
         services.AddSingleton(provider => ForbiddenNames.Load(settings.TablesFolder, provider.GetRequiredService<ILogger<ForbiddenNames>>()));
         // A store that keeps a nonce journal makes replays from before a restart fail too.
         services.AddSingleton(provider => new NonceStore((long)settings.SignatureWindow.TotalSeconds,

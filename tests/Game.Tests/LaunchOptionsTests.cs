@@ -22,6 +22,14 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void DropsEveryFileGivenInOrderAndNeedsAFileEachTime()
+    {
+        Assert.Equal(["a.ogg", "b c.mp3"], LaunchOptions.Parse(["--drop", "a.ogg", "--drop", "b c.mp3"]).DropFiles);
+        Assert.Empty(LaunchOptions.Parse([]).DropFiles);
+        Assert.Throws<FormatException>(() => LaunchOptions.Parse(["--drop", "--headless"]));
+    }
+
+    [Fact]
     public void LeavesDeploymentSettingsToTheSettingsLoader()
     {
         var o = LaunchOptions.Parse(["--Server:Url", "http://127.0.0.1:1", "--headless", "--Ads:Enabled=false", "--song", "3"]);
@@ -39,9 +47,29 @@ public class LaunchOptionsTests
     [InlineData("--realtime")]
     [InlineData("--screenshot-at", "2")]
     [InlineData("--data-dir", "--headless")]
+    [InlineData("--practice-from", "0.5")]
+    [InlineData("--song", "1", "--practice-from", "half")]
+    [InlineData("--song", "1", "--practice-from", "0.99")]
+    [InlineData("--song", "1", "--practice-from", "-0.1")]
+    [InlineData("--song", "1", "--practice-speed", "0.1")]
+    [InlineData("--song", "1", "--practice-speed", "1.5")]
+    [InlineData("--song", "1", "--practice-speed", "NaN")]
+    [InlineData("--song", "1", "--practice-from", "0.5", "--practice-loop-to", "0.4")]
+    [InlineData("--song", "1", "--practice-from", "0.5", "--practice-loop-to", "1")]
     public void RejectsBadInputWithAReadableError(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--practice-from", "0.5", "--practice-speed", "0.75" }, 0.5f, 0.75f, null)]
+    [InlineData(new[] { "--practice-speed", "0.5" }, 0f, 0.5f, null)]
+    [InlineData(new[] { "--practice-from", "0.25", "--practice-loop-to", "0.4" }, 0.25f, 1f, 0.4f)]
+    public void PracticeStartsFromTheSongItsSpeedDefaultingToFull(string[] practice, float from, float speed, float? loopTo)
+    {
+        var o = LaunchOptions.Parse(["--song", "1002", .. practice]);
+        Assert.Equal(new PracticeOptions(from, speed, loopTo), o.Practice);
+        Assert.Null(LaunchOptions.Parse(["--song", "1002"]).Practice);
     }
 }

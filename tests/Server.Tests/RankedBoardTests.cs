@@ -73,6 +73,77 @@ public class RankedBoardTests
         }
     }
 
+    [Fact]
+    public async Task AKeptTopPageChangesWithEveryMoveInsideItAndStaysThroughMovesBelowIt()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tamborin-ranked-" + Guid.NewGuid().ToString("N"));
+        var options = new ServerOptions { DataFolder = folder, AppSecret = TestServer.Secret, TimeZone = "UTC", RateLimitPermits = 0 };
+        try
+        {
+            await using var server = await ServerHost.StartAsync(options);
+            var store = Store(server);
+            const int count = 1_060;
+            const int top = 1_000;
+            // Scores 10 apart, so a move can land between any two rows; rank r holds score 10 * (count - r).
+            var outcomes = await Task.WhenAll(Enumerable.Range(0, count).Select(i =>
+                store.SavePlayerAsync(Save(null, "dev-" + i, "P" + i, 10 * i, 1_000), CancellationToken.None)));
+            var uuids = outcomes.Select((o, i) => (Id: o.UserId!, Uuid: "dev-" + i)).ToList();
+            (string Id, string Uuid) AtRank(int rank) => uuids[count - rank];
+
+            async Task<BoardPage> AssertTopAsync()
+            {
+                var order = DatabaseOrder(folder, AllTime, 0);
+                var got = await store.GetPageAsync(AllTime, 0, 1, top, CancellationToken.None);
+                Assert.Equal(order.Count, got.Total);
+                Assert.Equal(order.Take(top).Select((r, i) => (r.Id, r.Score, i + 1)).ToList(),
+                    got.Rows.Select(r => (r.UserId, r.Score, r.Rank)).ToList());
+                return got;
+            }
+
+            async Task MoveAsync((string Id, string Uuid) player, long score, string name = "P")
+            {
+                var outcome = await store.SavePlayerAsync(Save(player.Id, player.Uuid, name, score, 2_000), CancellationToken.None);
+                Assert.Equal(SaveStatus.Updated, outcome.Status);
+            }
+
+            // The first read ranks the board (nothing was read yet), which is itself a change: kept from the second on.
+            await AssertTopAsync();
+            var kept = await AssertTopAsync();
+            Assert.Same(kept, await AssertTopAsync());
+
+            // Below the page: rank 1,050 to rank 1,040, and an unchanged score.
+            await MoveAsync(AtRank(1_050), 10 * (count - 1_040) + 5);
+            await MoveAsync(AtRank(1_055), 10 * (count - 1_055));
+            Assert.Same(kept, await AssertTopAsync());
+
+            // Out of the page (rank 500 to below it), into it (rank 1,058 to 3), inside it, a new name on it.
+            var down = AtRank(500);
+            await MoveAsync(down, 10 * (count - 1_030) + 5);
+            kept = await AssertTopAsync();
+            await MoveAsync(AtRank(1_058), 10 * (count - 3) + 5);
+            kept = await AssertTopAsync();
+            await MoveAsync(AtRank(10), 10 * (count - 20) + 5);
+            kept = await AssertTopAsync();
+            var renamed = (await store.GetPageAsync(AllTime, 0, 1, top, CancellationToken.None)).Rows[99];
+            var owner = uuids.Single(u => u.Id == renamed.UserId);
+            await MoveAsync(owner, renamed.Score, "Renamed");
+            Assert.Equal("Renamed", (await AssertTopAsync()).Rows[99].Profile.Username);
+
+            // A new row far below still changes the total every page shows.
+            await store.SavePlayerAsync(Save(null, "dev-new", "New", 1, 3_000), CancellationToken.None);
+            Assert.Equal(count + 1, (await AssertTopAsync()).Total);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static PlayerSave Save(string? id, string uuid, string name, long score, long nowMs) =>
+        new(id, uuid, new PlayerProfile(name, null, null, null, null, null, null, null, null, null, null),
+            [new BoardScore(AllTime, 0, score)], nowMs);
+
     private static IGameStore Store(RunningServer server) => (IGameStore)server.Services.GetService(typeof(IGameStore))!;
 
     /// <summary>A new player a third of the time; scores from a narrow range (many ties), sometimes unchanged, sometimes left out.</summary>

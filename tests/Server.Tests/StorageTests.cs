@@ -33,20 +33,27 @@ public class StorageTests
         Assert.True(new FileInfo(file).Length > before, "the log was never copied into the database file");
     }
 
-    [Fact]
-    public async Task AFailingWriteDoesNotTakeItsBatchDown()
+    /// <summary>A database in a temporary file, opened as the store opens its writer's connection (or with the rollback journal), with one table.</summary>
+    private static (string File, SqliteConnection Connection) OpenWriterDatabase(string createTable, bool wal = true)
     {
         var file = Path.Combine(Path.GetTempPath(), "tamborin-writer-" + Guid.NewGuid().ToString("N") + ".db");
         var connection = new SqliteConnection("Data Source=" + file + ";Pooling=False");
         connection.Open();
-        using (var create = connection.CreateCommand())
-        {
-            create.CommandText = "CREATE TABLE t (v INTEGER NOT NULL UNIQUE);";
-            create.ExecuteNonQuery();
-        }
+        using var create = connection.CreateCommand();
+        create.CommandText = (wal ? "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; " : "PRAGMA synchronous = FULL; ") + createTable;
+        create.ExecuteNonQuery();
+        return (file, connection);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AFailingWriteDoesNotTakeItsBatchDown(bool wal)
+    {
+        var (file, connection) = OpenWriterDatabase("CREATE TABLE t (v INTEGER NOT NULL UNIQUE);", wal);
         try
         {
-            await using (var writer = new SqliteWriter(connection, NullLogger.Instance))
+            await using (var writer = new SqliteWriter(connection, wal ? file + "-wal" : null, NullLogger.Instance))
             {
                 Task<int> Insert(int v) => writer.EnqueueAsync((c, tx) =>
                 {
@@ -70,7 +77,37 @@ public class StorageTests
         }
         finally
         {
-            File.Delete(file);
+            foreach (var path in new[] { file, file + "-wal", file + "-shm" })
+                File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public async Task AWriteWhoseLogCannotBeSyncedIsNotReportedAsDone()
+    {
+        var (file, connection) = OpenWriterDatabase("CREATE TABLE t (v INTEGER);");
+        try
+        {
+            // The writer is pointed at a log that is not there, so its sync fails.
+            await using var writer = new SqliteWriter(connection, file + ".elsewhere-wal", NullLogger.Instance);
+            var stepRan = false;
+            var write = writer.EnqueueAsync((c, tx) =>
+            {
+                using var insert = c.CreateCommand();
+                insert.Transaction = tx;
+                insert.CommandText = "INSERT INTO t (v) VALUES (1);";
+                return insert.ExecuteNonQuery();
+            }, CancellationToken.None, committed: _ => stepRan = true);
+
+            var error = await Assert.ThrowsAsync<IOException>(() => write);
+            Assert.Contains("could not be synced", error.Message);
+            // Committed all the same: what memory keeps still follows the database.
+            Assert.True(stepRan);
+        }
+        finally
+        {
+            foreach (var path in new[] { file, file + "-wal", file + "-shm" })
+                File.Delete(path);
         }
     }
 

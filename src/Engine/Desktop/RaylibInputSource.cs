@@ -10,7 +10,9 @@ namespace Tamborin.Engine;
 /// of the first gamepad drives the horizontal axis; its face, shoulder, back and start buttons map to
 /// joystick buttons and the D-pad reports its four directions as keys (menus, and steering by default). Raylib
 /// samples the mouse buttons once a frame; a click that went down and up between two samples is taken from the
-/// platform's own event stream (<see cref="X11RawButtons"/>), so a tap on a touchpad still clicks.
+/// platform's own event stream (<see cref="X11RawButtons"/> on X11, <see cref="Win32ButtonMessages"/> on
+/// Windows), at the place the platform saw it pressed, so a tap on a touchpad still clicks. Held pad buttons
+/// repeat as held keys do (<see cref="HeldKeyRepeat"/>).
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
@@ -20,6 +22,10 @@ internal sealed class RaylibInputSource : IInputSource
     private readonly List<KeyboardKey> _released = new();
     private readonly bool[] _buttons = new bool[3];
     private readonly int[] _platformClicks = new int[3];
+    private readonly Vector2?[] _platformAt = new Vector2?[3];
+    private readonly HeldKeyRepeat _padRepeat = new();
+    private IPlatformClickSource? _platform;
+    private bool _platformOpened;
     private readonly Dictionary<GamepadButton, KeyCode> _padButtons = new()
     {
         [GamepadButton.RightFaceDown] = KeyCode.JoystickButton0,
@@ -80,8 +86,7 @@ internal sealed class RaylibInputSource : IInputSource
             _lastPosition = position;
             into.Add(new InputEvent(InputEventKind.PointerMove, Position: position));
         }
-        var platform = X11RawButtons.Shared;
-        if (platform is not null) platform.Poll(_platformClicks);
+        PlatformClicks().Poll(_platformClicks, _platformAt);
         for (int b = 0; b < _buttons.Length; b++)
         {
             bool down = Raylib.IsMouseButtonDown((MouseButton)b);
@@ -93,11 +98,14 @@ internal sealed class RaylibInputSource : IInputSource
             }
             // Raylib saw no change, the platform saw whole clicks: down then up (the input state spreads them
             // over two frames). A click raylib did see shows as a change and is not counted twice.
-            if (down) continue;
+            // The click goes where the platform saw it pressed: a pointer move and a zero-hold click that arrive
+            // together may not have reached raylib's pointer yet, and the click would land where the pointer was.
+            if (down || _platformClicks[b] == 0) continue;
+            var at = _platformAt[b] is { } window ? Viewport.WindowToViewport(window) : position;
             for (int n = Math.Min(_platformClicks[b], 2); n > 0; n--)
             {
-                into.Add(new InputEvent(InputEventKind.PointerDown, Position: position, Button: b));
-                into.Add(new InputEvent(InputEventKind.PointerUp, Position: position, Button: b));
+                into.Add(new InputEvent(InputEventKind.PointerDown, Position: at, Button: b));
+                into.Add(new InputEvent(InputEventKind.PointerUp, Position: at, Button: b));
             }
         }
         float wheel = Raylib.GetMouseWheelMove();
@@ -124,6 +132,30 @@ internal sealed class RaylibInputSource : IInputSource
         }
     }
 
+    // Opened on the first frame, when the window exists; a platform without one gives nothing.
+    private IPlatformClickSource PlatformClicks()
+    {
+        if (!_platformOpened)
+        {
+            _platformOpened = true;
+            _platform = OperatingSystem.IsWindows() ? Win32ButtonMessages.TryAttach(WindowHandle()) : X11RawButtons.Shared;
+        }
+        return _platform ?? NoClicks.Instance;
+    }
+
+    private static unsafe nint WindowHandle() => (nint)Raylib.GetWindowHandle();
+
+    private sealed class NoClicks : IPlatformClickSource
+    {
+        public static readonly NoClicks Instance = new();
+
+        public void Poll(Span<int> clicks, Span<Vector2?> at)
+        {
+            clicks.Clear();
+            at.Clear();
+        }
+    }
+
     private void ReadGamepad(List<InputEvent> into)
     {
         float axis = 0f;
@@ -136,9 +168,29 @@ internal sealed class RaylibInputSource : IInputSource
             {
                 bool down = Raylib.IsGamepadButtonDown(0, button);
                 if (down == _padHeld.Contains(button)) continue;
-                if (down) _padHeld.Add(button); else _padHeld.Remove(button);
+                if (down)
+                {
+                    _padHeld.Add(button);
+                    _padRepeat.Press(code, Raylib.GetTime());
+                }
+                else
+                {
+                    _padHeld.Remove(button);
+                    _padRepeat.Release(code);
+                }
                 into.Add(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, code));
             }
+            _padRepeat.Due(Raylib.GetTime(), into);
+        }
+        else if (_padHeld.Count > 0)
+        {
+            // The pad went away with buttons down: let them go, or a held D-pad would steer (and repeat) on.
+            foreach (var button in _padHeld)
+            {
+                _padRepeat.Release(_padButtons[button]);
+                into.Add(new InputEvent(InputEventKind.KeyUp, _padButtons[button]));
+            }
+            _padHeld.Clear();
         }
         if (axis != _axis)
         {

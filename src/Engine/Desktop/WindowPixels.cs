@@ -28,4 +28,12 @@ public static class WindowPixels
             Raylib.UnloadImage(image);
         }
     }
+
+    /// <summary>Writes pixels as <see cref="Read"/> gives them to a PNG file (to look at a measured frame later).</summary>
+    public static void SavePng(string path, ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (rgba.Length < width * height * 4) throw new ArgumentException("fewer pixels than the size says", nameof(rgba));
+        File.WriteAllBytes(path, PngCodec.Encode(width, height, rgba));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using static Tamborin.Engine.X11Native;
 
@@ -10,7 +11,7 @@ namespace Tamborin.Engine;
 /// when the pointer is over this process's window (found by its _NET_WM_PID), its release wherever it happens.
 /// One reader serves the process; it is null where there is no X display or no XInput2.
 /// </summary>
-internal sealed unsafe class X11RawButtons
+internal sealed unsafe class X11RawButtons : IPlatformClickSource
 {
     private static readonly Lazy<X11RawButtons?> _shared = new(TryOpen);
     private static nint _ourDisplay;
@@ -21,7 +22,7 @@ internal sealed unsafe class X11RawButtons
     private readonly nuint _root;
     private readonly nuint _pidAtom;
     private readonly int _pid = Environment.ProcessId;
-    private readonly bool[] _held = new bool[3];
+    private readonly ButtonClickCounter _counter = new();
 
     private X11RawButtons(nint display, int opcode)
     {
@@ -79,13 +80,9 @@ internal sealed unsafe class X11RawButtons
         return _previousErrorHandler != 0 ? ((delegate* unmanaged<nint, nint, int>)_previousErrorHandler)(display, error) : 0;
     }
 
-    /// <summary>
-    /// Reads what arrived since the last call and writes, per button (0 left, 1 right, 2 middle), how many clicks
-    /// that began over our window ended meanwhile.
-    /// </summary>
-    public void Poll(Span<int> clicks)
+    /// <inheritdoc />
+    public void Poll(Span<int> clicks, Span<Vector2?> at)
     {
-        clicks.Clear();
         XEvent ev;
         while (XPending(_display) > 0)
         {
@@ -97,39 +94,46 @@ internal sealed unsafe class X11RawButtons
             {
                 int type = cookie->head.evtype;
                 if (type is XI_RawButtonPress or XI_RawButtonRelease && cookie->data != 0)
-                    Apply(type == XI_RawButtonPress, ((XIRawEventHead*)cookie->data)->detail, clicks);
+                    Apply(type == XI_RawButtonPress, ((XIRawEventHead*)cookie->data)->detail);
             }
             finally
             {
                 XFreeEventData(_display, cookie);
             }
         }
+        _counter.Take(clicks, at);
     }
 
-    private void Apply(bool press, int detail, Span<int> clicks)
+    private void Apply(bool press, int detail)
     {
         // X numbers the buttons 1 left, 2 middle, 3 right (4 and up are the wheel).
         int b = detail switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
-        if (b < 0 || b >= clicks.Length) return;
-        if (press)
+        if (b < 0) return;
+        if (!press)
         {
-            if (!_held[b] && PointerOverOurWindow()) _held[b] = true;
+            _counter.Release(b);
+            return;
         }
-        else if (_held[b])
-        {
-            _held[b] = false;
-            clicks[b]++;
-        }
+        // Where the press fell in our window, as the server has it: raylib may not have read the pointer's move
+        // to it yet (the move and a zero-hold click arrive together).
+        bool over = PointerOverOurWindow(out var at);
+        _counter.Press(b, over, at);
     }
 
     // Down the stack of windows under the pointer: is one of them ours (and so not covered by another's)?
-    private bool PointerOverOurWindow()
+    private bool PointerOverOurWindow(out Vector2 at)
     {
+        at = default;
         nuint window = _root;
         for (int depth = 0; depth < 8; depth++)
         {
             if (XQueryPointer(_display, window, out _, out var child, out _, out _, out _, out _, out _) == 0 || child == 0) return false;
-            if (OwnedByUs(child)) return true;
+            if (OwnedByUs(child))
+            {
+                if (XQueryPointer(_display, child, out _, out _, out _, out _, out int x, out int y, out _) == 0) return false;
+                at = new Vector2(x, y);
+                return true;
+            }
             window = child;
         }
         return false;

@@ -4,8 +4,8 @@ namespace Tamborin.Engine;
 
 /// <summary>
 /// Keyboard and gamepad focus for menus: the arrow keys (or the pad's D-pad) move a focus ring between the
-/// controls a tap could reach, and Enter, Space or the pad's south button presses the focused one. Off until a
-/// screen turns it on; the first arrow press shows the ring, a pointer press hides it again. Only controls
+/// controls a tap could reach, a step per press and per repeat while held, and Enter, Space or the pad's south
+/// button presses the focused one. Off until a screen turns it on; the first arrow press shows the ring, a pointer press hides it again. Only controls
 /// whose centre is on the screen and the topmost thing under it count, so a pop-up's backdrop keeps the focus inside the pop-up
 /// and list rows scrolled out of their viewport are skipped. At the edge of a scrolling list the list scrolls
 /// on instead.
@@ -228,10 +228,10 @@ public sealed class UiNavigation
 
     private static Vector2 ArrowDirection(InputState input)
     {
-        if (input.GetKeyDown(KeyCode.UpArrow) || input.GetKeyDown(KeyCode.JoystickDpadUp)) return Vector2.UnitY;
-        if (input.GetKeyDown(KeyCode.DownArrow) || input.GetKeyDown(KeyCode.JoystickDpadDown)) return -Vector2.UnitY;
-        if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetKeyDown(KeyCode.JoystickDpadLeft)) return -Vector2.UnitX;
-        if (input.GetKeyDown(KeyCode.RightArrow) || input.GetKeyDown(KeyCode.JoystickDpadRight)) return Vector2.UnitX;
+        if (input.GetKeyRepeat(KeyCode.UpArrow) || input.GetKeyRepeat(KeyCode.JoystickDpadUp)) return Vector2.UnitY;
+        if (input.GetKeyRepeat(KeyCode.DownArrow) || input.GetKeyRepeat(KeyCode.JoystickDpadDown)) return -Vector2.UnitY;
+        if (input.GetKeyRepeat(KeyCode.LeftArrow) || input.GetKeyRepeat(KeyCode.JoystickDpadLeft)) return -Vector2.UnitX;
+        if (input.GetKeyRepeat(KeyCode.RightArrow) || input.GetKeyRepeat(KeyCode.JoystickDpadRight)) return Vector2.UnitX;
         return Vector2.Zero;
     }
 

@@ -94,6 +94,24 @@ internal static class LanguageTable
         ("quality_auto", "Auto", "自动"),
         ("quality_high", "High", "高"),
         ("quality_low", "Low", "低"),
+        // The player's own music.
+        ("setting_music_folder", "Music folder", "音乐文件夹"),
+        ("music_folder_hint", "Type a folder path", "输入文件夹路径"),
+        ("music_folder_fixed", "The music folder is set in the settings file.", "音乐文件夹已在设置文件中指定。"),
+        ("music_folder_missing", "{0} is not a folder.", "{0} 不是文件夹。"),
+        ("import_confirm", "Import the new music in {2}?\\nFiles: {0}\\nRoom needed: about {1} MB", "要导入 {2} 中的新音乐吗？\\n文件：{0} 个\\n约需 {1} MB"),
+        ("import_button", "Import", "导入"),
+        ("import_progress", "Importing {0} ({1}/{2})", "正在导入 {0}（{1}/{2}）"),
+        ("import_failed", "Cannot import {0}: {1}", "无法导入 {0}：{1}"),
+        ("import_already", "{0} is already in your songs.", "{0} 已在歌曲列表中。"),
+        ("drop_unknown", "Not a file the game reads: {0}", "游戏无法读取的文件：{0}"),
+        ("drop_in_hub", "Drop music on the song list to import it.", "把音乐拖到歌曲列表上即可导入。"),
+        ("reanalyse_progress", "Charting {0} again ({1}/{2})", "正在重新分析 {0}（{1}/{2}）"),
+        ("reanalyse_done", "{0} has a new chart.", "{0} 已重新生成谱面。"),
+        ("own_song_delete", "Delete", "删除"),
+        ("own_song_reanalyse", "Analyse again", "重新分析"),
+        ("own_song_delete_ask", "Delete {0} from your songs? Your own file stays where it is.", "要从歌曲中删除 {0} 吗？你自己的文件不会被改动。"),
+        ("own_song_reanalyse_ask", "Chart {0} again with the current analysis? Its best score stays.", "要用当前的分析重新生成 {0} 的谱面吗？最佳成绩会保留。"),
     ];
 
     public static CsvTable Build()

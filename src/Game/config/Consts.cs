@@ -46,6 +46,7 @@ public static class Consts
         FixingUI = 15,
         GMUI = 16,
         CalibrationUI = 17,
+        PracticeUI = 18,
     }
 
     public enum UICanvasType

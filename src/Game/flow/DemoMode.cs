@@ -27,15 +27,11 @@ public sealed class DemoMode : Behaviour
         runtime.Store.InMemoryOnly = true;
         var existing = EngineObject.FindObjectOfType<DemoMode>();
         if (existing is not null) return existing;
-        var go = UIRootPrefab.OverlayCanvas("DemoCanvas", SortingOrder);
+        var label = OverlayBadge("Demo", SortingOrder, BadgeText, Pink, TopLeft, new Vector2(150f, -390f), new Vector2(220f, 76f));
+        var go = label.transform.root.gameObject;
         DontDestroyOnLoad(go);
         var demo = go.AddComponent<DemoMode>();
-        var plate = UiParts.Image(go.transform, "DemoBadge", UiPalette.Hex(0x07031A, 0.8f), 28f);
-        plate.raycastTarget = false;
-        plate.rectTransform.At(TopLeft, new Vector2(150f, -390f), new Vector2(220f, 76f));
-        demo.badge = UiParts.Label(plate.transform, "Label", BadgeText, 46, Pink);
-        demo.badge.raycastTarget = false;
-        demo.badge.rectTransform.Stretch();
+        demo.badge = label;
         Debug.Log("[Demo] windowed autoplay: this session's progress is not saved");
         return demo;
     }

@@ -181,11 +181,14 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     /// <summary>Where a saved result goes beyond the local store (the leaderboards); set by the launch, none before.</summary>
     public static IRunResultRecorder? ResultRecorder { get; set; }
 
-    /// <summary>Writes the run's outcome: best score, best stars, new global stars; then hands it to <see cref="ResultRecorder"/>.</summary>
+    /// <summary>
+    /// Writes the run's outcome: best score, best stars, new global stars; then hands it to <see cref="ResultRecorder"/>.
+    /// A practice run writes nothing.
+    /// </summary>
     public void SaveGameResult()
     {
         var song = songData;
-        if (song is null) return;
+        if (song is null || !ResultGate.SavesResult) return;
         var store = RecordDataManager.Instance;
         if (store is null) return;
         var id = song.Id.ToString(CultureInfo.InvariantCulture);

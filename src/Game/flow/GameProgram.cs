@@ -117,7 +117,8 @@ public static class GameProgram
             // While the loader waits on real time (a download) the loop steps at real speed: not frames worth timing.
             var levels = LevelManager.Existing;
             bool loading = levels is { IsLoading: true };
-            if (levels is { WaitingForContent: true }) Thread.Sleep(pace);
+            // So does an import of the player's music: it runs in real time on its own thread.
+            if (levels is { WaitingForContent: true } || MusicImports.Current is { Working: true } || MusicLibrary.Current is { Scanning: true }) Thread.Sleep(pace);
             watch.Restart();
             host.Step();
             if (!loading) session.FrameTimes.Add(watch.Elapsed.TotalMilliseconds);

@@ -54,6 +54,9 @@ public sealed class GameSession
         if (options.Autoplay && !runtime.Backend.IsHeadless) DemoMode.Begin(runtime);
         if (options.PlayerRuns is int runs) RecordDataManager.Instance?.Save(RecordDataManager.PlayGameCountKey, runs);
         GameServices.Launch(options);
+        // The player's own music: the folder's first scan (files dropped on the hub import too).
+        MusicLibrary.Launch();
+        if (options.DropFiles.Count > 0) session.DropWhenTheSongListShows(runtime, options.DropFiles);
 
         session._launcher = RunLauncher.Instance!;
         if (!StoreRecovery.AskBeforeStart(runtime.Store, options.Headless, session.BeginFirstScene)) session.BeginFirstScene();
@@ -82,6 +85,18 @@ public sealed class GameSession
         return session;
     }
 
+    // A stand-in for a file manager's drop, for checks in a window: once the song list shows.
+    private void DropWhenTheSongListShows(Runtime runtime, IReadOnlyList<string> files)
+    {
+        bool dropped = false;
+        runtime.AddFrameHook(FramePhase.EndOfFrame, () =>
+        {
+            if (dropped || UIRoot.Existing?.GetUI<SongListUI>(Consts.UIName.SongListUI) is not { } list || !list.gameObject.activeInHierarchy) return;
+            dropped = true;
+            runtime.InjectedInput.DropFiles(files.Select(Path.GetFullPath).ToArray());
+        });
+    }
+
     private void BeginFirstScene()
     {
         if (_options.SongId is int songId)
@@ -90,7 +105,7 @@ public sealed class GameSession
             // launch sets (a window without vsync would otherwise draw as fast as it can).
             Application.targetFrameRate = 60;
             RankManager.Instance.Init();
-            if (!_launcher!.FollowLevelLoad(songId)) _startFailed = true;
+            if (!_launcher!.FollowLevelLoad(songId, _options.Practice)) _startFailed = true;
         }
         else SceneManager.LoadScene(LaunchSceneBuilder.SceneName);
     }

@@ -19,6 +19,12 @@ public sealed class LaunchOptions
     public bool Offline { get; private set; }
     public string? ReportFile { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>With --song: the run is practice (start, speed, loop); null for a run that counts.</summary>
+    public PracticeOptions? Practice { get; private set; }
+    /// <summary>Files dropped on the window once the song list shows, as a file manager would (for checks and demos).</summary>
+    public IReadOnlyList<string> DropFiles => _dropFiles;
+
+    private readonly List<string> _dropFiles = new();
 
     public const string Usage =
         "Usage: Tamborin [options]\n" +
@@ -35,12 +41,19 @@ public sealed class LaunchOptions
         "  --player-runs N           seed the play count (a returning player)\n" +
         "  --server URL              game server address\n" +
         "  --offline                 nothing leaves this machine\n" +
-        "  --report FILE             write a JSON report when the program ends\n";
+        "  --report FILE             write a JSON report when the program ends\n" +
+        "  --drop FILE               drop FILE on the window once the song list shows (repeatable)\n" +
+        "  --practice-from SHARE     with --song: practice from this share of the song (0-0.95);\n" +
+        "                            nothing the run does is saved\n" +
+        "  --practice-speed RATE     practice speed (0.25-1, default 1)\n" +
+        "  --practice-loop-to SHARE  repeat the passage from the start to this share of the song\n" +
+        "                            (until --quit-after or the player leaves)\n";
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable text on bad input.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
+        float? practiceFrom = null, practiceSpeed = null, practiceLoopTo = null;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -56,6 +69,13 @@ public sealed class LaunchOptions
                 if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !float.IsFinite(s))
                     throw new FormatException($"{arg} expects a non-negative number of seconds, got \"{v}\"");
                 return s;
+            }
+            float Share()
+            {
+                var v = Value();
+                if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
+                    throw new FormatException($"{arg} expects a number, got \"{v}\"");
+                return f;
             }
             int Integer(int min)
             {
@@ -84,7 +104,11 @@ public sealed class LaunchOptions
                     break;
                 case "--offline": o.Offline = true; break;
                 case "--report": o.ReportFile = Value(); break;
+                case "--drop": o._dropFiles.Add(Value()); break;
                 case "--help" or "-h": o.ShowHelp = true; break;
+                case "--practice-from": practiceFrom = Share(); break;
+                case "--practice-speed": practiceSpeed = Share(); break;
+                case "--practice-loop-to": practiceLoopTo = Share(); break;
                 // Deployment settings (--Section:Key=value or --Section:Key value) belong to the settings loader.
                 case var setting when setting.StartsWith("--", StringComparison.Ordinal) && setting.Contains(':', StringComparison.Ordinal):
                     if (!setting.Contains('=', StringComparison.Ordinal) && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) i++;
@@ -95,6 +119,15 @@ public sealed class LaunchOptions
         if (o.Realtime && !o.Headless) throw new FormatException("--realtime only applies with --headless");
         if (o.ScreenshotAtSeconds is not null && o.ScreenshotFile is null)
             throw new FormatException("--screenshot-at needs --screenshot FILE");
+        if (practiceFrom is not null || practiceSpeed is not null || practiceLoopTo is not null)
+            o.Practice = ParsePractice(o, practiceFrom ?? 0f, practiceSpeed ?? 1f, practiceLoopTo);
         return o;
+    }
+
+    private static PracticeOptions ParsePractice(LaunchOptions o, float from, float speed, float? loopTo)
+    {
+        if (o.SongId is null) throw new FormatException("--practice-from, --practice-speed and --practice-loop-to need --song ID");
+        if (PracticeOptions.Problem(from, speed, loopTo) is { } problem) throw new FormatException(problem);
+        return new PracticeOptions(from, speed, loopTo);
     }
 }

@@ -67,6 +67,23 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
     /// <summary>Starts a run of <paramref name="songId"/> with its own chart; <paramref name="isLaunch"/> holds the loading screen for at least 3 s.</summary>
     public void LoadLoadingLevel(int songId, bool isLaunch) => StartLoad(songId, isLaunch, tutorialChart: false);
 
+    /// <summary>Starts a practice run of <paramref name="songId"/>: as <see cref="LoadLoadingLevel"/>, played as <paramref name="practice"/> says.</summary>
+    public void LoadPracticeLevel(int songId, PracticeOptions practice)
+    {
+        ArgumentNullException.ThrowIfNull(practice);
+        StartLoad(songId, isLaunch: false, tutorialChart: false, practice);
+    }
+
+    /// <summary>Starts <paramref name="songId"/> again as the current run is played: practice again after practice.</summary>
+    public void LoadSameLevel(int songId)
+    {
+        if (Practice is { } practice) LoadPracticeLevel(songId, practice);
+        else LoadLoadingLevel(songId, false);
+    }
+
+    /// <summary>The practice choice of the run being loaded or played; null for a run that counts.</summary>
+    public PracticeOptions? Practice { get; private set; }
+
     /// <summary>
     /// The launch's tutorial route: the first run of a new player plays the tutorial chart over the guide song.
     /// Only this route does: a song started from the hub or the command line plays its own chart, even for a
@@ -74,13 +91,14 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
     /// </summary>
     public void LoadTutorialLevel(int songId) => StartLoad(songId, isLaunch: true, tutorialChart: true);
 
-    private void StartLoad(int songId, bool isLaunch, bool tutorialChart)
+    private void StartLoad(int songId, bool isLaunch, bool tutorialChart, PracticeOptions? practice = null)
     {
         var ui = UIRoot.Instance;
         ui?.CloseUI(Consts.UIName.GamePlayingUI);
         ui?.CloseUI(Consts.UIName.SongListUI);
         CurrentSongID = songId;
         _tutorialChart = tutorialChart;
+        Practice = practice;
         Begin(LoadGameRoutine(isLaunch));
     }
 
@@ -93,6 +111,7 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
         UIRoot.Instance?.CloseUI(Consts.UIName.GamePlayingUI);
         Begin(MainSceneRoutine(isLaunch));
         CurrentSongID = 0;
+        Practice = null;
     }
 
     /// <summary>

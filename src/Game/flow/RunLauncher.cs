@@ -27,10 +27,10 @@ public sealed class RunLauncher : MonoSingleton<RunLauncher>
     public bool Starting => _followingLoader;
 
     /// <summary>
-    /// Starts a run of <paramref name="id"/> through the level loader and plays it once the loader is done;
-    /// false when the song is unknown.
+    /// Starts a run of <paramref name="id"/> through the level loader and plays it once the loader is done, as
+    /// practice when <paramref name="practice"/> is given; false when the song is unknown.
     /// </summary>
-    public bool FollowLevelLoad(int id)
+    public bool FollowLevelLoad(int id, PracticeOptions? practice = null)
     {
         if (SongDataEntity.Instance.GetSongDataById(id) is null)
         {
@@ -50,7 +50,8 @@ public sealed class RunLauncher : MonoSingleton<RunLauncher>
             _subscribed = true;
         }
         Time.timeScale = 1f;
-        levels.LoadLoadingLevel(id, isLaunch: false);
+        if (practice is null) levels.LoadLoadingLevel(id, isLaunch: false);
+        else levels.LoadPracticeLevel(id, practice);
         _followingLoader = true;
         return true;
     }

@@ -63,6 +63,14 @@ public static class RunReport
             w.WriteNumber("clockSnaps", clock.SnapCount);
             w.WriteNumber("clockHolds", clock.HoldCount);
             w.WriteNumber("offsetMs", (int)Math.Round(clock.OffsetSeconds * 1000.0));
+            if (ResultGate.Practice is { } practice)
+            {
+                w.WriteStartObject("practice");
+                w.WriteNumber("from", Math.Round(practice.From, 4));
+                w.WriteNumber("speed", Math.Round(practice.Speed, 4));
+                if (practice.LoopTo is float loopTo) w.WriteNumber("loopTo", Math.Round(loopTo, 4));
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

@@ -254,8 +254,8 @@ public sealed class RankManager : Singleton<RankManager>
     /// <summary>Turns a finished run's stars into points on both boards and saves them.</summary>
     public void ApplyGameResultRankDelta(int stars)
     {
-        // The demo's runs are the bot's, not the player's.
-        if (stars is < 1 or > 3 || DemoMode.Active) return;
+        // The demo's runs are the bot's and practice runs count for nothing.
+        if (stars is < 1 or > 3 || !ResultGate.SendsToBoards) return;
         int bonus = CalcStarBonus(stars);
         var (myId, myName) = Me();
         long weekly = UpdateBucketAndGetNewScore(weekSaveDatas, myId, myName, bonus);

@@ -38,6 +38,10 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
 
     private Coroutine? _spawnRoutine;
     private Coroutine? _recycleRoutine;
+    private Behaviour? _owner;
+    // The next chart note to place, and the clock reading the chart's times count from.
+    private int _nextNote;
+    private float _spawnStart;
     private readonly WaitForSeconds _waitClock = new(0.2f);
     private bool _initialized;
 
@@ -76,6 +80,7 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
         blockParent = parent ?? pathConnector.transform;
         noteList = new List<NoteData>(GameDataManager.Instance.NoteDatas);
         noteList.Sort((a, b) => a.time.CompareTo(b.time));
+        _nextNote = 0;
         _initialized = true;
     }
 
@@ -86,9 +91,32 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
             Debug.LogWarning("BlockGenerator 尚未初始化，请先调用 Initialize()");
             return;
         }
-        _spawnRoutine ??= owner.StartCoroutine(SpawnRoutine());
+        _owner = owner;
+        if (_spawnRoutine is null)
+        {
+            _spawnStart = MusicTime;
+            _spawnRoutine = owner.StartCoroutine(SpawnRoutine());
+        }
         _recycleRoutine ??= owner.StartCoroutine(RecycleRoutine());
         SpawnCoin();
+    }
+
+    /// <summary>
+    /// Places blocks from song time <paramref name="songTime"/> on: the blocks on the road go (uncounted, as if
+    /// never there) and the chart is read on from its first note at or after that time. Practice starts and
+    /// loops through here.
+    /// </summary>
+    public void SeekTo(double songTime)
+    {
+        ClearAllBlocks();
+        int index = 0;
+        while (index < noteList.Count && _spawnStart + noteList[index].time < songTime) index++;
+        _nextNote = index;
+        // The road ahead is laid at once, as the spawner would have laid it by now: before play starts the clock
+        // still reads 0, and a practice run stands on its road from the first frame.
+        while (_nextNote < noteList.Count && _spawnStart + noteList[_nextNote].time - spawnAdvanceTime <= songTime)
+            SpawnBlock(noteList[_nextNote++]);
+        if (_spawnRoutine is null && _owner is not null && _initialized) _spawnRoutine = _owner.StartCoroutine(SpawnRoutine());
     }
 
     public void StopAndClear(Behaviour owner)
@@ -96,23 +124,23 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
         if (_spawnRoutine is not null) owner.StopCoroutine(_spawnRoutine);
         if (_recycleRoutine is not null) owner.StopCoroutine(_recycleRoutine);
         _spawnRoutine = _recycleRoutine = null;
+        _owner = null;
+        _nextNote = 0;
         ClearAllBlocks();
     }
 
     private IEnumerator SpawnRoutine()
     {
-        float startTime = MusicTime;
-        int index = 0;
-        while (index < noteList.Count)
+        while (_nextNote < noteList.Count)
         {
-            var note = noteList[index];
-            if (MusicTime < startTime + note.time - spawnAdvanceTime)
+            var note = noteList[_nextNote];
+            if (MusicTime < _spawnStart + note.time - spawnAdvanceTime)
             {
                 yield return null;
                 continue;
             }
             SpawnBlock(note);
-            index++;
+            _nextNote++;
         }
         _spawnRoutine = null;
     }
@@ -125,6 +153,35 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
             RecyclePass();
         }
     }
+
+    protected override void LateUpdate()
+    {
+        if (_recycleRoutine is not null && FlashSettings.ReduceFlashes) ShrinkPassed();
+    }
+
+    /// <summary>
+    /// Under "Reduce flashes": every block the car has passed starts to shrink away riding with the car,
+    /// instead of sweeping out under the camera. A score block goes when the
+    /// recycling would count it missed (<see cref="missRecycleDelay"/> after its time); obstacles and jump
+    /// platforms, large and at the road's edges, once level with the car (<see cref="PassedLevelDelay"/>), after
+    /// the last moment a car touches them. Teleport doors, which the car drives through, shrink where they stand.
+    /// </summary>
+    public void ShrinkPassed()
+    {
+        float now = MusicTime;
+        foreach (var b in activeBlocks)
+        {
+            float after = b.type == BlockType.Normal ? missRecycleDelay : PassedLevelDelay;
+            if (now - b.noteTime > after && b.go != null && b.go.activeSelf)
+                ShrinkAway.Fade(b.go, CarrierFor(b.type));
+        }
+    }
+
+    // What a passed block rides with while it shrinks: the car, but for the doors the car drives through.
+    private static Transform? CarrierFor(BlockType type) => type == BlockType.ChuanSongMen ? null : CarController.Instance?.transform;
+
+    /// <summary>Seconds after its time at which a block stands level with the car (the car touches blocks at about 0.12).</summary>
+    public const float PassedLevelDelay = 0.15f;
 
     /// <summary>One recycling pass: drops entries of hit blocks and returns blocks whose time has passed.</summary>
     public void RecyclePass()
@@ -145,7 +202,8 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
                 GameDataManager.Instance.Combo = 0;
                 PlayStats.Instance.misses++;
             }
-            pool?.ReturnObject(b.tag, b.go);
+            var (tag, go) = (b.tag, b.go);
+            ShrinkAway.Take(go, CarrierFor(b.type), () => pool?.ReturnObject(tag, go));
             activeBlocks.RemoveAt(i);
         }
     }

@@ -112,6 +112,9 @@ public sealed class CarBoxCollider : Behaviour
         }
     }
 
+    /// <summary>What taken objects ride with while they shrink away (under "Reduce flashes"): the car's root, which keeps to the road's centre.</summary>
+    private Transform? Carrier => transform.parent?.parent;
+
     private static bool Starts(string name, string prefix) => name.StartsWith(prefix, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Points for one score block at the combo before the hit: 10, and one more per 30 combo up to 15.</summary>
@@ -123,14 +126,16 @@ public sealed class CarBoxCollider : Behaviour
         var judgement = JudgeContact(block);
         AudioManager.Instance?.PlaySFX("hit_block", 1f);
         var pool = ObjectPool.Instance;
-        var effect = pool?.GetObject(BlockHitEffect, block.transform.position, block.transform.rotation);
+        // With reduced flashes no burst: its sparks fly out under the camera at the rate of the notes (the hit
+        // shows as the road outline and the block shrinking away).
+        var effect = FlashSettings.ReduceFlashes ? null : pool?.GetObject(BlockHitEffect, block.transform.position, block.transform.rotation);
         if (effect is not null)
         {
             effect.transform.SetParent(transform.parent, true);
             effect.transform.localPosition = Vector3.UnitZ * HitEffectAhead;
         }
         BlockGenerator.Existing?.RemoveActiveBlock(block);
-        pool?.ReturnObject(blockPoolKey, block);
+        ShrinkAway.Take(block, Carrier, () => pool?.ReturnObject(blockPoolKey, block));
 
         var data = GameDataManager.Instance;
         data.Score += ScoreForCombo(data.Combo);
@@ -153,17 +158,13 @@ public sealed class CarBoxCollider : Behaviour
     private void OnObstacle(GameObject block)
     {
         var pool = ObjectPool.Instance;
-        if (inReviveTime)
-        {
-            BlockGenerator.Existing?.RemoveActiveBlock(block);
-            pool?.ReturnObject(block1PoolKey, block);
-            return;
-        }
-        AudioManager.Instance?.PlaySFX("hit_obstacle", 1f);
         BlockGenerator.Existing?.RemoveActiveBlock(block);
-        pool?.ReturnObject(block1PoolKey, block);
+        ShrinkAway.Take(block, Carrier, () => pool?.ReturnObject(block1PoolKey, block));
+        if (inReviveTime) return;
+        AudioManager.Instance?.PlaySFX("hit_obstacle", 1f);
         var data = GameDataManager.Instance;
-        data.Hp = Math.Max(data.Hp - 1, 0);
+        // Practice keeps every heart: the player is there to learn the passage, not to lose it.
+        if (ResultGate.CostsHearts) data.Hp = Math.Max(data.Hp - 1, 0);
         data.Combo = 0;
         PlayStats.Instance.obstaclesHit++;
         VibrateWithCheck(HitVibrationMs, HitVibrationAmplitude);
@@ -177,7 +178,7 @@ public sealed class CarBoxCollider : Behaviour
         // With reduced flashes no burst: the rows are taken ten times a second right in front of the camera.
         var effect = FlashSettings.ReduceFlashes ? null : ObjectPool.Instance?.GetObject(CoinEffect, position, coin.transform.rotation);
         if (effect is not null) effect.transform.position = position;
-        coin.SetActive(false);
+        ShrinkAway.Take(coin, Carrier, () => coin.SetActive(false));
         AudioManager.Instance?.PlaySFX("coin", 1f);
         PlayStats.Instance.coins++;
         GameDataManager.Instance.RaiseHitGoldCoin(position);

@@ -53,6 +53,10 @@ public sealed class GameMainScene : MonoSingleton<GameMainScene>
             }
         }
         carController?.Init();
+        // A practice run starts where the player chose and at the chosen speed; any other run at normal speed.
+        if (AudioManager.Existing?.bgmSource is { } bgm) bgm.pitch = 1f;
+        if (LevelManager.Existing?.Practice is { } practice)
+            gameObject.AddComponent<PracticeDriver>().Prepare(practice, BlockGenerator.Existing, carController);
         // The song clock moves at the start of every frame, after the audio device has advanced (its hook is
         // added when the audio system is made), so every reader in the frame sees one song time.
         if (GameDataManager.Instance.songData is { } song)

@@ -60,6 +60,27 @@ public static class HubParts
         return label;
     }
 
+    /// <summary>
+    /// A framed text field: its text shrinks to fit the width, and the localised placeholder shows while it is empty.
+    /// Place the returned field's rect; <paramref name="inset"/> keeps the text off its edges.
+    /// </summary>
+    public static InputField TextField(Transform parent, string name, string placeholderKey, int fontSize, int placeholderSize, float radius, float glowWidth, float inset)
+    {
+        var field = GlowPanel(parent, name, Row, UiPalette.Cyan with { a = 0.6f }, radius, glowWidth);
+        field.raycastTarget = true;
+        var input = field.gameObject.AddComponent<InputField>();
+        var text = UiParts.Label(field.rectTransform, "Text", "", fontSize, UiPalette.Text, TextAnchor.MiddleLeft);
+        text.rectTransform.Inset(inset, 0f, inset, 0f);
+        var fit = text.gameObject.AddComponent<FitTextToWidth>();
+        fit.text = text;
+        fit.maxSize = fontSize;
+        var placeholder = Localised(field.rectTransform, "Placeholder", placeholderKey, placeholderSize, UiPalette.TextDim, TextAnchor.MiddleLeft);
+        placeholder.rectTransform.Inset(inset, 0f, inset, 0f);
+        input.textComponent = text;
+        input.placeholder = placeholder;
+        return input;
+    }
+
     /// <summary>A rounded button that shrinks while pressed, with a centred label (localised when <paramref name="key"/> is set).</summary>
     public static Button PillButton(Transform parent, string name, Color color, string? key, string text, int fontSize, Color textColor)
     {

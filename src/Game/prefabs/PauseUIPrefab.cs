@@ -6,7 +6,7 @@ namespace Tamborin;
 
 /// <summary>
 /// Template "UIPrefab/PauseUI": a dimmed game behind a neon panel with the two switches, Resume, Restart and
-/// Quit, and the big 3-2-1 of the count-in that replaces the panel when play resumes.
+/// Practice side by side, Quit, and the big 3-2-1 of the count-in that replaces the panel when play resumes.
 /// </summary>
 public static class PauseUIPrefab
 {
@@ -34,8 +34,10 @@ public static class PauseUIPrefab
         screen.resumeButton = Button(panel, "ResumeButton", "Resume", UiPalette.Cyan, Bottom, new Vector2(0f, 420f), new Vector2(560f, 140f), 62);
         ((RectTransform)screen.resumeButton.transform).pivot = Centre;
         Icon(screen.resumeButton.transform, "PlayIcon", UiSprites.Play, UiPalette.Night, Left, new Vector2(70f, 0f), 60f);
-        screen.restartButton = Button(panel, "RestartButton", "Restart", UiPalette.Hex(0x2A1C55), Bottom, new Vector2(0f, 260f), new Vector2(560f, 120f), 54, UiPalette.Text);
+        screen.restartButton = Button(panel, "RestartButton", "Restart", UiPalette.Hex(0x2A1C55), Bottom, new Vector2(-145f, 260f), new Vector2(270f, 120f), 50, UiPalette.Text);
         ((RectTransform)screen.restartButton.transform).pivot = Centre;
+        screen.practiceButton = Button(panel, "PracticeButton", "Practice", UiPalette.Hex(0x2A1C55), Bottom, new Vector2(145f, 260f), new Vector2(270f, 120f), 50, Green);
+        ((RectTransform)screen.practiceButton.transform).pivot = Centre;
         screen.quitButton = Button(panel, "QuitButton", "Quit", UiPalette.Hex(0x2A1C55), Bottom, new Vector2(0f, 110f), new Vector2(560f, 120f), 54, Pink);
         ((RectTransform)screen.quitButton.transform).pivot = Centre;
 

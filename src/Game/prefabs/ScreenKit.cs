@@ -138,6 +138,22 @@ public static class ScreenKit
         return toggle;
     }
 
+    /// <summary>
+    /// A label on a dark plate in an overlay canvas of its own, over every screen and never in the way of a tap
+    /// (the DEMO and PRACTICE badges). The label is returned; its canvas is the root of its hierarchy.
+    /// </summary>
+    public static Text OverlayBadge(string name, int sortingOrder, string text, Color color, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var canvas = UIRootPrefab.OverlayCanvas(name + "Canvas", sortingOrder);
+        var plate = UiParts.Image(canvas.transform, name + "Badge", UiPalette.Hex(0x07031A, 0.8f), 28f);
+        plate.raycastTarget = false;
+        plate.rectTransform.At(anchor, position, size);
+        var label = UiParts.Label(plate.transform, "Label", text, 46, color);
+        label.raycastTarget = false;
+        label.rectTransform.Stretch();
+        return label;
+    }
+
     /// <summary>A full-screen dim layer that also keeps taps from reaching what lies below.</summary>
     public static Image Backdrop(Transform parent, float alpha)
     {

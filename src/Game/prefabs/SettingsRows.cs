@@ -65,6 +65,17 @@ public static class SettingsRows
         return quality;
     }
 
+    /// <summary>The music folder: the label on top, the path field across the lower half.</summary>
+    public static MusicFolderRow FolderRow(RectTransform section, string name, string labelKey)
+    {
+        var row = Row(section, name, labelKey, SliderRowHeight);
+        var folder = row.gameObject.AddComponent<MusicFolderRow>();
+        var input = HubParts.TextField(row, "Path", "music_folder_hint", 32, 32, 20f, 3f, 24f);
+        ((RectTransform)input.transform).Place(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -32f), new Vector2(-60f, 76f));
+        folder.pathInput = input;
+        return folder;
+    }
+
     /// <summary>A tall row's value at its top right and its − and + buttons at the sides of its lower half.</summary>
     private static (Text value, Button minus, Button plus) StepControls(RectTransform row, string valueText)
     {

@@ -8,8 +8,8 @@ namespace Tamborin;
 /// effects switch. Display: fullscreen and reduced flashes. Controls: vibration, the keys of steering, pause
 /// and go on, and a reset. General: the language and the privacy page. The version sits under the list.
 /// General also holds the audio offset with its calibration and the render quality (there, not under Sound and
-/// Display, so the effects and vibration switches of the hidden gesture stay in view together). New settings go
-/// into the section they belong to (the music folder under General): the list grows and scrolls.
+/// Display, so the effects and vibration switches of the hidden gesture stay in view together), and the music
+/// folder. New settings go into the section they belong to: the list grows and scrolls.
 /// </summary>
 public static class SettingsUIPrefab
 {
@@ -52,6 +52,7 @@ public static class SettingsUIPrefab
         // gesture alternates between them).
         ui.audioOffset = SettingsRows.OffsetRow(general, "AudioOffset", "setting_audio_offset");
         ui.renderQuality = SettingsRows.QualityRow(general, "RenderQuality", "setting_render_quality");
+        SettingsRows.FolderRow(general, "MusicFolder", "setting_music_folder");
         // Named in both languages at once, so either reader finds it.
         var languageRow = SettingsRows.Row(general, "Language", null, plainLabel: "English / 中文");
         var language = HubParts.Switch(languageRow, "LanguageToggle");

@@ -73,7 +73,29 @@ public static class SongListUIPrefab
         var hint = HubParts.Localised(root, "FavoriteText", "favorite_empty", 44, UiPalette.TextDim);
         hint.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(0f, 200f));
         ui.favoriteText = hint.gameObject;
+        ImportBar(root);
         return root.gameObject;
+    }
+
+    // Over the foot of the list while the player's music is imported.
+    private static void ImportBar(RectTransform root)
+    {
+        var bar = root.gameObject.AddComponent<ImportProgressBar>();
+        var panel = HubParts.GlowPanel(root, "ImportProgress", UiPalette.Night, UiPalette.Cyan, 30f, 4f);
+        panel.rectTransform.Place(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(-60f, 150f));
+        var label = UiParts.Label(panel.rectTransform, "Label", "", 38, UiPalette.Text, TextAnchor.MiddleLeft);
+        label.rectTransform.Place(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(-60f, 64f));
+        var fit = label.gameObject.AddComponent<FitTextToWidth>();
+        fit.text = label;
+        fit.maxSize = 38;
+        var track = UiParts.Image(panel.rectTransform, "Track", UiPalette.BlockOff, 14f);
+        track.rectTransform.Place(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(-60f, 28f));
+        var fill = UiParts.Image(track.rectTransform, "Fill", UiPalette.Cyan, 14f);
+        fill.rectTransform.Set(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        bar.panel = panel.gameObject;
+        bar.label = label;
+        bar.fill = fill.rectTransform;
+        panel.gameObject.SetActive(false);
     }
 
     private static SongListCellView BuildCell(RectTransform parent)
@@ -122,6 +144,8 @@ public static class SongListUIPrefab
             UiParts.Label(on.rectTransform, "Glyph", "★", 38, UiPalette.Gold).rectTransform.Stretch();
         }
         cell.starListRoot = stars.gameObject;
+        cell.practiceButton = HubParts.PillButton(card, "Practice", UiPalette.Hex(0x2A1D55), null, "Practice", 28, ScreenKit.Green);
+        ((RectTransform)cell.practiceButton.transform).Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(330f, 10f), new Vector2(170f, 46f));
 
         // Preview buttons under their background, with the download mask over them.
         var previewBg = UiParts.Image(card, "PreviewBg", UiPalette.Hex(0x2A1D55), 40f).rectTransform;
@@ -154,6 +178,7 @@ public static class SongListUIPrefab
         var coin = UiParts.Image(cell.goldButton.transform, "Coin", UiPalette.Hex(0xB8860B), 20f);
         coin.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(40f, 40f));
         coin.raycastTarget = false;
+        OwnSongButtons(card, cell);
 
         rt.gameObject.SetActive(false);
         return cell;
@@ -169,6 +194,18 @@ public static class SongListUIPrefab
         var body = UiParts.Image(parent, "Body", UiPalette.Gold, 8f);
         body.rectTransform.Centred(new Vector2(0f, -14f), new Vector2(58f, 42f));
         foreach (var image in new[] { shackle, hole, body }) image.raycastTarget = false;
+    }
+
+    // Beside the stars of a song the player imported: delete it, or chart it again.
+    private static void OwnSongButtons(RectTransform card, SongListCellView cell)
+    {
+        var own = UiParts.Child(card, "OwnSong");
+        own.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(330f, 6f), new Vector2(132f, 56f));
+        cell.deleteButton = HubParts.RoundButton(own, "Delete", UiPalette.Hex(0x2A1D55), "×", 40, HubParts.Red, 56f);
+        ((RectTransform)cell.deleteButton.transform).Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
+        cell.reanalyseButton = HubParts.RoundButton(own, "Reanalyse", UiPalette.Hex(0x2A1D55), "↻", 36, UiPalette.Cyan, 56f);
+        ((RectTransform)cell.reanalyseButton.transform).Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(56f, 56f));
+        cell.ownSongButtons = own.gameObject;
     }
 
     private static Button ActionButton(RectTransform card, string name, Color color, string? key, Color textColor)

@@ -17,5 +17,6 @@ public static class UIPrefabs
         resources.RegisterPrefab(GuideUIPrefab.Path, GuideUIPrefab.Build);
         resources.RegisterPrefab(ResultUIPrefab.Path, ResultUIPrefab.Build);
         resources.RegisterPrefab(CalibrationUIPrefab.Path, CalibrationUIPrefab.Build);
+        resources.RegisterPrefab(PracticeUIPrefab.Path, PracticeUIPrefab.Build);
     }
 }

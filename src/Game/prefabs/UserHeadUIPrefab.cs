@@ -24,20 +24,9 @@ public static class UserHeadUIPrefab
         ui.userHeadIcon.rectTransform.Inset(10f, 10f, 10f, 10f);
         ui.userHeadIcon.raycastTarget = false;
 
-        var field = HubParts.GlowPanel(panel, "NameInput", HubParts.Row, UiPalette.Cyan with { a = 0.6f }, 30f, 4f);
-        field.raycastTarget = true;
-        field.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(760f, 120f));
-        var input = field.gameObject.AddComponent<InputField>();
+        var input = HubParts.TextField(panel, "NameInput", "edit_name", 50, 44, 30f, 4f, 40f);
+        ((RectTransform)input.transform).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(760f, 120f));
         input.characterLimit = RankUserNameEntity.MaxNameLength;
-        var text = UiParts.Label(field.rectTransform, "Text", "", 50, UiPalette.Text, TextAnchor.MiddleLeft);
-        text.rectTransform.Inset(40f, 0f, 40f, 0f);
-        var fit = text.gameObject.AddComponent<FitTextToWidth>();
-        fit.text = text;
-        fit.maxSize = 50;
-        var placeholder = HubParts.Localised(field.rectTransform, "Placeholder", "edit_name", 44, UiPalette.TextDim, TextAnchor.MiddleLeft);
-        placeholder.rectTransform.Inset(40f, 0f, 40f, 0f);
-        input.textComponent = text;
-        input.placeholder = placeholder;
         ui.nameInput = input;
 
         HubParts.Localised(panel, "ChooseIcon", "choose_icon", 40, UiPalette.TextDim).rectTransform.Place(

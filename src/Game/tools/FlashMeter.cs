@@ -32,6 +32,7 @@ public sealed class FlashMeter
     private readonly Tracker _redTrack;
     private readonly int[] _sum;
     private readonly Field[] _fields;
+    private readonly List<FlashChange> _anywhere = new();
     private int _frame;
 
     /// <param name="width">Frame width in pixels.</param>
@@ -89,6 +90,12 @@ public sealed class FlashMeter
     /// <summary>The changes counted in the busiest field (the one with the most flashes in one second).</summary>
     public IReadOnlyList<FlashChange> Changes => Busiest()?.Changes ?? [];
 
+    /// <summary>
+    /// Every frame in which some field counted a change, once per frame and direction (with the first such
+    /// field): where anything flashed, not only in the busiest field.
+    /// </summary>
+    public IReadOnlyList<FlashChange> ChangesAnywhere => _anywhere;
+
     /// <summary>Flashes counted in the busiest field over the whole sequence (each a pair of opposing changes).</summary>
     public int Flashes => (Busiest()?.Changes.Count ?? 0) / 2;
 
@@ -125,9 +132,19 @@ public sealed class FlashMeter
             // A flash is a pair of opposing changes in the same field: a second change the same way is none.
             if (direction == 0 || direction == f.LastDirection) continue;
             f.LastDirection = direction;
-            f.Changes.Add(new FlashChange(_frame, direction, f.Col * _cell, f.Row * _cell, f.Cols * _cell, f.Rows * _cell));
+            var change = new FlashChange(_frame, direction, f.Col * _cell, f.Row * _cell, f.Cols * _cell, f.Rows * _cell);
+            f.Changes.Add(change);
+            if (!SeenThisFrame(direction)) _anywhere.Add(change);
         }
         _frame++;
+    }
+
+    // The list grows frame by frame: this frame's entries are at its end.
+    private bool SeenThisFrame(int direction)
+    {
+        for (int i = _anywhere.Count - 1; i >= 0 && _anywhere[i].Frame == _frame; i--)
+            if (_anywhere[i].Direction == direction) return true;
+        return false;
     }
 
     private void ReadCells(ReadOnlySpan<byte> rgba)

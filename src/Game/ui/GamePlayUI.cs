@@ -406,7 +406,7 @@ public sealed class GamePlayUI : BaseUI
     private void OnGoldHit(Vector3 position)
     {
         ShowGold(position);
-        if (RecordDataManager.Instance is { } store) store.Coin += 1;
+        if (ResultGate.SavesResult && RecordDataManager.Instance is { } store) store.Coin += 1;
     }
 
     public void ShowGold(Vector3 worldPosition)

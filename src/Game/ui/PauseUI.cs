@@ -5,7 +5,8 @@ using Tamborin.Engine;
 namespace Tamborin;
 
 /// <summary>
-/// The pause pop-up: freezes the game, offers the sound and vibration switches, and Resume, Restart and Quit.
+/// The pause pop-up: freezes the game, offers the sound and vibration switches, and Resume, Restart, Practice
+/// (the practice set-up for this song, from where the run stands) and Quit.
 /// Resume counts 3-2-1 on unscaled time before play goes on, with the run still paused (music and song clock
 /// held), so the player has a moment to find the road again. Quit asks first, through the confirm dialog.
 /// </summary>
@@ -19,6 +20,7 @@ public sealed class PauseUI : BaseUI
     public Button? resumeButton;
     public Button? closeButton;
     public Button? restartButton;
+    public Button? practiceButton;
     public Button? quitButton;
     public Toggle? musicToggle;
     public Toggle? vibrateToggle;
@@ -39,6 +41,7 @@ public sealed class PauseUI : BaseUI
         resumeButton?.onClick.AddListener(Resume);
         closeButton?.onClick.AddListener(Resume);
         restartButton?.onClick.AddListener(Restart);
+        practiceButton?.onClick.AddListener(OpenPractice);
         quitButton?.onClick.AddListener(AskQuit);
         musicToggle?.onValueChanged.AddListener(OnMusicToggle);
         vibrateToggle?.onValueChanged.AddListener(OnVibrateToggle);
@@ -69,7 +72,22 @@ public sealed class PauseUI : BaseUI
         else if (!CountingIn && UiSystem.Current.navigation.focused is null && PlayerKeys.Confirm()) Resume();
     }
 
-    private static bool DialogOpen => UIRoot.Existing?.GetUI<ConfirmUI>(Consts.UIName.ConfirmUI) is not null;
+    private static bool DialogOpen => UIRoot.Existing is { } ui
+        && (ui.GetUI<ConfirmUI>(Consts.UIName.ConfirmUI) is not null || ui.GetUI<PracticeUI>(Consts.UIName.PracticeUI) is not null);
+
+    /// <summary>Seconds before the paused point the practice set-up proposes to start from.</summary>
+    public const double PracticeLeadSeconds = 2.0;
+
+    /// <summary>Opens the practice set-up over the menu, its start a moment before where the run stands.</summary>
+    public void OpenPractice()
+    {
+        if (CountingIn) return;
+        var run = GameDataManager.Instance;
+        if (run.songData is not { } song) return;
+        double length = AudioManager.Existing?.bgmSource?.clip?.length ?? 0.0;
+        float from = length > 0 ? (float)Math.Max(0.0, (run.SongClock.Time - PracticeLeadSeconds) / length) : 0f;
+        PracticeUI.Open(song, from);
+    }
 
     /// <summary>Back during the count-in returns to the menu; on the menu it resumes.</summary>
     protected internal override bool OnBack()
@@ -123,13 +141,13 @@ public sealed class PauseUI : BaseUI
         Close();
     }
 
-    /// <summary>Plays the same song again from its start.</summary>
+    /// <summary>Plays the same song again from its start (a practice run from its practice start).</summary>
     public void Restart()
     {
         if (CountingIn) return;
         int id = GameDataManager.Instance.songData?.Id ?? LevelManager.Instance?.CurrentSongID ?? 0;
         LeaveRun();
-        LevelManager.Instance?.LoadLoadingLevel(id, false);
+        LevelManager.Instance?.LoadSameLevel(id);
     }
 
     /// <summary>Asks before leaving: the run is lost.</summary>

@@ -47,6 +47,8 @@ public sealed class PivotUI : BaseUI
     {
         _ads = AdAndroidUtil.Instance;
         _ads?.UpdateBannerVisiable(false);
+        // Files dropped on the window come here while the hub shows; each goes to the handler of its kind.
+        Application.filesDropped += OnFilesDropped;
     }
 
     // The service found on enable: leaving (also while the game quits) never asks for it again.
@@ -54,7 +56,10 @@ public sealed class PivotUI : BaseUI
     {
         if (_ads) _ads!.UpdateBannerVisiable(true);
         _ads = null;
+        Application.filesDropped -= OnFilesDropped;
     }
+
+    private void OnFilesDropped(IReadOnlyList<string> paths) => DropHandlers.Dispatch(paths);
 
     // The hub is where back ends.
     protected internal override bool OnBack() => false;

@@ -6,7 +6,7 @@ namespace Tamborin;
 
 /// <summary>
 /// The result screen: title, the run's stars one by one, the coin reward for the stars (saved at once, then
-/// flown and counted up), the leaderboard points, the song's preview, Replay / Home / Next, and a list of
+/// flown and counted up; none after practice), the leaderboard points, the song's preview, Replay / Home / Next, and a list of
 /// suggested songs.
 /// </summary>
 public sealed class ResultUI : BaseUI
@@ -45,6 +45,8 @@ public sealed class ResultUI : BaseUI
 
     public const string ClearedHeading = "CLEARED";
     public const string GameOverHeading = "GAME OVER";
+    /// <summary>The heading of a practice run's result: it is not scored.</summary>
+    public const string PracticeHeading = "PRACTICE";
 
     private Sequence? _starSequence;
     private Tween? _countUp;
@@ -61,12 +63,14 @@ public sealed class ResultUI : BaseUI
         starCount = run.Stars;
         if (songNameText is not null) songNameText.text = song is null ? string.Empty : song.Name + " - " + song.Artist;
 
-        gainedGold = CoinsForStars(starCount);
+        // A practice run earns nothing and leaves the play count alone.
+        bool counts = ResultGate.SavesResult;
+        gainedGold = counts ? CoinsForStars(starCount) : 0;
         int before = store?.Coin ?? 0;
         resourceUI?.Refresh(before);
         if (store is not null && gainedGold != 0) store.AddCoin(gainedGold);
         if (goldText is not null) goldText.text = "+" + gainedGold.ToString(CultureInfo.InvariantCulture);
-        if (rankText is not null) rankText.text = "+" + RankManager.CalcStarBonus(starCount).ToString(CultureInfo.InvariantCulture);
+        if (rankText is not null) rankText.text = "+" + (counts ? RankManager.CalcStarBonus(starCount) : 0).ToString(CultureInfo.InvariantCulture);
         ShowFigures(run);
 
         for (int i = 0; i < 3; i++)
@@ -77,7 +81,7 @@ public sealed class ResultUI : BaseUI
         }
         StartStarSequence();
         Time.timeScale = 1f;
-        store?.Increment(RecordDataManager.PlayGameCountKey);
+        if (counts) store?.Increment(RecordDataManager.PlayGameCountKey);
         // The result is on disk before the screen shows it: a kill now must not lose what the server already has.
         if (store?.Flush() == true) Debug.Log("[ResultUI] result saved: song " + SongId + ", score " + finalScore.ToString(CultureInfo.InvariantCulture));
         if (song is not null) AudioManager.Instance?.StartPreview(song.Preview);
@@ -98,10 +102,11 @@ public sealed class ResultUI : BaseUI
     {
         var stats = PlayStats.Instance;
         bool cleared = stats.states.Contains(GameState.GameToResult);
-        if (headingText is not null) headingText.text = cleared ? ClearedHeading : GameOverHeading;
+        bool practice = ResultGate.Practice is not null;
+        if (headingText is not null) headingText.text = practice ? PracticeHeading : cleared ? ClearedHeading : GameOverHeading;
         if (scoreText is not null) scoreText.text = finalScore.ToString("N0", CultureInfo.InvariantCulture);
-        bool newBest = finalScore > run.PreviousBestScore;
-        int best = Math.Max(finalScore, run.PreviousBestScore);
+        bool newBest = !practice && finalScore > run.PreviousBestScore;
+        int best = practice ? run.PreviousBestScore : Math.Max(finalScore, run.PreviousBestScore);
         if (bestText is not null) bestText.text = "BEST " + best.ToString("N0", CultureInfo.InvariantCulture);
         newBestBadge?.SetActive(newBest);
         if (comboText is not null) comboText.text = stats.maxCombo.ToString(CultureInfo.InvariantCulture);
@@ -231,7 +236,8 @@ public sealed class ResultUI : BaseUI
         store?.LogEventOnce("newuser_song_end_click", [new KeyValue("action", "restart")]);
         int id = GameDataManager.Instance.songData?.Id ?? 0;
         string songId = SongId;
-        LevelManager.Instance?.LoadLoadingLevel(id, false);
+        // A practice run's replay is the same practice again.
+        LevelManager.Instance?.LoadSameLevel(id);
         Close();
         var analytics = AnalyticsUtil.Instance;
         analytics?.LogEventWithParam("song_enter", [new KeyValue("id", songId), new KeyValue("action", "song_end_restart")]);

@@ -4,8 +4,8 @@ using Tamborin.Engine;
 namespace Tamborin;
 
 /// <summary>
-/// One song of the song list: cover, name, artist, badge, best stars, and the play, unlock, favourite and
-/// preview buttons. Unlocking by coins or by a sponsor card starts the song at once.
+/// One song of the song list: cover, name, artist, badge, best stars, and the play, practice, unlock, favourite
+/// and preview buttons. Unlocking by coins or by a sponsor card starts the song at once.
 /// </summary>
 public sealed class SongListCellView : RecyclingCellView
 {
@@ -16,6 +16,8 @@ public sealed class SongListCellView : RecyclingCellView
     public GameObject? lockFlagObj;
     public Button? goldButton;
     public Button? playButton;
+    /// <summary>Opens the practice set-up for the song (unlocked songs only).</summary>
+    public Button? practiceButton;
     public Button? playAdButton;
     public Button? favoriteOnButton;
     public Button? favoriteOffButton;
@@ -32,6 +34,10 @@ public sealed class SongListCellView : RecyclingCellView
     public GameObject? newTagObj;
     public GameObject? hotTagObj;
     public string uplogStr = string.Empty;
+    /// <summary>Shown on songs the player imported: delete and chart again, each asked through the confirm dialog.</summary>
+    public GameObject? ownSongButtons;
+    public Button? deleteButton;
+    public Button? reanalyseButton;
 
     private CellPreview? _preview;
 
@@ -75,6 +81,7 @@ public sealed class SongListCellView : RecyclingCellView
         }
 
         if (playButton) playButton!.gameObject.SetActive(unlocked);
+        if (practiceButton) practiceButton!.gameObject.SetActive(unlocked);
         if (playAdButton) playAdButton!.gameObject.SetActive(!unlocked && data.CanAdUnlock);
         if (goldButton) goldButton!.gameObject.SetActive(!unlocked && data.CanGoldUnlock);
         ArrangeUnlockButtons(!unlocked && data.CanGoldUnlock, !unlocked && data.CanAdUnlock);
@@ -84,6 +91,7 @@ public sealed class SongListCellView : RecyclingCellView
 
         if ((int)SongListScrollView.songUIIndex is >= 0 and <= 4) uplogStr = TabWord(SongListScrollView.songUIIndex);
 
+        if (ownSongButtons) ownSongButtons!.SetActive(OwnSongActions.IsOwn(data));
         if (waitDownloadMask) waitDownloadMask!.gameObject.SetActive(false);
         if (previewBg) previewBg!.SetActive(true);
         PreviewMask.Refresh(data.Preview, previewStartButton, previewPauseButton);
@@ -116,20 +124,26 @@ public sealed class SongListCellView : RecyclingCellView
     protected override void OnEnable()
     {
         playButton?.onClick.AddListener(OnPlay);
+        practiceButton?.onClick.AddListener(OnPractice);
         goldButton?.onClick.AddListener(OnGold);
         playAdButton?.onClick.AddListener(OnAd);
         favoriteOnButton?.onClick.AddListener(OnFavoriteOn);
         favoriteOffButton?.onClick.AddListener(OnFavoriteOff);
+        deleteButton?.onClick.AddListener(OnDelete);
+        reanalyseButton?.onClick.AddListener(OnReanalyse);
         Preview.Enable(previewStartButton, previewPauseButton, waitDownloadMask, previewBg);
     }
 
     protected override void OnDisable()
     {
         playButton?.onClick.RemoveListener(OnPlay);
+        practiceButton?.onClick.RemoveListener(OnPractice);
         goldButton?.onClick.RemoveListener(OnGold);
         playAdButton?.onClick.RemoveListener(OnAd);
         favoriteOnButton?.onClick.RemoveListener(OnFavoriteOn);
         favoriteOffButton?.onClick.RemoveListener(OnFavoriteOff);
+        deleteButton?.onClick.RemoveListener(OnDelete);
+        reanalyseButton?.onClick.RemoveListener(OnReanalyse);
         Preview.Disable();
     }
 
@@ -150,6 +164,12 @@ public sealed class SongListCellView : RecyclingCellView
         string id = Id, action = uplogStr;
         StartSong(song);
         UiText.Event("song_enter", ("id", id), ("action", action));
+    }
+
+    private void OnPractice()
+    {
+        if (mData is not { IsUnlock: true } song) return;
+        PracticeUI.Open(song);
     }
 
     private void OnGold()
@@ -211,6 +231,16 @@ public sealed class SongListCellView : RecyclingCellView
         if (favoriteOnButton) favoriteOnButton!.gameObject.SetActive(true);
     }
 
+
+    private void OnDelete()
+    {
+        if (mData is not null) OwnSongActions.AskDelete(mData);
+    }
+
+    private void OnReanalyse()
+    {
+        if (mData is not null) OwnSongActions.AskReanalyse(mData);
+    }
 
     /// <summary>Starts this song's preview and shows pause (true), or stops it and shows start (false).</summary>
     public void OnSelected(bool isOn)

@@ -55,6 +55,13 @@ public sealed class SongListScrollView : Behaviour, IRecyclingScrollerDelegate
         scroller?.ReloadData();
     }
 
+    /// <summary>Scrolls so the song's row is in view, when the loaded tab lists it.</summary>
+    public void ScrollTo(int songId)
+    {
+        int index = _data.FindIndex(s => s.Id == songId);
+        if (index >= 0) scroller?.JumpToDataIndex(index);
+    }
+
     public int GetNumberOfCells(RecyclingScroller scroller) => _data.Count;
 
     public float GetCellViewSize(RecyclingScroller scroller, int dataIndex) =>

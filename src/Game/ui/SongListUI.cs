@@ -47,6 +47,7 @@ public sealed class SongListUI : BaseUI
         if (favoriteText) favoriteText!.SetActive(false);
         if (isFavouriteOnFlag) isFavouriteOnFlag!.SetActive(false);
         if (LevelManager.Instance is { } levels) levels.SongGenre = 0;
+        MusicImports.Ensure().SongImported += OnSongImported;
     }
 
     private void RecolourLabels()
@@ -75,6 +76,13 @@ public sealed class SongListUI : BaseUI
 
     protected override void OnDisable() => settingBtn?.onClick.RemoveListener(OpenSettings);
 
+    // A new song shows at once, in the tab the player is on (also while the page is hidden behind another).
+    private void OnSongImported(int songId)
+    {
+        SwitchToTag((int)CurrentTab);
+        songListScrollView?.ScrollTo(songId);
+    }
+
     private void OpenSettings()
     {
         if (uiEffect) uiEffect!.SetActive(false);
@@ -90,6 +98,7 @@ public sealed class SongListUI : BaseUI
     protected override void OnDestroy()
     {
         if (_audio) _audio!.StopPreview();
+        if (MusicImports.Current is { } imports) imports.SongImported -= OnSongImported;
     }
 
     // A hub page: back ends here.

@@ -19,6 +19,21 @@ public static class UiText
         }
     }
 
+    /// <summary>The localised text of a key with its {0}, {1}… filled in; the bare text when it does not fit the arguments.</summary>
+    public static string Format(string key, params object[] args) => Fill(Get(key), args);
+
+    private static string Fill(string pattern, object[] args)
+    {
+        try
+        {
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, args);
+        }
+        catch (FormatException)
+        {
+            return pattern;
+        }
+    }
+
     public static void Tips(string text, float seconds)
     {
         UIRoot.Existing?.ShowTips(text, seconds);

@@ -12,16 +12,50 @@ internal sealed class BoardRanking(RankIndex index)
             return read(index);
     }
 
-    /// <summary>
-    /// A row enters the board at <paramref name="to"/>, or moves there from <paramref name="from"/>; false
-    /// when the index did not hold what the change expects (it no longer matches the database).
-    /// </summary>
-    public bool Move(BoardKey? from, BoardKey to)
+    /// <summary>Appends the keys of the rows from 0-based <paramref name="offset"/> on (at most <paramref name="limit"/>); the board's row count.</summary>
+    public int Page(int offset, int limit, List<BoardKey> keys)
     {
         lock (_lock)
         {
-            var left = from is not { } old || index.Remove(old);
-            return index.Add(to) && left;
+            index.CopyTo(offset, limit, keys);
+            return index.Count;
+        }
+    }
+
+    /// <summary>
+    /// Appends the keys from <paramref name="halfWindow"/> rows before <paramref name="own"/> to as many after
+    /// it; the rank of the first (the rank <paramref name="own"/> has or would have, less the rows before it).
+    /// </summary>
+    public int Around(BoardKey own, int halfWindow, List<BoardKey> keys)
+    {
+        lock (_lock)
+        {
+            var rank = index.RankOf(own);
+            var first = Math.Max(1, rank - halfWindow);
+            index.CopyTo(first - 1, rank - first + halfWindow + 1, keys);
+            return first;
+        }
+    }
+
+    /// <summary>
+    /// A row enters the board at <paramref name="to"/>, or moves there from <paramref name="from"/>. The
+    /// best (smallest) rank the change touched, so that pages kept of the rows above it stay as they are;
+    /// null when the index did not hold what the change expects (it no longer matches the database).
+    /// </summary>
+    public int? Move(BoardKey? from, BoardKey to)
+    {
+        lock (_lock)
+        {
+            var touched = int.MaxValue;
+            if (from is { } old)
+            {
+                touched = index.RankOf(old);
+                if (!index.Remove(old))
+                    return null;
+            }
+            if (!index.Add(to))
+                return null;
+            return Math.Min(touched, index.RankOf(to));
         }
     }
 }

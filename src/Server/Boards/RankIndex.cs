@@ -55,6 +55,29 @@ internal sealed class RankIndex
     {
         ArgumentOutOfRangeException.ThrowIfNegative(position);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(position, Count);
+        var (b, slot) = Locate(position);
+        return _blocks[b].Keys[slot];
+    }
+
+    /// <summary>Appends up to <paramref name="count"/> keys in board order from a 0-based position on (fewer at the end of the board).</summary>
+    public void CopyTo(int position, int count, List<BoardKey> into)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(position);
+        if (count <= 0 || position >= Count)
+            return;
+        var (b, slot) = Locate(position);
+        for (; count > 0 && b < _blocks.Count; b++, slot = 0)
+        {
+            var block = _blocks[b];
+            var take = Math.Min(count, block.Count - slot);
+            into.AddRange(block.Keys.AsSpan(slot, take));
+            count -= take;
+        }
+    }
+
+    /// <summary>The block and slot of a 0-based position inside the board.</summary>
+    private (int Block, int Slot) Locate(int position)
+    {
         // Fenwick descent: the last block whose blocks before it hold at most `position` keys.
         var n = _blocks.Count;
         var at = 0;
@@ -67,7 +90,7 @@ internal sealed class RankIndex
                 rest -= _tree[at];
             }
         }
-        return _blocks[at].Keys[rest];
+        return (at, rest);
     }
 
     /// <summary>Adds a key; false when it is already there.</summary>

@@ -20,7 +20,7 @@ internal static class LeaderboardEndpoints
     }
 
     private static async Task<IResult> GetRecordsAsync(HttpRequest request, IGameStore store, WeekCalendar calendar,
-        TimeProvider clock, ServerSettings settings, CancellationToken cancellationToken)
+        TimeProvider clock, ServerSettings settings, PageAnswers answers, CancellationToken cancellationToken)
     {
         string code = request.Query["leaderboardCode"].ToString();
         if (!Leaderboards.IsKnown(code))
@@ -35,17 +35,24 @@ internal static class LeaderboardEndpoints
         var weekly = code == Leaderboards.Weekly;
         var period = weekly ? calendar.NextBoundaryMs(now) : 0;
         var current = await store.GetPageAsync(code, period, page, pageSize, cancellationToken);
-        var records = current.Rows.Select(row => ToRecord(row, code, period)).ToList();
 
         // The first weekly page also carries the top of the week that ended last, with that week's
         // expiry, so a client that missed the roll-over can still archive and settle it.
+        BoardPage? last = null;
+        var ended = 0L;
         if (weekly && page == 1)
         {
-            var ended = calendar.PreviousBoundaryMs(now);
-            var last = await store.GetPageAsync(code, ended, 1, pageSize, cancellationToken);
-            records.AddRange(last.Rows.Select(row => ToRecord(row, code, ended)));
+            ended = calendar.PreviousBoundaryMs(now);
+            last = await store.GetPageAsync(code, ended, 1, pageSize, cancellationToken);
         }
-        return ApiEnvelope.Ok(new RecordsPageDto(records, page, pageSize, current.Total));
+        if (!HotPages.Covers(page, pageSize))
+            return JsonAnswer.Writing(writer => BoardJson.WritePage(writer, code, current, period, last, ended, page, pageSize));
+        if (answers.Find(code, period, page, pageSize, current, last) is not { } json)
+        {
+            json = JsonAnswer.ToBytes(writer => BoardJson.WritePage(writer, code, current, period, last, ended, page, pageSize));
+            answers.Keep(code, period, page, pageSize, current, last, json);
+        }
+        return JsonAnswer.Of(json);
     }
 
     private static async Task<IResult> GetAroundAsync(HttpContext context, IGameStore store, WeekCalendar calendar,
@@ -68,18 +75,7 @@ internal static class LeaderboardEndpoints
         var code = body.LeaderboardCode!;
         var period = code == Leaderboards.Weekly ? calendar.NextBoundaryMs(clock.GetUtcNow().ToUnixTimeMilliseconds()) : 0;
         var rows = await store.GetAroundAsync(code, period, body.UserId, settings.AroundHalfWindow, cancellationToken);
-        return ApiEnvelope.Ok(rows.Select(row => new AroundRecordDto(
-            row.UserId, row.Score, 0, period, null, row.Profile.Username, row.Profile.DisplayName, row.Profile.AvatarData,
-            row.Profile.Location, row.Profile.Language, row.Profile.Timezone, row.Rank)).ToList());
-    }
-
-    private static RecordDto ToRecord(BoardRow row, string code, long expire)
-    {
-        var p = row.Profile;
-        // The client's tolerant reader shows "username"; send the display name there when there is one.
-        var shown = string.IsNullOrEmpty(p.DisplayName) ? p.Username : p.DisplayName;
-        return new RecordDto(row.UserId, shown, p.DisplayName, p.AvatarData, row.Score, 0, row.Rank, expire,
-            p.Location, p.Language, p.Timezone, code);
+        return JsonAnswer.Writing(writer => BoardJson.WriteAround(writer, rows, period));
     }
 
     private static bool TryReadInt(string text, int fallback, out int value)

@@ -96,7 +96,9 @@ internal sealed class NonceStore
     internal static UInt128 KeyOf(string nonce)
     {
         Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
-        SHA256.HashData(Encoding.UTF8.GetBytes(nonce), hash);
+        var length = Encoding.UTF8.GetMaxByteCount(nonce.Length);
+        Span<byte> text = length <= 512 ? stackalloc byte[length] : new byte[length];
+        SHA256.HashData(text[..Encoding.UTF8.GetBytes(nonce, text)], hash);
         return new UInt128(BitConverter.ToUInt64(hash[..8]), BitConverter.ToUInt64(hash[8..16]));
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Microsoft.AspNetCore.Http.Features;
 using Tamborin.Server.Endpoints;
 using Tamborin.Server.Hosting;
@@ -66,9 +65,7 @@ internal sealed class SignatureMiddleware(RequestDelegate next, ServerSettings s
         if (Math.Abs(now - seconds) > window)
             return new Refusal(Refusal.TimestampRule, $"timestamp more than {window} s away from the server clock");
 
-        var minified = RequestSignature.Minify(Encoding.UTF8.GetString(body));
-        var expected = RequestSignature.Compute(settings.AppCode, timestamp, nonce, SignedTarget(context), minified, settings.AppSecret);
-        if (!RequestSignature.Matches(expected, signature))
+        if (!RequestSignature.Verify(settings.AppCode, timestamp, nonce, SignedTarget(context), body, settings.AppSecret, signature))
             return new Refusal(Refusal.SignatureRule, "invalid signature");
 
         // Only a correctly signed request may spend a nonce, so forged requests cannot block real ones.
@@ -92,6 +89,9 @@ internal sealed class SignatureMiddleware(RequestDelegate next, ServerSettings s
         var request = context.Request;
         if (request.ContentLength > settings.MaxBodyBytes)
             return null;
+        // Board reads are bodiless GETs: nothing to read or allocate.
+        if (request.ContentLength == 0 || context.Features.Get<IHttpRequestBodyDetectionFeature>() is { CanHaveBody: false })
+            return [];
         using var buffer = new MemoryStream();
         var chunk = new byte[4096];
         int read;

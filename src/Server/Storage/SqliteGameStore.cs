@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Buffers.Binary;
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Tamborin.Server.Boards;
@@ -14,9 +13,10 @@ namespace Tamborin.Server.Storage;
 /// and see committed data.
 /// Board positions come from rank indexes in memory (<see cref="BoardRankings"/>), built from the
 /// database when a board period is first needed (at start for the newest ones) and kept by the writer
-/// after every commit: a page or the window around a player starts at the key the index names there,
-/// and the database reads from that key on in its board-order index (keyset), so no request counts or
-/// skips rows. It also keeps the journal of accepted nonces.
+/// after every commit: a page or the window around a player is the run of keys the index holds there,
+/// so no request counts or skips rows, and the rows' players come from a cache of what rows show
+/// (<see cref="ShownPlayers"/>). The top pages are kept as read until they change (<see cref="HotPages"/>).
+/// It also keeps the journal of accepted nonces.
 /// </summary>
 internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider clock, ILogger<SqliteGameStore> logger)
     : IGameStore, INonceJournal, IAsyncDisposable
@@ -25,7 +25,6 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
 
     private const string ProfileColumns =
         "p.id, p.username, p.user_email, p.display_name, p.avatar_data, p.language, p.location, p.timezone, p.data, p.version, p.devices, p.request_id";
-    private const string BoardOrder = "b.score DESC, b.reached_ms ASC, b.player_seq ASC";
 
     private readonly string _connectionString = new SqliteConnectionStringBuilder
     {
@@ -39,6 +38,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     private readonly BoardRankings _rankings = new();
     // Enough for every row of the deepest pages a client reads (page 1,000 of 100) and more.
     private readonly ShownPlayers _shown = new(250_000);
+    private readonly HotPages _hotPages = new();
     private SqliteReaders? _readers;
     private readonly ConcurrentDictionary<(string Board, long Period), Lazy<Task<BoardRanking>>> _loading = new();
     private SqliteWriter? _writer;
@@ -53,13 +53,19 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         Directory.CreateDirectory(Path.GetDirectoryName(settings.DatabasePath)!);
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancellationToken);
-        // FULL syncs the log at every commit: a save is acknowledged only once it would survive a power cut
-        // or an OS crash. The writer commits many jobs at once, so the sync is shared by a whole batch.
-        // The writer copies the log back into the file itself, between its batches rather than inside a commit.
-        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;");
+        // A save is acknowledged only once it would survive a power cut or an OS crash: the writer syncs the
+        // log after its commits itself (NORMAL leaves that out of the commit), one sync for every batch
+        // committed meanwhile, while it already runs the next batch. It also copies the log back into the
+        // file itself, between its batches rather than inside a commit.
+        // A file system without shared memory keeps the rollback journal: then every commit syncs itself (FULL).
+        var wal = string.Equals(Scalar(connection, "PRAGMA journal_mode = WAL;") as string, "wal", StringComparison.OrdinalIgnoreCase);
+        if (!wal)
+            logger.LogWarning("[Storage] the database cannot use a write-ahead log here; every commit waits on the disk");
+        Execute(connection, (wal ? "PRAGMA synchronous = NORMAL;" : "PRAGMA synchronous = FULL;")
+            + " PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;");
         SqliteMigrations.Apply(connection, logger);
         var newest = NewestPeriods(connection);
-        _writer = new SqliteWriter(connection, logger);
+        _writer = new SqliteWriter(connection, wal ? settings.DatabasePath + "-wal" : null, logger);
         _readers = new SqliteReaders(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString());
         // Ranked before the first request, so no player waits while a large board is read.
         foreach (var (board, period) in newest)
@@ -73,7 +79,10 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             committed: done =>
             {
                 if (done.Updated is { } seq)
+                {
                     _shown.Forget(seq);
+                    _hotPages.Forgotten(seq);
+                }
                 MoveRows(done.Moves);
             });
         return written.Outcome;
@@ -105,13 +114,20 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
 
     public async Task<BoardPage> GetPageAsync(string board, long period, int page, int pageSize, CancellationToken cancellationToken)
     {
+        // Both stamps before the ranking is found: a ranking dropped after this moves the page stamp.
+        var stamp = _hotPages.Stamp;
+        var forgets = _shown.Stamp;
+        var hot = HotPages.Covers(page, pageSize);
+        if (hot && _hotPages.Find(board, period, page, pageSize, stamp) is { } ready)
+            return ready;
         var ranking = await RankingAsync(board, period, cancellationToken);
         var offset = (long)(page - 1) * pageSize;
-        var (total, after) = ranking.Read(index =>
-            (index.Count, offset == 0 || offset >= index.Count ? (BoardKey?)null : index.KeyAt((int)offset - 1)));
-        if (offset >= total)
-            return new BoardPage([], total);
-        return new BoardPage(ReadRows(board, period, after, (int)offset, pageSize), total);
+        var keys = new List<BoardKey>(offset >= int.MaxValue ? 0 : pageSize);
+        var total = offset >= int.MaxValue ? ranking.Page(0, 0, keys) : ranking.Page((int)offset, pageSize, keys);
+        var read = new BoardPage(ShowRows(keys, (int)Math.Min(offset, int.MaxValue)), total);
+        if (hot)
+            _hotPages.Keep(board, period, page, pageSize, read, keys.Select(k => k.PlayerSeq), stamp, forgets, () => _shown.Stamp);
+        return read;
     }
 
     public async Task<IReadOnlyList<BoardRow>> GetAroundAsync(string board, long period, string userId, int halfWindow, CancellationToken cancellationToken)
@@ -119,13 +135,9 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         var ranking = await RankingAsync(board, period, cancellationToken);
         if (ReadOwnKey(board, period, userId) is not { } own)
             return [];
-        var (rank, first, after) = ranking.Read(index =>
-        {
-            var rank = index.RankOf(own);
-            var first = Math.Max(1, rank - halfWindow);
-            return (rank, first, first == 1 ? (BoardKey?)null : index.KeyAt(first - 2));
-        });
-        return ReadRows(board, period, after, first - 1, rank - first + halfWindow + 1);
+        var keys = new List<BoardKey>(2 * halfWindow + 1);
+        var first = ranking.Around(own, halfWindow, keys);
+        return ShowRows(keys, first - 1);
     }
 
     /// <summary>
@@ -155,16 +167,12 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         using var connection = new SqliteConnection(_connectionString);
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT ts, nonce FROM nonces WHERE ts >= $since;";
+        command.CommandText = "SELECT entries FROM nonce_blocks WHERE newest_ts >= $since;";
         command.Parameters.AddWithValue("$since", sinceSeconds);
         using var reader = command.ExecuteReader();
         var found = new List<(UInt128, long)>();
         while (reader.Read())
-        {
-            var bytes = (byte[])reader.GetValue(1);
-            if (bytes.Length == 16)
-                found.Add((BinaryPrimitives.ReadUInt128LittleEndian(bytes), reader.GetInt64(0)));
-        }
+            NonceBlocks.Unpack((byte[])reader.GetValue(0), sinceSeconds, found);
         return found;
     }
 
@@ -172,24 +180,27 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     {
         // Cleared first: a nonce queued from here on either is taken below or queues a flush of its own.
         Volatile.Write(ref _nonceFlushQueued, 0);
-        var insert = Writer.Prepared(transaction, "INSERT OR IGNORE INTO nonces (ts, nonce) VALUES ($ts, $nonce);");
-        var ts = insert.Parameters.Add("$ts", SqliteType.Integer);
-        var nonce = insert.Parameters.Add("$nonce", SqliteType.Blob);
-        var key = new byte[16];
         var written = 0;
-        while (_pendingNonces.TryDequeue(out var entry))
+        var entries = new List<(UInt128 Key, long Timestamp)>();
+        while (true)
         {
-            BinaryPrimitives.WriteUInt128LittleEndian(key, entry.Key);
-            ts.Value = entry.Timestamp;
-            nonce.Value = key;
-            written += insert.ExecuteNonQuery();
+            entries.Clear();
+            while (entries.Count < NonceBlocks.MaxEntries && _pendingNonces.TryDequeue(out var entry))
+                entries.Add(entry);
+            if (entries.Count == 0)
+                break;
+            var insert = Writer.Prepared(transaction, NonceBlocks.InsertSql);
+            insert.Parameters.AddWithValue("$entries", NonceBlocks.Pack(entries, out var newest));
+            insert.Parameters.AddWithValue("$newest", newest);
+            insert.ExecuteNonQuery();
+            written += entries.Count;
         }
 
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         if (now >= _nextNonceSweep)
         {
             _nextNonceSweep = now + NonceSweepSeconds;
-            var sweep = Writer.Prepared(transaction, "DELETE FROM nonces WHERE ts < $cut;");
+            var sweep = Writer.Prepared(transaction, "DELETE FROM nonce_blocks WHERE newest_ts < $cut;");
             sweep.Parameters.AddWithValue("$cut", now - (long)settings.SignatureWindow.TotalSeconds);
             sweep.ExecuteNonQuery();
         }
@@ -336,33 +347,26 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     }
 
     /// <summary>
-    /// Up to <paramref name="limit"/> rows in board order after the key <paramref name="after"/> (from the
-    /// top when null), ranked from <paramref name="offset"/> + 1. The rows tied on the key's score come
-    /// from one range of the board-order index and, if the page needs more, the lower scores from the
-    /// next, so the database seeks straight to the key however deep it lies. What the rows show of their
-    /// players comes from <see cref="ShownPlayers"/> or, for those not held there, from the players table.
+    /// The rows of <paramref name="keys"/> (taken from a rank index), ranked from <paramref name="offset"/> + 1.
+    /// What they show of their players comes from <see cref="ShownPlayers"/> or, for those not held there,
+    /// from the players table; a board held in memory is read without the database otherwise.
     /// </summary>
-    private List<BoardRow> ReadRows(string board, long period, BoardKey? after, int offset, int limit)
+    private List<BoardRow> ShowRows(List<BoardKey> keys, int offset)
     {
-        using var session = Readers.Rent();
-        var keys = new List<(long Seq, long Score)>(limit);
-        if (after is not { } key)
-        {
-            ReadKeys(session, TopKeysSql, board, period, null, limit, keys);
-        }
-        else
-        {
-            ReadKeys(session, TiedAfterSql, board, period, key, limit, keys);
-            if (keys.Count < limit)
-                ReadKeys(session, LowerSql, board, period, key, limit - keys.Count, keys);
-        }
-
         var rows = new List<BoardRow>(keys.Count);
-        foreach (var (seq, score) in keys)
+        SqliteReaders.Session? session = null;
+        try
         {
-            var shown = _shown.Find(seq) ?? ReadShown(session, seq);
-            if (shown is not null)
-                rows.Add(new BoardRow(shown.UserId, shown.Profile, score, offset + rows.Count + 1));
+            foreach (var key in keys)
+            {
+                var shown = _shown.Find(key.PlayerSeq) ?? ReadShown(session ??= Readers.Rent(), key.PlayerSeq);
+                if (shown is not null)
+                    rows.Add(new BoardRow(shown.UserId, shown.Profile, key.Score, offset + rows.Count + 1));
+            }
+        }
+        finally
+        {
+            session?.Dispose();
         }
         return rows;
     }
@@ -383,44 +387,6 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         _shown.Offer(seq, shown, stamp);
         return shown;
     }
-
-    private static void ReadKeys(SqliteReaders.Session session, string sql, string board, long period, BoardKey? after, int limit,
-        List<(long Seq, long Score)> keys)
-    {
-        var command = session.Prepared(sql);
-        command.Parameters.AddWithValue("$board", board);
-        command.Parameters.AddWithValue("$period", period);
-        command.Parameters.AddWithValue("$limit", limit);
-        if (after is { } key)
-        {
-            command.Parameters.AddWithValue("$score", key.Score);
-            command.Parameters.AddWithValue("$reached", key.ReachedMs);
-            command.Parameters.AddWithValue("$seq", key.PlayerSeq);
-        }
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-            keys.Add((reader.GetInt64(0), reader.GetInt64(1)));
-    }
-
-    private const string TopKeysSql = $"""
-        SELECT b.player_seq, b.score FROM board_rows b
-        WHERE b.board = $board AND b.period = $period
-        ORDER BY {BoardOrder} LIMIT $limit;
-        """;
-
-    // The rows after the key that tie with it on score: one range of the board-order index.
-    private const string TiedAfterSql = """
-        SELECT b.player_seq, b.score FROM board_rows b
-        WHERE b.board = $board AND b.period = $period AND b.score = $score AND (b.reached_ms, b.player_seq) > ($reached, $seq)
-        ORDER BY b.reached_ms, b.player_seq LIMIT $limit;
-        """;
-
-    // Then the lower scores: the next range (the key's time and player are bound but not needed).
-    private const string LowerSql = $"""
-        SELECT b.player_seq, b.score FROM board_rows b
-        WHERE b.board = $board AND b.period = $period AND b.score < $score
-        ORDER BY {BoardOrder} LIMIT $limit;
-        """;
 
     /// <summary>The player's key on a board period, or null when the player has no row there.</summary>
     private BoardKey? ReadOwnKey(string board, long period, string userId)
@@ -454,24 +420,29 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         Writer.EnqueueAsync((_, transaction) =>
         {
             var watch = Stopwatch.StartNew();
-            var select = Writer.Prepared(transaction, $"""
-                SELECT b.score, b.reached_ms, b.player_seq FROM board_rows b
-                WHERE b.board = $board AND b.period = $period ORDER BY {BoardOrder};
+            // Read in the table's own order (by player) and put in board order here: the database keeps
+            // no index in board order, which every score change would have to write as well.
+            var select = Writer.Prepared(transaction, """
+                SELECT b.score, b.reached_ms, b.player_seq FROM board_rows b WHERE b.board = $board AND b.period = $period;
                 """);
             select.Parameters.AddWithValue("$board", board);
             select.Parameters.AddWithValue("$period", period);
-            using var reader = select.ExecuteReader();
-            var index = RankIndex.FromSorted(Keys(reader));
+            var keys = new List<BoardKey>();
+            using (var reader = select.ExecuteReader())
+            {
+                while (reader.Read())
+                    keys.Add(new BoardKey(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2)));
+            }
+            keys.Sort();
+            var index = RankIndex.FromSorted(keys);
             logger.LogInformation("[Boards] {Board}/{Period}: {Rows} rows ranked in {Ms} ms", board, period, index.Count,
                 watch.ElapsedMilliseconds);
             return new BoardRanking(index);
-        }, CancellationToken.None, committed: ranking => _rankings.Hold(board, period, ranking));
-
-    private static IEnumerable<BoardKey> Keys(SqliteDataReader reader)
-    {
-        while (reader.Read())
-            yield return new BoardKey(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
-    }
+        }, CancellationToken.None, committed: ranking =>
+        {
+            _rankings.Hold(board, period, ranking);
+            _hotPages.Changed();
+        });
 
     /// <summary>Applies committed row moves to the held rankings; one that does not fit its ranking is dropped and rebuilt when next read.</summary>
     private void MoveRows(List<RowMove> moves)
@@ -480,22 +451,26 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         {
             if (_rankings.Find(move.Board, move.Period) is not { } ranking)
                 continue;
-            bool fits;
+            int? touched;
             try
             {
-                fits = ranking.Move(move.From, move.To);
+                touched = ranking.Move(move.From, move.To);
             }
             catch (Exception ex)
             {
                 logger.LogError(ex, "[Boards] {Board}/{Period}: a row could not be moved", move.Board, move.Period);
-                fits = false;
+                touched = null;
             }
-            if (!fits)
+            if (touched is null)
             {
                 _rankings.Drop(move.Board, move.Period);
                 logger.LogWarning("[Boards] {Board}/{Period} no longer matched the database; it is ranked again when next read",
                     move.Board, move.Period);
             }
+            // After a drop, so that a page read from the dropped ranking is not kept. A new row changes
+            // every page's total; a move below the kept pages changes none of them.
+            if (touched is null || move.From is null || touched <= HotPages.Rows)
+                _hotPages.Changed();
         }
     }
 
@@ -515,6 +490,13 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     {
         string? Text(int i) => reader.IsDBNull(i) ? null : reader.GetString(i);
         return new PlayerProfile(Text(1), Text(2), Text(3), Text(4), Text(5), Text(6), Text(7), Text(8), Text(9), Text(10), Text(11));
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
     private static void Execute(SqliteConnection connection, string sql)

@@ -50,6 +50,11 @@ internal static class SqliteMigrations
         """),
         // Saves once took control characters (a line feed after a head icon, a language served to every client).
         StoredTextCleanup.Run,
+        // The nonce journal, one row per write batch instead of one per nonce.
+        NonceBlocks.Migrate,
+        // Boards are ranked in memory (sorted when read in); an index in board order only cost every
+        // score change two more scattered page writes.
+        Sql("DROP INDEX IF EXISTS ix_board_order;"),
     ];
 
     public static void Apply(SqliteConnection connection, ILogger logger)

@@ -1,15 +1,18 @@
 using System.Diagnostics;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using Microsoft.Win32.SafeHandles;
 
 namespace Tamborin.Server.Storage;
 
 /// <summary>
 /// The single writer of the database: write jobs queue up and run on one connection, many per
 /// transaction, each inside its own savepoint so one failing job leaves the others intact.
-/// A job's task completes only after its transaction has been committed; its committed step (if any)
-/// runs on the writer, in job order, between the commit and the completion, so what the job changed in
-/// memory is changed only once it is durable and before the caller hears of it.
+/// A job's task completes only after its transaction has been committed and the log synced to disk;
+/// its committed step (if any) runs in job order between the sync and the completion, so what the job
+/// changed in memory is changed only once it is durable and before the caller hears of it.
+/// The log is synced by a second loop, not inside the commit: while one batch's sync waits on the disk,
+/// the writer already runs the next batch, and one sync covers every batch committed before it.
 /// </summary>
 internal sealed class SqliteWriter : IAsyncDisposable
 {
@@ -17,16 +20,25 @@ internal sealed class SqliteWriter : IAsyncDisposable
     private static readonly TimeSpan _checkpointEvery = TimeSpan.FromMilliseconds(50);
 
     private readonly Channel<IWriteJob> _queue = Channel.CreateUnbounded<IWriteJob>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<List<IWriteJob>> _committed =
+        Channel.CreateUnbounded<List<IWriteJob>>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
     private readonly SqliteConnection _connection;
     private readonly ILogger _logger;
+    private readonly string? _logPath;
     private readonly Task _loop;
+    private readonly Task _syncLoop;
     private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
+    private SafeFileHandle? _log;
 
-    public SqliteWriter(SqliteConnection connection, ILogger logger)
+    /// <param name="connection">Open; in WAL mode with synchronous = NORMAL, commits write the log and this writer syncs it.</param>
+    /// <param name="logPath">The write-ahead log to sync, or null when every commit syncs itself (no log, synchronous = FULL).</param>
+    public SqliteWriter(SqliteConnection connection, string? logPath, ILogger logger)
     {
         _connection = connection;
         _logger = logger;
+        _logPath = logPath;
         _loop = Task.Run(RunAsync);
+        _syncLoop = Task.Run(SyncAsync);
     }
 
     public Task<T> EnqueueAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken cancellationToken,
@@ -139,17 +151,58 @@ internal sealed class SqliteWriter : IAsyncDisposable
         {
             _logger.LogError(ex, "[Storage] write batch of {Count} failed", batch.Count);
             foreach (var job in batch)
+            {
                 job.SetFailed(ex);
+                job.Complete();
+            }
             return;
         }
-        foreach (var job in batch)
-            job.Complete();
+        _committed.Writer.TryWrite([.. batch]);
+    }
+
+    /// <summary>
+    /// Syncs the log once for every batch committed since the last sync, then completes their jobs in
+    /// order. A checkpoint between batches syncs the log and the database file itself before the log
+    /// can start again from its beginning, so a batch the writer has already copied back is durable too.
+    /// </summary>
+    private async Task SyncAsync()
+    {
+        var batches = new List<List<IWriteJob>>();
+        while (await _committed.Reader.WaitToReadAsync())
+        {
+            batches.Clear();
+            while (_committed.Reader.TryRead(out var batch))
+                batches.Add(batch);
+            Exception? unsynced = null;
+            try
+            {
+                if (_logPath is not null)
+                {
+                    _log ??= File.OpenHandle(_logPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+                    RandomAccess.FlushToDisk(_log);
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Committed, but not known to be on disk: the callers hear of it; memory still follows the database.
+                _logger.LogError(ex, "[Storage] log sync failed");
+                unsynced = new IOException("[Storage] the write was committed but its log could not be synced to disk", ex);
+            }
+            foreach (var batch in batches)
+            {
+                foreach (var job in batch)
+                    job.Complete(unsynced);
+            }
+        }
     }
 
     public async ValueTask DisposeAsync()
     {
         _queue.Writer.TryComplete();
         await _loop;
+        _committed.Writer.TryComplete();
+        await _syncLoop;
+        _log?.Dispose();
         foreach (var command in _prepared.Values)
             command.Dispose();
         _prepared.Clear();
@@ -160,7 +213,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
     {
         void Run(SqliteConnection connection, SqliteTransaction transaction);
         void SetFailed(Exception error);
-        void Complete();
+        void Complete(Exception? unsynced = null);
     }
 
     private sealed class WriteJob<T>(Func<SqliteConnection, SqliteTransaction, T> work, Action<T>? committed, ILogger logger) : IWriteJob
@@ -175,7 +228,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
 
         public void SetFailed(Exception error) => _error ??= error;
 
-        public void Complete()
+        public void Complete(Exception? unsynced = null)
         {
             if (_error is not null)
             {
@@ -191,7 +244,10 @@ internal sealed class SqliteWriter : IAsyncDisposable
                 // The write itself is durable: report it as done; the step that failed says what it lost.
                 logger.LogError(ex, "[Storage] step after a commit failed");
             }
-            _done.TrySetResult(_result!);
+            if (unsynced is not null)
+                _done.TrySetException(unsynced);
+            else
+                _done.TrySetResult(_result!);
         }
     }
 }

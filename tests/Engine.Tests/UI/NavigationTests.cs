@@ -181,4 +181,29 @@ public sealed class NavigationTests
         Key(ui, KeyCode.UpArrow);
         Assert.Same(top, nav.focused);
     }
+
+    [Theory]
+    [InlineData(KeyCode.DownArrow)]
+    [InlineData(KeyCode.JoystickDpadDown)]
+    public void A_held_arrow_walks_on_with_each_repeat(KeyCode key)
+    {
+        using var ui = new UiFixture();
+        var (top, middle, bottom, _, _) = Menu(ui);
+        var nav = ui.Ui.navigation;
+        nav.enabled = true;
+        ui.Host.Input.KeyDown(key);
+        ui.Host.Step();
+        Assert.Same(top, nav.focused);
+        ui.Host.Step(5); // held, not yet repeating
+        Assert.Same(top, nav.focused);
+        ui.Host.Input.KeyRepeat(key);
+        ui.Host.Step();
+        Assert.Same(middle, nav.focused);
+        ui.Host.Input.KeyRepeat(key);
+        ui.Host.Step();
+        Assert.Same(bottom, nav.focused);
+        ui.Host.Input.KeyUp(key);
+        ui.Host.Step();
+        Assert.Same(bottom, nav.focused);
+    }
 }

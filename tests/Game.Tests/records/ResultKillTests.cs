@@ -12,18 +12,8 @@ public sealed class ResultKillTests
         string data = Path.Combine(Path.GetTempPath(), "tamborin-kill-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var start = new ProcessStartInfo(DotnetHost())
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("exec");
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tamborin.dll"));
             // No --exit-after-result: the result screen would stay until the player leaves it.
-            foreach (var arg in new[] { "--headless", "--autoplay", "--song", Song.ToString(System.Globalization.CultureInfo.InvariantCulture), "--player-runs", "1", "--offline", "--data-dir", data })
-                start.ArgumentList.Add(arg);
-            start.Environment["TAMBORIN_AUDIO"] = "off";
+            var start = GameProcess.StartInfo(["--headless", "--autoplay", "--song", Song.ToString(System.Globalization.CultureInfo.InvariantCulture), "--player-runs", "1", "--offline", "--data-dir", data]);
             using var game = Process.Start(start)!;
             _ = game.StandardError.ReadToEndAsync();
             string? line;
@@ -48,13 +38,5 @@ public sealed class ResultKillTests
             try { Directory.Delete(data, recursive: true); }
             catch (IOException) { }
         }
-    }
-
-    private static string DotnetHost()
-    {
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return self;
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return string.IsNullOrEmpty(fromSdk) ? "dotnet" : fromSdk;
     }
 }

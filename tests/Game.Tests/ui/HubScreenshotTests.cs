@@ -20,32 +20,11 @@ public sealed class HubScreenshotTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private static void Frames(DesktopHost host, int n)
-    {
-        for (int i = 0; i < n; i++) host.Step(1f / 60f);
-    }
+    private static void Frames(DesktopHost host, int n) => WindowShots.Frames(host, n);
 
-    private ShotPicture Shot(DesktopHost host, string name)
-    {
-        Frames(host, 30);
-        string keep = Environment.GetEnvironmentVariable("TAMBORIN_SHOTS") ?? _dir;
-        Directory.CreateDirectory(keep);
-        string path = Path.Combine(keep, name + ".png");
-        Assert.True(ScreenCapture.CaptureScreenshot(path));
-        return ShotPicture.Load(path);
-    }
+    private ShotPicture Shot(DesktopHost host, string name) => WindowShots.Shot(host, name, _dir);
 
-    private static bool StepUntil(DesktopHost host, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            host.Step(1f / 60f);
-            Thread.Sleep(2);
-        }
-        return true;
-    }
+    private static bool StepUntil(DesktopHost host, Func<bool> condition) => WindowShots.StepUntil(host, condition);
 
     [HubWindowFact]
     public async Task TheHubScreensDrawInTheWindow()

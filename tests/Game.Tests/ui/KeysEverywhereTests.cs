@@ -85,7 +85,8 @@ public sealed class KeysEverywhereTests
         Assert.Equal(GameState.Paused, w.Data.GameState);
         var pause = w.Pause!;
         var pausePressed = keys.PressEach(pause);
-        Assert.Equal(6, pausePressed.Count);
+        // The two switches, Resume, Restart, Practice, Quit and the cross.
+        Assert.Equal(7, pausePressed.Count);
         w.Pause!.ResumeNow();
         w.Host.Step(2);
         Assert.Equal(GameState.Playing, w.Data.GameState);
