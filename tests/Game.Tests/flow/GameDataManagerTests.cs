@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tamborin.Engine;
 using Tamborin.Game.Tests.Track;
 
@@ -134,17 +135,17 @@ public class GameDataManagerTests
     {
         using var world = World();
         var store = RecordDataManager.Instance!;
-        store.Save(SongData.SongStarKey, song.ToString(), oldStars);
-        store.Save(SongData.SongScoreKey, song.ToString(), oldScore);
+        store.Save(SongData.SongStarKey, song.ToString(CultureInfo.InvariantCulture), oldStars);
+        store.Save(SongData.SongScoreKey, song.ToString(CultureInfo.InvariantCulture), oldScore);
         var data = world.Data;
         data.Init(song);
         data.Stars = stars;
         data.Score = score;
         data.SaveGameResult();
 
-        Assert.Equal(bestStars == 0 ? oldStars : bestStars, store.GetInt(SongData.SongStarKey, song.ToString(), 0));
+        Assert.Equal(bestStars == 0 ? oldStars : bestStars, store.GetInt(SongData.SongStarKey, song.ToString(CultureInfo.InvariantCulture), 0));
         Assert.Equal(globalStars, store.Star);
-        Assert.Equal(bestScore, store.GetInt(SongData.SongScoreKey, song.ToString(), 0));
+        Assert.Equal(bestScore, store.GetInt(SongData.SongScoreKey, song.ToString(CultureInfo.InvariantCulture), 0));
         // The run's stars, not only the new ones, become leaderboard points.
         Assert.Equal(points, RankManager.Instance.weekSaveDatas.Single().score);
     }
@@ -153,7 +154,7 @@ public class GameDataManagerTests
     {
         public List<(RunResult result, int storedBest)> Runs { get; } = new();
         public void Record(RunResult result) =>
-            Runs.Add((result, RecordDataManager.Instance!.GetInt(SongData.SongScoreKey, result.SongId.ToString(), 0)));
+            Runs.Add((result, RecordDataManager.Instance!.GetInt(SongData.SongScoreKey, result.SongId.ToString(CultureInfo.InvariantCulture), 0)));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Tamborin.Engine;
 
@@ -235,7 +236,7 @@ public sealed class RankManagerTests
         Assert.Equal((WeekVersionSource.Expired, weekB, 1), (view.source, view.expireTimestamp, view.expiredIndex));
         Assert.True(rank.SettleCurrentDisplayWeek());
         Assert.Equal(weekB, rank.GetSettledExpireTimestamp());
-        Assert.Equal(weekB.ToString(), fx.Records.GetString("RankGetRewardTimeKey", ""));
+        Assert.Equal(weekB.ToString(CultureInfo.InvariantCulture), fx.Records.GetString("RankGetRewardTimeKey", ""));
 
         view = rank.GetWeekVersionToDisplay();
         Assert.Equal((WeekVersionSource.Expired, weekA, 0), (view.source, view.expireTimestamp, view.expiredIndex));
