@@ -22,6 +22,14 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void ParsesTheReplayToPlay()
+    {
+        var o = LaunchOptions.Parse(["--headless", "--replay", "runs/best.tmbreplay", "--report", "r.json"]);
+        Assert.Equal("runs/best.tmbreplay", o.ReplayFile);
+        Assert.Null(o.SongId);
+    }
+
+    [Fact]
     public void DropsEveryFileGivenInOrderAndNeedsAFileEachTime()
     {
         Assert.Equal(["a.ogg", "b c.mp3"], LaunchOptions.Parse(["--drop", "a.ogg", "--drop", "b c.mp3"]).DropFiles);
@@ -47,6 +55,9 @@ public class LaunchOptionsTests
     [InlineData("--realtime")]
     [InlineData("--screenshot-at", "2")]
     [InlineData("--data-dir", "--headless")]
+    [InlineData("--replay")]
+    [InlineData("--replay", "r.tmbreplay", "--song", "1001")]
+    [InlineData("--replay", "r.tmbreplay", "--autoplay")]
     [InlineData("--practice-from", "0.5")]
     [InlineData("--song", "1", "--practice-from", "half")]
     [InlineData("--song", "1", "--practice-from", "0.99")]

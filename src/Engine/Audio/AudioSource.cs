@@ -12,7 +12,8 @@ public sealed class AudioSource : Behaviour
     private AudioClip? _clip;
     private IAudioVoice? _voice;
     private int _voiceGeneration;
-    private List<(IAudioVoice voice, float scale)> _oneShots = new();
+    // Each one-shot's voice, volume scale and the device generation it was made on.
+    private List<(IAudioVoice voice, float scale, int generation)> _oneShots = new();
     private float _volume = 1f, _pitch = 1f;
     private bool _mute, _loop;
     private double _pendingTime;
@@ -97,7 +98,7 @@ public sealed class AudioSource : Behaviour
     {
         LiveVoice()?.Stop();
         _pendingTime = 0;
-        foreach (var (voice, _) in _oneShots) voice.Dispose();
+        foreach (var (voice, _, _) in _oneShots) voice.Dispose();
         _oneShots.Clear();
     }
 
@@ -109,18 +110,36 @@ public sealed class AudioSource : Behaviour
             Debug.LogWarning($"[Audio] PlayOneShot on '{name}' without a clip");
             return;
         }
+        var system = AudioSystem.Current;
+        int generation = system.DeviceGeneration;
+        float scale = Math.Clamp(volumeScale, 0f, 1f);
+        // A finished shot of the same clip on the same device plays again: hits and coins fire several shots
+        // a second, and a new voice for each fed the collector in play.
+        for (int i = 0; i < _oneShots.Count; i++)
+        {
+            var (shot, _, made) = _oneShots[i];
+            if (made != generation || shot.IsPlaying || !ReferenceEquals(shot.Clip, oneShot)) continue;
+            shot.Stop();
+            StartShot(shot, scale);
+            _oneShots[i] = (shot, scale, generation);
+            return;
+        }
         _oneShots.RemoveAll(s =>
         {
             if (s.voice.IsPlaying) return false;
             s.voice.Dispose();
             return true;
         });
-        var voice = AudioSystem.Current.Device.CreateVoice(oneShot);
-        float scale = Math.Clamp(volumeScale, 0f, 1f);
+        var voice = system.Device.CreateVoice(oneShot);
+        StartShot(voice, scale);
+        _oneShots.Add((voice, scale, generation));
+    }
+
+    private void StartShot(IAudioVoice voice, float scale)
+    {
         voice.Volume = _mute ? 0f : _volume * scale;
         voice.Pitch = _pitch;
         voice.Play();
-        _oneShots.Add((voice, scale));
     }
 
     /// <summary>One-shots still playing.</summary>
@@ -144,7 +163,7 @@ public sealed class AudioSource : Behaviour
 
     private void Apply()
     {
-        foreach (var (shot, scale) in _oneShots) shot.Volume = _mute ? 0f : _volume * scale;
+        foreach (var (shot, scale, _) in _oneShots) shot.Volume = _mute ? 0f : _volume * scale;
         if (_voice is null) return;
         _voice.Volume = _mute ? 0f : _volume;
         _voice.Loop = _loop;
@@ -177,6 +196,6 @@ public sealed class AudioSource : Behaviour
     protected internal override void OnCloned()
     {
         _voice = null;
-        _oneShots = new List<(IAudioVoice voice, float scale)>();
+        _oneShots = new List<(IAudioVoice voice, float scale, int generation)>();
     }
 }

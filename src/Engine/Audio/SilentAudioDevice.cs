@@ -7,6 +7,8 @@ namespace Tamborin.Engine;
 public sealed class SilentAudioDevice : IAudioDevice
 {
     private readonly List<SilentVoice> _voices = new();
+    // Update walks a copy (a voice may be disposed while the others advance), kept to spare a new array each frame.
+    private readonly List<SilentVoice> _advancing = new();
 
     /// <inheritdoc />
     public string Name => "silent";
@@ -34,7 +36,10 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void Update(float unscaledDeltaTime)
     {
         if (Paused || unscaledDeltaTime <= 0f) return;
-        foreach (var v in _voices.ToArray()) v.Advance(unscaledDeltaTime);
+        _advancing.Clear();
+        _advancing.AddRange(_voices);
+        for (int i = 0; i < _advancing.Count; i++) _advancing[i].Advance(unscaledDeltaTime);
+        _advancing.Clear();
     }
 
     /// <inheritdoc />

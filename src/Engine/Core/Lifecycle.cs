@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Tamborin.Engine;
 
 /// <summary>Activation, enabling and destruction rules shared by objects and components.</summary>
@@ -32,10 +34,18 @@ internal static class Lifecycle
             if (!go.ActiveInHierarchyCache) return; // a callback switched it off again
             if (b.enabled && !b.IsDestroyed) Enable(b);
         }
-        foreach (var child in go.transform.ChildrenSnapshot())
+        var children = RentChildren(go.transform, out int count);
+        try
         {
-            if (!go.ActiveInHierarchyCache) return;
-            RefreshActivation(child.gameObject);
+            for (int i = 0; i < count; i++)
+            {
+                if (!go.ActiveInHierarchyCache) return;
+                RefreshActivation(children[i].gameObject);
+            }
+        }
+        finally
+        {
+            ReturnChildren(children, count);
         }
     }
 
@@ -46,8 +56,34 @@ internal static class Lifecycle
             if (c is Behaviour b) Disable(b);
         }
         go.ActiveInHierarchyCache = false;
-        foreach (var child in go.transform.ChildrenSnapshot())
-            if (child.gameObject.ActiveInHierarchyCache) Deactivate(child.gameObject);
+        var children = RentChildren(go.transform, out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (children[i].gameObject.ActiveInHierarchyCache) Deactivate(children[i].gameObject);
+        }
+        finally
+        {
+            ReturnChildren(children, count);
+        }
+    }
+
+    // A copy of the children to walk (callbacks may re-parent them), in a pooled array: pooled objects are
+    // switched on and off many times a second in play, and a fresh copy each time fed the collector.
+    private static Transform[] RentChildren(Transform parent, out int count)
+    {
+        count = parent.childCount;
+        if (count == 0) return [];
+        var children = ArrayPool<Transform>.Shared.Rent(count);
+        parent.CopyChildrenTo(children);
+        return children;
+    }
+
+    private static void ReturnChildren(Transform[] children, int count)
+    {
+        if (children.Length == 0) return;
+        Array.Clear(children, 0, count);
+        ArrayPool<Transform>.Shared.Return(children);
     }
 
     private static void Awaken(Behaviour b)

@@ -120,6 +120,12 @@ public sealed class Runtime : IDisposable
     /// <summary>Removes a hook added with <see cref="AddFrameHook"/>.</summary>
     public void RemoveFrameHook(FramePhase phase, Action action) => _hooks[(int)phase].Remove(action);
 
+    /// <summary>
+    /// When set, gives each frame's length from the measured one: a replay runs its frames at the lengths they
+    /// had when they were recorded.
+    /// </summary>
+    public Func<float, float>? FrameLengthOverride { get; set; }
+
     /// <summary>Runs one frame that lasted the given unscaled seconds.</summary>
     public void Tick(float unscaledDeltaTime)
     {
@@ -128,6 +134,7 @@ public sealed class Runtime : IDisposable
         InFrame = true;
         try
         {
+            if (FrameLengthOverride is { } length) unscaledDeltaTime = length(unscaledDeltaTime);
             Clock.Advance(unscaledDeltaTime);
             Input.BeginFrame(Backend.Input, InjectedInput);
             RaiseDrops();

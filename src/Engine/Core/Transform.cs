@@ -39,6 +39,9 @@ public class Transform : Component, IEnumerable<Transform>
 
     internal Transform[] ChildrenSnapshot() => _children.Count == 0 ? [] : _children.ToArray();
 
+    /// <summary>Copies the children, in order, to the start of <paramref name="into"/> (at least <see cref="childCount"/> long).</summary>
+    internal void CopyChildrenTo(Transform[] into) => _children.CopyTo(into);
+
     /// <summary>Set whenever the pose changes; game code may clear it.</summary>
     public bool hasChanged { get; set; }
 

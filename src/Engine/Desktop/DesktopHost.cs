@@ -18,6 +18,7 @@ public sealed class DesktopHost : IDisposable
         options ??= new DesktopHostOptions();
         _maxDelta = options.MaxDeltaTime > 0f ? options.MaxDeltaTime : 0.1f;
         Backend = new RaylibBackend(options);
+        LoadedMemory.Enabled = true;
         var runtimeOptions = options.Runtime;
         runtimeOptions.ScreenWidth = Backend.ScreenWidth;
         runtimeOptions.ScreenHeight = Backend.ScreenHeight;

@@ -177,7 +177,7 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
     public void Render(Runtime runtime)
     {
         CheckThread();
-        var watch = Stopwatch.StartNew();
+        long renderStart = Stopwatch.GetTimestamp();
         if (_qualityFromStore)
         {
             _qualityFromStore = false;
@@ -222,7 +222,7 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         Raylib.EndTextureMode();
 
         Present();
-        LastRenderSeconds = watch.Elapsed.TotalSeconds;
+        LastRenderSeconds = Stopwatch.GetElapsedTime(renderStart).TotalSeconds;
     }
 
     /// <summary>

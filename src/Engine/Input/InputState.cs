@@ -19,6 +19,7 @@ public sealed class InputState
     private readonly bool[] _buttonUp = new bool[3];
     private readonly List<InputEvent> _incoming = new();
     private readonly List<InputEvent> _carry = new();
+    private readonly List<InputEvent> _applied = new();
     private readonly StringBuilder _text = new();
     private readonly List<IReadOnlyList<string>> _drops = new();
     private Vector2 _lastPointer;
@@ -40,6 +41,15 @@ public sealed class InputState
     public bool AnyKeyDown { get; private set; }
     /// <summary>The drops on the window this frame, in order: each the list of paths let go together.</summary>
     public IReadOnlyList<IReadOnlyList<string>> Drops => _drops;
+
+    /// <summary>The events that made this frame's input, in the order they were applied (a recorder reads them).</summary>
+    public IReadOnlyList<InputEvent> FrameEvents => _applied;
+
+    /// <summary>
+    /// When set, an event from the backend (the window, or a headless host's queue) is kept only if this returns
+    /// true; injected events always pass. A replay shuts the player's own input out this way.
+    /// </summary>
+    public Func<InputEvent, bool>? BackendFilter { get; set; }
 
     /// <summary>True while the key is held.</summary>
     public bool GetKey(KeyCode key) => _held.Contains(key);
@@ -96,6 +106,33 @@ public sealed class InputState
         return false;
     }
 
+    /// <summary>What is held now (keys, buttons, pointer, stick), to start another run of input from.</summary>
+    public InputSnapshot Snapshot() =>
+        new(_held.ToArray(), [.. _buttonHeld], MousePosition, _padAxis);
+
+    /// <summary>
+    /// Makes <paramref name="snapshot"/> the held input, without any press or release this frame, and drops
+    /// events waiting for the next frame.
+    /// </summary>
+    public void Restore(InputSnapshot snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        _held.Clear();
+        foreach (var key in snapshot.HeldKeys) _held.Add(key);
+        Array.Clear(_buttonHeld);
+        for (int i = 0; i < _buttonHeld.Length && i < snapshot.HeldButtons.Count; i++) _buttonHeld[i] = snapshot.HeldButtons[i];
+        _down.Clear();
+        _up.Clear();
+        _repeated.Clear();
+        Array.Clear(_buttonDown);
+        Array.Clear(_buttonUp);
+        _carry.Clear();
+        MousePosition = _lastPointer = snapshot.Pointer;
+        _padAxis = Math.Clamp(snapshot.PadAxis, -1f, 1f);
+        _touchPresent = _buttonHeld[0];
+        _touch = new Touch { fingerId = 0, position = MousePosition, deltaPosition = Vector2.Zero, phase = TouchPhase.Stationary };
+    }
+
     internal void BeginFrame(IInputSource? source, IInputSource? injected = null)
     {
         _down.Clear();
@@ -112,9 +149,16 @@ public sealed class InputState
         _incoming.Clear();
         _incoming.AddRange(_carry);
         _carry.Clear();
+        int fromBackend = _incoming.Count;
         source?.Drain(_incoming);
+        if (BackendFilter is { } filter)
+        {
+            for (int i = _incoming.Count - 1; i >= fromBackend; i--)
+                if (!filter(_incoming[i])) _incoming.RemoveAt(i);
+        }
         injected?.Drain(_incoming);
 
+        _applied.Clear();
         for (int i = 0; i < _incoming.Count; i++)
         {
             if (!Apply(_incoming[i]))
@@ -122,6 +166,7 @@ public sealed class InputState
                 for (int j = i; j < _incoming.Count; j++) _carry.Add(_incoming[j]);
                 break;
             }
+            _applied.Add(_incoming[i]);
         }
         InputString = _text.ToString();
         MouseDelta = MousePosition - _lastPointer;

@@ -17,6 +17,9 @@ internal sealed class TriggerSystem
     private readonly List<Collider> _withListeners = new();
     private readonly List<(Collider, Collider)> _began = new();
     private readonly List<Behaviour> _scratch = new();
+    private readonly List<(Collider, Collider)> _leaving = new();
+    // The copy a delivery walks, handed back when it is done (a nested delivery makes its own).
+    private List<Behaviour>? _spare;
 
     public int Count => _colliders.Count;
 
@@ -28,7 +31,12 @@ internal sealed class TriggerSystem
     public void Unregister(Collider c)
     {
         if (!_colliders.Remove(c)) return;
-        _touching.RemoveWhere(p => ReferenceEquals(p.Item1, c) || ReferenceEquals(p.Item2, c));
+        // Pooled blocks leave many times a second: walk the pairs into a kept list instead of a capturing filter.
+        _leaving.Clear();
+        foreach (var pair in _touching)
+            if (ReferenceEquals(pair.Item1, c) || ReferenceEquals(pair.Item2, c)) _leaving.Add(pair);
+        foreach (var pair in _leaving) _touching.Remove(pair);
+        _leaving.Clear();
     }
 
     public void Step()
@@ -59,7 +67,8 @@ internal sealed class TriggerSystem
             }
         }
         _touching.Clear();
-        _touching.UnionWith(_seen);
+        // Not UnionWith: through its IEnumerable parameter the set's enumerator is boxed on every frame with a contact.
+        foreach (var pair in _seen) _touching.Add(pair);
         foreach (var (a, b) in _began)
         {
             Deliver(a, b);
@@ -77,7 +86,26 @@ internal sealed class TriggerSystem
         for (var t = self.transform; t is not null; t = t.parent)
             foreach (var comp in t.gameObject.ComponentArray())
                 if (comp is Behaviour { isActiveAndEnabled: true } b && Listens(b.GetType())) _scratch.Add(b);
-        foreach (var b in _scratch.ToArray()) b.InvokeTriggerEnter(other);
+        // A listener may start another contact's delivery (which reuses _scratch): walk a copy, kept between calls.
+        var listeners = _scratch.Count == 0 ? null : TakeCopy();
+        if (listeners is null) return;
+        try
+        {
+            foreach (var b in listeners) b.InvokeTriggerEnter(other);
+        }
+        finally
+        {
+            listeners.Clear();
+            _spare = listeners;
+        }
+    }
+
+    private List<Behaviour> TakeCopy()
+    {
+        var copy = _spare ?? new List<Behaviour>();
+        _spare = null;
+        copy.AddRange(_scratch);
+        return copy;
     }
 
     private static bool HasListener(Collider c)

@@ -75,8 +75,10 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            foreach (var c in Runtime.Current.RenderWorld.Cameras)
-                if (c.CompareTag(MainCameraTag)) return c;
+            // By index: read every frame, and a foreach through the read-only list boxes its enumerator.
+            var cameras = Runtime.Current.RenderWorld.Cameras;
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].CompareTag(MainCameraTag)) return cameras[i];
             return null;
         }
     }

@@ -81,6 +81,28 @@ public sealed class KeyValueStore : IDisposable
         set { lock (_gate) _inMemoryOnly = value; }
     }
 
+    /// <summary>A copy of every value, to put back later with <see cref="RestoreSnapshot"/>.</summary>
+    public KeyValueSnapshot TakeSnapshot()
+    {
+        lock (_gate) return new KeyValueSnapshot(new Dictionary<string, StoreValue>(_entries));
+    }
+
+    /// <summary>
+    /// Puts back the values of <paramref name="snapshot"/>, forgetting every change made since it was taken
+    /// (a session that must leave the store as it found it); the result is saved as any change is.
+    /// </summary>
+    public void RestoreSnapshot(KeyValueSnapshot snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            _entries.Clear();
+            foreach (var (key, value) in snapshot.Entries) _entries[key] = value;
+            Touch();
+        }
+    }
+
     /// <summary>True while some change has not been saved.</summary>
     public bool IsDirty
     {

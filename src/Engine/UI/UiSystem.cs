@@ -304,7 +304,7 @@ public sealed class UiSystem
         if (input.ScrollDelta != 0f && hitGo is not null)
         {
             p.scrollDelta = new Vector2(0f, input.ScrollDelta);
-            ExecuteHierarchy<IScrollHandler>(hitGo, h => h.OnScroll(p));
+            SendScroll(hitGo, p);
             p.scrollDelta = Vector2.Zero;
         }
 
@@ -392,17 +392,25 @@ public sealed class UiSystem
         for (int i = 0; i < _hovered.Count; i++)
         {
             var go = _hovered[i];
-            if (!_newHover.Contains(go) && !go.IsDestroyed) Execute<IPointerExitHandler>(go, h => h.OnPointerExit(p));
+            if (!_newHover.Contains(go) && !go.IsDestroyed) SendExit(go, p);
         }
         for (int i = _newHover.Count - 1; i >= 0; i--)
         {
             var go = _newHover[i];
-            if (!_hovered.Contains(go)) Execute<IPointerEnterHandler>(go, h => h.OnPointerEnter(p));
+            if (!_hovered.Contains(go)) SendEnter(go, p);
         }
         _hovered.Clear();
         _hovered.AddRange(_newHover);
         p.pointerEnter = hitGo;
     }
+
+    // The handlers that take the pointer are made only when an event goes out: a lambda capturing it in
+    // the per-frame methods would be allocated every frame, event or not.
+    private static void SendExit(GameObject go, PointerEventData p) => Execute<IPointerExitHandler>(go, h => h.OnPointerExit(p));
+
+    private static void SendEnter(GameObject go, PointerEventData p) => Execute<IPointerEnterHandler>(go, h => h.OnPointerEnter(p));
+
+    private static void SendScroll(GameObject go, PointerEventData p) => ExecuteHierarchy<IScrollHandler>(go, h => h.OnScroll(p));
 
     /// <summary>The first object from go upwards with an enabled handler of the type.</summary>
     public static GameObject? GetEventHandler<T>(GameObject? go) where T : class, IEventSystemHandler

@@ -47,6 +47,7 @@ public static class Consts
         GMUI = 16,
         CalibrationUI = 17,
         PracticeUI = 18,
+        ReplaysUI = 19,
     }
 
     public enum UICanvasType

@@ -42,6 +42,21 @@ public static class GameProgram
             Console.Error.WriteLine(GameFolderLock.InUseMessage(dataDir));
             return 2;
         }
+        int replayWidth = 0, replayHeight = 0;
+        if (options.ReplayFile is { } replayFile)
+        {
+            // A file that is no replay is a bad argument, refused before anything starts.
+            try
+            {
+                var header = ReplayOpener.Read(replayFile).Header;
+                (replayWidth, replayHeight) = (header.screenWidth, header.screenHeight);
+            }
+            catch (ReplayFormatException e)
+            {
+                Console.Error.WriteLine("Tamborin: --replay " + replayFile + ": " + e.Message);
+                return 2;
+            }
+        }
         using var fileLog = new RollingFileLogSink(dataDir);
         var console = new ConsoleLogSink();
         Debug.AddSink(console);
@@ -50,7 +65,7 @@ public static class GameProgram
         {
             Debug.Log("[Launch] Tamborin " + (options.Headless ? "headless" : "window") + ", data folder " + dataDir);
             GameSettings.Load(Path.Combine(dataDir, GameSettings.FileName), Environment.GetCommandLineArgs().Skip(1).ToArray());
-            return options.Headless ? RunHeadless(options, dataDir) : RunWindow(options, dataDir);
+            return options.Headless ? RunHeadless(options, dataDir, replayWidth, replayHeight) : RunWindow(options, dataDir);
         }
         catch (SettingsException e)
         {
@@ -70,15 +85,18 @@ public static class GameProgram
         _stopSignalled = true;
     }
 
-    private static int RunHeadless(LaunchOptions options, string dataDir)
+    private static int RunHeadless(LaunchOptions options, string dataDir, int screenWidth, int screenHeight)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions
+        var hostOptions = new HeadlessHostOptions
         {
             AssetRoot = ResourceRegistry.FindAssetRoot(),
             DataPath = dataDir,
             Realtime = options.Realtime,
             RethrowExceptions = false,
-        });
+        };
+        // A replay is played on a screen of the size it was recorded on: its pointer positions then mean the same.
+        if (screenWidth > 0 && screenHeight > 0) (hostOptions.ScreenWidth, hostOptions.ScreenHeight) = (screenWidth, screenHeight);
+        using var host = new HeadlessHost(hostOptions);
         // Downloads take real time: the level loader's time limit must not run out in fast simulated steps.
         var wallClock = Stopwatch.StartNew();
         host.Runtime.Clock.RealtimeSource = () => wallClock.Elapsed.TotalSeconds;
@@ -101,12 +119,13 @@ public static class GameProgram
         var wall = Stopwatch.StartNew();
         var session = GameSession.Start(host.Runtime, options, host.FixedStep);
         if (options.ScreenshotFile is not null) Debug.LogWarning("[Launch] --screenshot needs a window; headless runs draw nothing");
-        if (options.SongId is null && options.QuitAfterSeconds is null)
-            Console.WriteLine("[Launch] headless without --song or --quit-after: nothing to run");
+        bool runs = options.SongId is not null || options.ReplayFile is not null;
+        if (!runs && options.QuitAfterSeconds is null)
+            Console.WriteLine("[Launch] headless without --song, --replay or --quit-after: nothing to run");
         float limit = options.QuitAfterSeconds ?? HeadlessSafetyLimit;
         var pace = TimeSpan.FromSeconds(host.FixedStep > 0f ? host.FixedStep : 1f / 60f);
         var watch = new Stopwatch();
-        while (session.ExitCode == 0 && (options.SongId is not null || options.QuitAfterSeconds is not null) &&
+        while (session.ExitCode == 0 && (runs || options.QuitAfterSeconds is not null) &&
                !host.Runtime.QuitRequested && !_stopSignalled && Time.unscaledTime < limit)
         {
             if (wall.Elapsed >= realTimeLimit)

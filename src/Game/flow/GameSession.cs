@@ -11,6 +11,9 @@ public sealed class GameSession
     private float? _quitDeadline;
     private string? _stopReason;
     private string? _resultReport;
+    private ReplayPlayer? _replay;
+    private string? _replayProblem;
+    private bool _replayUnreadable;
 
     /// <summary>With --exit-after-result, how long the result's leaderboard save may take before the program quits anyway.</summary>
     public const float UploadGraceSeconds = 5f;
@@ -20,8 +23,21 @@ public sealed class GameSession
     /// <summary>Frame times in milliseconds, for the report.</summary>
     public List<double> FrameTimes { get; } = new();
 
-    /// <summary>0 while all is well; 3 when a requested song could not be loaded or the run was stopped at a limit.</summary>
-    public int ExitCode => _startFailed || _stopReason is not null || _launcher is { LoadFailed: true } ? 3 : 0;
+    /// <summary>
+    /// 0 while all is well; 2 for a replay file that cannot be read; 3 when a requested song (or a replay's) could
+    /// not be loaded or the run was stopped at a limit; 4 when a replay's re-simulation differs from what it claims.
+    /// </summary>
+    public int ExitCode
+    {
+        get
+        {
+            if (_replayUnreadable) return 2;
+            if (_startFailed || _stopReason is not null || _launcher is { LoadFailed: true } || _replayProblem is not null) return 3;
+            if (_replay is { Ended: true, Failure: not null }) return 3;
+            return _replay is { Ended: true, Matches: false } ? 4 : 0;
+        }
+    }
+
 
     /// <summary>Why the exit code is 3, on one line; null while it is 0.</summary>
     public string? FailureReason
@@ -29,6 +45,14 @@ public sealed class GameSession
         get
         {
             if (_stopReason is not null) return _stopReason;
+            if (_replayProblem is not null) return _replayProblem;
+            if (_replay is { Ended: true } replay)
+            {
+                if (replay.Failure is { } why) return "the replay could not be played: " + why;
+                if (!replay.Matches)
+                    return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"the replay claims a score of {replay.Replay.Header.result.score}; played again it scores {replay.Simulated?.score ?? 0}{(replay.Diverged ? " (its frames went out of step)" : string.Empty)}");
+            }
             if (ExitCode == 0) return null;
             string song = _options.SongId is int id ? "song " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) : "the song";
             if (LevelManager.Existing is { LastFailureMessage: { } message, LastFailure: { } failure })
@@ -50,6 +74,7 @@ public sealed class GameSession
         FlowScenes.Register(runtime);
         DeveloperTools.Install();
         FrameStaller.InstallFromSettings();
+        ReplayRecorder.Install();
         // Before anything is written: the demo keeps the player's save as it is on disk.
         if (options.Autoplay && !runtime.Backend.IsHeadless) DemoMode.Begin(runtime);
         if (options.PlayerRuns is int runs) RecordDataManager.Instance?.Save(RecordDataManager.PlayGameCountKey, runs);
@@ -99,6 +124,11 @@ public sealed class GameSession
 
     private void BeginFirstScene()
     {
+        if (_options.ReplayFile is { } replayFile)
+        {
+            BeginReplay(replayFile);
+            return;
+        }
         if (_options.SongId is int songId)
         {
             // The launch scene is skipped, so the leaderboard manager starts here, and the frame cap the
@@ -108,6 +138,52 @@ public sealed class GameSession
             if (!_launcher!.FollowLevelLoad(songId, _options.Practice)) _startFailed = true;
         }
         else SceneManager.LoadScene(LaunchSceneBuilder.SceneName);
+    }
+
+    private void BeginReplay(string file)
+    {
+        Application.targetFrameRate = 60;
+        RankManager.Instance.Init();
+        var opening = ReplayOpener.Open(file);
+        if (!opening.Ok)
+        {
+            _replayUnreadable = opening.Replay is null;
+            _replayProblem = opening.Problem;
+            Debug.LogError("[Replay] " + opening.Problem);
+            // In a window the player reads why in the hub.
+            if (!Headless)
+            {
+                SceneManager.LoadScene(LaunchSceneBuilder.SceneName);
+                ShowInHub(opening.Problem!);
+                _replayUnreadable = false;
+                _replayProblem = null;
+            }
+            return;
+        }
+        _replay = ReplayPlayer.Play(opening.Replay!, opening.SongId);
+        _replay.viewerMayLeave = !Headless;
+        _replay.Finished += player =>
+        {
+            if (_options.ReportFile is not null)
+                _resultReport = RunReport.ToJson(opening.SongId, player.Replay.Header.chartId, FrameTimes, ReplayCheck.Of(player));
+            // A re-simulation ends with its verdict; watching in a window stays on the result.
+            if (Headless) Application.Quit();
+        };
+    }
+
+    private static bool Headless => Runtime.Current.Backend.IsHeadless;
+
+    // Says why once the launch has reached the hub (a tip shown earlier would go with the launch screen).
+    private static void ShowInHub(string message)
+    {
+        bool shown = false;
+        // The hook stays (idle once shown): taking it out while the frame runs its hooks would skip the next one.
+        Runtime.Current.AddFrameHook(FramePhase.EndOfFrame, () =>
+        {
+            if (shown || SceneManager.GetActiveScene().name != MainSceneBuilder.SceneName || LevelManager.Existing is { IsLoading: true } || UIRoot.Existing is not { } ui) return;
+            shown = true;
+            ui.ShowTips(message, LevelManager.FailureTipsSeconds);
+        });
     }
 
     // The result's save and the board refresh it triggers go out before the program ends.
@@ -131,7 +207,7 @@ public sealed class GameSession
             return;
         }
         var (songId, chartId) = ReportedRun();
-        RunReport.Write(report, songId, chartId, FrameTimes);
+        RunReport.Write(report, songId, chartId, FrameTimes, _replay is null ? null : ReplayCheck.Of(_replay));
     }
 
     private (int songId, int chartId) ReportedRun()

@@ -18,6 +18,7 @@ public sealed class LaunchOptions
     public string? ServerUrl { get; private set; }
     public bool Offline { get; private set; }
     public string? ReportFile { get; private set; }
+    public string? ReplayFile { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>With --song: the run is practice (start, speed, loop); null for a run that counts.</summary>
     public PracticeOptions? Practice { get; private set; }
@@ -42,6 +43,8 @@ public sealed class LaunchOptions
         "  --server URL              game server address\n" +
         "  --offline                 nothing leaves this machine\n" +
         "  --report FILE             write a JSON report when the program ends\n" +
+        "  --replay FILE             play a recorded run (with --headless: re-simulate it and\n" +
+        "                            check its score; exit code 4 when it differs)\n" +
         "  --drop FILE               drop FILE on the window once the song list shows (repeatable)\n" +
         "  --practice-from SHARE     with --song: practice from this share of the song (0-0.95);\n" +
         "                            nothing the run does is saved\n" +
@@ -104,6 +107,7 @@ public sealed class LaunchOptions
                     break;
                 case "--offline": o.Offline = true; break;
                 case "--report": o.ReportFile = Value(); break;
+                case "--replay": o.ReplayFile = Value(); break;
                 case "--drop": o._dropFiles.Add(Value()); break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 case "--practice-from": practiceFrom = Share(); break;
@@ -117,6 +121,8 @@ public sealed class LaunchOptions
             }
         }
         if (o.Realtime && !o.Headless) throw new FormatException("--realtime only applies with --headless");
+        if (o.ReplayFile is not null && (o.SongId is not null || o.Autoplay))
+            throw new FormatException("--replay plays a recorded run: it goes with neither --song nor --autoplay");
         if (o.ScreenshotAtSeconds is not null && o.ScreenshotFile is null)
             throw new FormatException("--screenshot-at needs --screenshot FILE");
         if (practiceFrom is not null || practiceSpeed is not null || practiceLoopTo is not null)

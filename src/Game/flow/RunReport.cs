@@ -21,7 +21,7 @@ public static class RunReport
         return sorted[Math.Clamp(i, 0, sorted.Length - 1)];
     }
 
-    public static string ToJson(int songId, int chartId, IReadOnlyList<double> frameMs)
+    public static string ToJson(int songId, int chartId, IReadOnlyList<double> frameMs, ReplayCheck? replay = null)
     {
         var data = GameDataManager.Instance;
         var stats = PlayStats.Instance;
@@ -63,6 +63,14 @@ public static class RunReport
             w.WriteNumber("clockSnaps", clock.SnapCount);
             w.WriteNumber("clockHolds", clock.HoldCount);
             w.WriteNumber("offsetMs", (int)Math.Round(clock.OffsetSeconds * 1000.0));
+            if (replay is not null)
+            {
+                w.WriteStartObject("replay");
+                w.WriteNumber("recordedScore", replay.RecordedScore);
+                w.WriteNumber("simulatedScore", replay.SimulatedScore);
+                w.WriteBoolean("matches", replay.Matches);
+                w.WriteEndObject();
+            }
             if (ResultGate.Practice is { } practice)
             {
                 w.WriteStartObject("practice");
@@ -77,8 +85,8 @@ public static class RunReport
     }
 
     /// <summary>Writes the report; a failure is logged, never thrown (the run itself is over).</summary>
-    public static void Write(string path, int songId, int chartId, IReadOnlyList<double> frameMs) =>
-        WriteText(path, ToJson(songId, chartId, frameMs));
+    public static void Write(string path, int songId, int chartId, IReadOnlyList<double> frameMs, ReplayCheck? replay = null) =>
+        WriteText(path, ToJson(songId, chartId, frameMs, replay));
 
     /// <summary>Writes a report made earlier (see <see cref="ToJson"/>); a failure is logged, never thrown.</summary>
     public static void WriteText(string path, string json)

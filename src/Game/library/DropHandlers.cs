@@ -5,14 +5,14 @@ namespace Tamborin;
 
 /// <summary>
 /// The hub's handlers of dropped files. Each file goes to the first handler that accepts its content (audio →
-/// import); a file no handler takes, or that cannot be read, is named in a toast. Folders are looked into.
+/// import, replay → watch); a file no handler takes, or that cannot be read, is named in a toast. Folders are looked into.
 /// </summary>
 public static class DropHandlers
 {
     public const int HeadLength = 64;
     public const float TipsSeconds = 3f;
 
-    private static readonly List<IDropHandler> _handlers = [new AudioDropHandler()];
+    private static readonly List<IDropHandler> _handlers = [new AudioDropHandler(), new ReplayDropHandler()];
 
     public static IReadOnlyList<IDropHandler> All => _handlers;
 

@@ -66,6 +66,8 @@ public sealed class AutoplayBot : Behaviour
 
     protected override void LateUpdate()
     {
+        // A replay plays the recorded player's input; the bot keeps its hands off.
+        if (ReplayPlayer.Active) return;
         CloseSponsorCardWhenDone();
         GoOnAfterResult();
         var car = CarController.Instance;

@@ -65,10 +65,24 @@ public sealed class GameMainScene : MonoSingleton<GameMainScene>
         _ = AudioSystem.For(_runtime);
         _runtime.AddFrameHook(FramePhase.EarlyUpdate, _tickSongClock);
         DrivesSongClock = true;
+        Wired?.Invoke(this);
     }
 
     /// <summary>True while this scene moves the run's song clock every frame.</summary>
     public bool DrivesSongClock { get; private set; }
+
+    /// <summary>Raised when a game scene has built its road and starts moving the song clock (a run's first frame follows).</summary>
+    public static event Action<GameMainScene>? Wired;
+
+    /// <summary>
+    /// When set, gives the song clock its reading of the music in place of the device's (a replay feeds the
+    /// recorded readings); it receives the device's reading.
+    /// </summary>
+    public Func<double?, double?>? musicReadingSource;
+
+    /// <summary>Frame on which the song clock last moved, and the reading of the music it took then.</summary>
+    public long LastClockFrame { get; private set; } = -1;
+    public double? LastClockReading { get; private set; }
 
     /// <summary>
     /// One frame of the song clock: it moves only while the run does (ready, playing, on the way to the result);
@@ -90,8 +104,11 @@ public sealed class GameMainScene : MonoSingleton<GameMainScene>
         }
         var bgm = AudioManager.Existing?.bgmSource;
         double? position = bgm is { isPlaying: true } ? bgm.timeAsDouble : null;
+        if (musicReadingSource is { } source) position = source(position);
         if (bgm is not null) clock.Rate = Math.Max(0f, bgm.pitch);
         clock.Advance(Time.deltaTime, position);
+        LastClockFrame = Time.frameCount;
+        LastClockReading = position;
         if (position is null && _lastMusicPosition is double last && bgm?.clip is { } clip)
         {
             var (p50, max) = clock.ErrorFigures();

@@ -31,6 +31,9 @@ public sealed class SongClock
     private double _sinceReading;
     private bool _resync;
     private readonly List<double> _errorMs = new();
+    // Room for the error samples of a few minutes at 60 frames a second, taken when the clock latches, so the
+    // list does not grow (and allocate) every so often in play.
+    private const int ErrorSampleRoom = 16384;
 
     /// <summary>
     /// Song time in seconds as the run draws it: the music's position less the player's audio offset (a
@@ -44,6 +47,12 @@ public sealed class SongClock
 
     /// <summary>The player's audio offset in seconds (see <see cref="Time"/>).</summary>
     public double OffsetSeconds { get; set; }
+
+    /// <summary>
+    /// An offset that takes effect at the start of the next frame's move (an in-run nudge): every reader of
+    /// one frame sees one song time, and a replay can apply it at the same frame.
+    /// </summary>
+    public double? PendingOffsetSeconds { get; set; }
 
     /// <summary>True once the clock has latched to the music.</summary>
     public bool Latched { get; private set; }
@@ -78,12 +87,18 @@ public sealed class SongClock
     /// </summary>
     public void Advance(double frameSeconds, double? musicPosition)
     {
+        if (PendingOffsetSeconds is double pending)
+        {
+            OffsetSeconds = pending;
+            PendingOffsetSeconds = null;
+        }
         Snapped = false;
         if (frameSeconds < 0 || double.IsNaN(frameSeconds)) frameSeconds = 0;
         if (!Latched)
         {
             if (musicPosition is not double first || !(first > 0)) return;
             Latched = true;
+            _errorMs.EnsureCapacity(ErrorSampleRoom);
             LatchedAt = first;
             MusicPosition = first;
             Remember(first);

@@ -75,14 +75,18 @@ public static class ResultUIPrefab
         screen.rankText = Text(rankPill.transform, "Rank", "+0", 56, UiPalette.Cyan, Centre, new Vector2(60f, 0f), new Vector2(220f, 90f));
 
         // Buttons.
-        screen.replayButton = Button(root, "ReplayButton", "Replay", UiPalette.Violet, Top, new Vector2(-340f, -1070f), new Vector2(300f, 120f), 48, UiPalette.Text);
-        screen.homeButton = Button(root, "HomeButton", "Home", UiPalette.Hex(0x2A1C55), Top, new Vector2(0f, -1070f), new Vector2(300f, 120f), 48, UiPalette.Text);
-        screen.nextButton = Button(root, "NextButton", "Next", UiPalette.Cyan, Top, new Vector2(340f, -1070f), new Vector2(300f, 120f), 48);
-        foreach (var b in new Button[] { screen.replayButton, screen.homeButton, screen.nextButton }) ((RectTransform)b.transform).pivot = Centre;
+        var row = new Vector2(240f, 120f);
+        screen.replayButton = Button(root, "ReplayButton", "Replay", UiPalette.Violet, Top, new Vector2(-378f, -1070f), row, 44, UiPalette.Text);
+        screen.watchButton = Button(root, "WatchButton", ResultUI.WatchText, UiPalette.Hex(0x3B2A78), Top, new Vector2(-126f, -1070f), row, 34, UiPalette.Text);
+        screen.homeButton = Button(root, "HomeButton", "Home", UiPalette.Hex(0x2A1C55), Top, new Vector2(126f, -1070f), row, 44, UiPalette.Text);
+        screen.nextButton = Button(root, "NextButton", "Next", UiPalette.Cyan, Top, new Vector2(378f, -1070f), row, 44);
+        foreach (var b in new Button[] { screen.replayButton, screen.watchButton, screen.homeButton, screen.nextButton }) ((RectTransform)b.transform).pivot = Centre;
 
         // Suggestions.
         Text(root, "ListTitle", "UP NEXT", 40, UiPalette.TextDim, TopLeft, new Vector2(70f, -1175f), new Vector2(400f, 60f), TextAnchor.MiddleLeft)
             .rectTransform.pivot = new Vector2(0f, 0.5f);
+        screen.replaysButton = Button(root, "ReplaysButton", ReplaysUI.TitleText, UiPalette.Hex(0x2A1C55), TopRight, new Vector2(-170f, -1175f), new Vector2(220f, 70f), 34, UiPalette.Text);
+        ((RectTransform)screen.replaysButton.transform).pivot = Centre;
         var listRt = UiParts.Child(root, "SuggestionList", typeof(RectMask2D), typeof(ScrollRect), typeof(RecyclingScroller), typeof(ResultScrollView));
         listRt.Stretch();
         listRt.offsetMax = new Vector2(-30f, -1215f);

@@ -16,6 +16,7 @@ public static class UIPrefabs
         resources.RegisterPrefab(ReviveUIPrefab.Path, ReviveUIPrefab.Build);
         resources.RegisterPrefab(GuideUIPrefab.Path, GuideUIPrefab.Build);
         resources.RegisterPrefab(ResultUIPrefab.Path, ResultUIPrefab.Build);
+        resources.RegisterPrefab(ReplaysUIPrefab.Path, ReplaysUIPrefab.Build);
         resources.RegisterPrefab(CalibrationUIPrefab.Path, CalibrationUIPrefab.Build);
         resources.RegisterPrefab(PracticeUIPrefab.Path, PracticeUIPrefab.Build);
     }

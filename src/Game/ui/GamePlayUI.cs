@@ -61,7 +61,12 @@ public sealed class GamePlayUI : BaseUI
     public float appearDuration = 0.1f;
     public float stayDuration = 0.2f;
     public float disappearDuration = 0.3f;
-    public Tween? fadeTween;
+    // Seconds since the combo counter last popped up; infinite while it does not animate.
+    private float _comboAge = float.PositiveInfinity;
+    private const float CoinGrowSeconds = 0.3f;
+    private const float CoinFlySeconds = 1f;
+    private readonly List<FlyingCoin> _flyingCoins = new();
+    private readonly List<GameObject> _idleCoins = new();
 
     private GameDataManager? _run;
     private AudioSource? _fadedMusic;
@@ -139,6 +144,8 @@ public sealed class GamePlayUI : BaseUI
         ReadClipLength();
         endFadeStarted = false;
         isInitialized = true;
+        // The run's scene is loaded and waits for the start: a still moment to give back what loading dropped.
+        LoadedMemory.Release();
     }
 
     protected override void Start() => Invoke(PlayStartAnimations, 0.11f);
@@ -320,23 +327,41 @@ public sealed class GamePlayUI : BaseUI
     {
         if (newCombo <= 0 || comboRoot is null || comboText is null) return;
         comboText.text = ComboPrefix + newCombo.ToString(CultureInfo.InvariantCulture);
-        if (comborootCanvasGroup is not null) comborootCanvasGroup.alpha = 1f;
-        comboRoot.transform.DOKill();
         var c = comboText.color;
         comboText.color = new Color(c.r, c.g, c.b, 1f);
-        comboRoot.transform.localScale = Vector3.Zero;
         comboRoot.SetActive(true);
         comboText.gameObject.SetActive(true);
-        fadeTween?.Kill();
-        var root = comboRoot;
-        var group = comborootCanvasGroup;
-        var seq = Tween.CreateSequence().SetTarget(root.transform);
-        seq.Append(root.transform.DOScale(Vector3.One, appearDuration).SetEase(Ease.OutBack));
-        seq.AppendInterval(stayDuration);
-        if (group is not null) seq.Append(group.DOFade(0f, disappearDuration).SetEase(Ease.InBack));
-        else seq.AppendInterval(disappearDuration);
-        seq.OnComplete(() => { if (root) root.SetActive(false); });
-        fadeTween = seq;
+        _comboAge = 0f;
+        AnimateCombo();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_flyingCoins.Count > 0) FlyCoins();
+        if (float.IsPositiveInfinity(_comboAge)) return;
+        _comboAge += Time.deltaTime;
+        AnimateCombo();
+    }
+
+    // The counter pops up from nothing (overshooting a little), stays, then fades out slowly at first and
+    // quicker at the end, and goes. Computed from the time since the combo grew rather than built as a tween
+    // sequence: the combo grows several times a second, and a sequence each time fed the collector in play.
+    private void AnimateCombo()
+    {
+        if (comboRoot is null)
+        {
+            _comboAge = float.PositiveInfinity;
+            return;
+        }
+        float age = _comboAge;
+        float scale = age >= appearDuration ? 1f : EaseFunctions.Evaluate(Ease.OutBack, age / appearDuration);
+        comboRoot.transform.localScale = new Vector3(scale, scale, scale);
+        float fading = age - appearDuration - stayDuration;
+        if (comborootCanvasGroup is { } group)
+            group.alpha = fading <= 0f ? 1f : fading >= disappearDuration ? 0f : 1f - EaseFunctions.Evaluate(Ease.InBack, fading / disappearDuration);
+        if (fading < disappearDuration) return;
+        comboRoot.SetActive(false);
+        _comboAge = float.PositiveInfinity;
     }
 
     private void OnGameStateChanged(GameState state)
@@ -416,21 +441,55 @@ public sealed class GamePlayUI : BaseUI
         if (camera is null) return;
         var screen = camera.WorldToScreenPoint(worldPosition);
         if (goldRoot.transform is not RectTransform rootRect) return;
-        var coin = Instantiate(goldPrefab, goldRoot.transform, false);
+        GameObject coin;
+        if (_idleCoins.Count > 0)
+        {
+            coin = _idleCoins[^1];
+            _idleCoins.RemoveAt(_idleCoins.Count - 1);
+        }
+        else
+        {
+            coin = Instantiate(goldPrefab, goldRoot.transform, false);
+        }
         coin.SetActive(true);
         if (coin.transform is RectTransform rt && RectTransformUtility.ScreenPointToLocalPointInRectangle(rootRect, new Vector2(screen.X, screen.Y), out var local))
             rt.anchoredPosition = local;
         coin.transform.localScale = Vector3.Zero;
-        var label = goldText;
-        var seq = Tween.CreateSequence().SetTarget(coin.transform);
-        seq.Append(coin.transform.DOScale(Vector3.One, 0.3f).SetEase(Ease.OutBack));
-        seq.Join(coin.transform.DOMove(goldUITrans.position, 1f).SetEase(Ease.InOutQuad));
-        seq.OnComplete(() =>
+        _flyingCoins.Add(new FlyingCoin(coin, coin.transform.position, goldUITrans.position));
+    }
+
+    // Each coin grows in (overshooting a little) while it flies to the counter, which counts it on arrival.
+    // Coins are kept for the next ones and moved here, not made and tweened each: rows of coins are taken
+    // ten times a second, and a new coin with its tween sequence for each fed the collector in play.
+    private void FlyCoins()
+    {
+        for (int i = _flyingCoins.Count - 1; i >= 0; i--)
         {
-            if (int.TryParse(label.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown))
+            var flying = _flyingCoins[i];
+            flying.Age += Time.deltaTime;
+            _flyingCoins[i] = flying;
+            var coin = flying.Coin;
+            if (!coin)
+            {
+                _flyingCoins.RemoveAt(i);
+                continue;
+            }
+            float scale = flying.Age >= CoinGrowSeconds ? 1f : EaseFunctions.Evaluate(Ease.OutBack, flying.Age / CoinGrowSeconds);
+            coin.transform.localScale = new Vector3(scale, scale, scale);
+            float travel = Math.Min(1f, flying.Age / CoinFlySeconds);
+            coin.transform.position = Vector3.Lerp(flying.From, flying.To, EaseFunctions.Evaluate(Ease.InOutQuad, travel));
+            if (travel < 1f) continue;
+            if (goldText is { } label && int.TryParse(label.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown))
                 label.text = (shown + 1).ToString(CultureInfo.InvariantCulture);
-            if (coin) Destroy(coin);
-        });
+            coin.SetActive(false);
+            _idleCoins.Add(coin);
+            _flyingCoins.RemoveAt(i);
+        }
+    }
+
+    private record struct FlyingCoin(GameObject Coin, Vector3 From, Vector3 To)
+    {
+        public float Age;
     }
 
     protected override void OnDestroy()
@@ -444,7 +503,7 @@ public sealed class GamePlayUI : BaseUI
             _run.OnHitGoldCoin -= OnGoldHit;
             _run = null;
         }
-        fadeTween?.Kill();
+        _comboAge = float.PositiveInfinity;
         RestoreFadedVolume();
         base.OnDestroy();
     }

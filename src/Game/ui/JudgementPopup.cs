@@ -6,6 +6,8 @@ namespace Tamborin;
 /// <summary>
 /// "PERFECT", "GREAT" or "GOOD" shown briefly above the car for every score block it touches: it pops in,
 /// holds and fades, and follows the car on screen while it shows. A new judgement replaces the last one.
+/// The pop and fade are computed from the time since the judgement came rather than built as tweens: one
+/// comes several times a second, and a sequence of tweens for each fed the collector in play.
 /// </summary>
 public sealed class JudgementPopup : Behaviour
 {
@@ -21,8 +23,10 @@ public sealed class JudgementPopup : Behaviour
     public float holdSeconds = 0.25f;
     public float fadeSeconds = 0.2f;
 
+    private const float PopFrom = 0.6f;
     private GameDataManager? _run;
-    private Sequence? _show;
+    // Game seconds since the judgement shown came; infinite when nothing animates.
+    private float _age = float.PositiveInfinity;
 
     /// <summary>The judgement shown last (null before the first).</summary>
     public Judgement? Shown { get; private set; }
@@ -52,8 +56,7 @@ public sealed class JudgementPopup : Behaviour
     {
         if (_run is not null) _run.OnJudgement -= Show;
         _run = null;
-        _show?.Kill();
-        _show = null;
+        _age = float.PositiveInfinity;
     }
 
     public void Show(Judgement judgement)
@@ -65,19 +68,28 @@ public sealed class JudgementPopup : Behaviour
             label.color = ColorOf(judgement);
         }
         Follow();
-        _show?.Kill();
-        transform.localScale = new Vector3(0.6f, 0.6f, 1f);
-        if (group is not null) group.alpha = 1f;
-        var seq = Tween.CreateSequence().SetTarget(this);
-        seq.Append(transform.DOScale(Vector3.One, popSeconds).SetEase(Ease.OutBack));
-        seq.AppendInterval(holdSeconds);
-        if (group is not null) seq.Append(group.DOFade(0f, fadeSeconds));
-        _show = seq;
+        _age = 0f;
+        Animate();
     }
 
     protected override void LateUpdate()
     {
+        if (_age <= popSeconds + holdSeconds + fadeSeconds)
+        {
+            _age += Time.deltaTime;
+            Animate();
+        }
         if (group is null || group.alpha > 0f) Follow();
+    }
+
+    // Pops from 0.6 to full size (overshooting a little), holds, then fades out (quick at first, then slower).
+    private void Animate()
+    {
+        float scale = _age >= popSeconds ? 1f : PopFrom + (1f - PopFrom) * EaseFunctions.Evaluate(Ease.OutBack, _age / popSeconds);
+        transform.localScale = new Vector3(scale, scale, 1f);
+        if (group is null) return;
+        float fading = _age - popSeconds - holdSeconds;
+        group.alpha = fading <= 0f ? 1f : fading >= fadeSeconds ? 0f : 1f - EaseFunctions.Evaluate(Ease.OutQuad, fading / fadeSeconds);
     }
 
     // Stands over the car's body wherever the camera shows it.

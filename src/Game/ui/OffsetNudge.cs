@@ -5,7 +5,7 @@ namespace Tamborin;
 
 /// <summary>
 /// During a run, the keypad's + and − (or = and - on the main keyboard) move this song's own audio offset by
-/// 5 ms: stored at once and applied to the song clock at once, with a small readout of the offset in effect
+/// 5 ms: stored at once and applied to the song clock from the next frame, with a small readout of the offset in effect
 /// that fades after a moment.
 /// </summary>
 public sealed class OffsetNudge : Behaviour
@@ -30,7 +30,7 @@ public sealed class OffsetNudge : Behaviour
         if (step == 0) return;
         AudioOffset.NudgeSong(song.Id, step);
         int effective = AudioOffset.EffectiveMs(song.Id);
-        run.SongClock.OffsetSeconds = effective / 1000.0;
+        run.SongClock.PendingOffsetSeconds = effective / 1000.0;
         Show(effective);
     }
 

@@ -14,15 +14,27 @@ public static class PlayerKeys
 
     private static Runtime? _owner;
     private static KeyBindings _bindings = KeyBindings.Defaults();
+    private static KeyBindings? _borrowed;
 
-    /// <summary>The bindings in force (read from the store once per runtime).</summary>
+    /// <summary>The bindings in force (read from the store once per runtime), or those a replay plays with.</summary>
     public static KeyBindings Current
     {
         get
         {
             EnsureLoaded();
-            return _bindings;
+            return _borrowed ?? _bindings;
         }
+    }
+
+    /// <summary>
+    /// Plays with <paramref name="bindings"/> until called again with null, without storing them: a replay's
+    /// keys mean what its player's bindings said.
+    /// </summary>
+    public static void Borrow(KeyBindings? bindings)
+    {
+        EnsureLoaded();
+        _borrowed = bindings;
+        ApplySteering();
     }
 
     private static void EnsureLoaded()
@@ -31,6 +43,7 @@ public static class PlayerKeys
         var rt = Runtime.Current;
         if (ReferenceEquals(_owner, rt)) return;
         _owner = rt;
+        _borrowed = null;
         var stored = RecordDataManager.Instance?.GetString(StoreKey, string.Empty) ?? string.Empty;
         _bindings = KeyBindings.Parse(stored, out bool valid);
         if (!valid) Debug.LogWarning("[Keys] the stored key bindings could not be read; the defaults are used");
@@ -57,14 +70,19 @@ public static class PlayerKeys
     private static void ApplySteering()
     {
         if (!Runtime.HasCurrent) return;
-        Input.SetHorizontalKeys(_bindings.KeysOf(PlayerAction.SteerLeft), _bindings.KeysOf(PlayerAction.SteerRight));
+        var bindings = _borrowed ?? _bindings;
+        Input.SetHorizontalKeys(bindings.KeysOf(PlayerAction.SteerLeft), bindings.KeysOf(PlayerAction.SteerRight));
     }
 
     /// <summary>True in the frame one of the action's keys went down.</summary>
     public static bool Pressed(PlayerAction action)
     {
-        foreach (var key in Current.KeysOf(action))
+        // Read slot by slot: this runs every frame in play, and the enumerating form allocates.
+        var bindings = Current;
+        for (int slot = 0; slot < KeyBindings.SlotCount; slot++)
         {
+            var key = bindings.Get(action, slot);
+            if (key == KeyCode.None) continue;
             if (Input.GetKeyDown(key)) return true;
             // The keypad's Enter always goes with the main one.
             if (key == KeyCode.Return && Input.GetKeyDown(KeyCode.KeypadEnter)) return true;

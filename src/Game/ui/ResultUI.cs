@@ -6,8 +6,8 @@ namespace Tamborin;
 
 /// <summary>
 /// The result screen: title, the run's stars one by one, the coin reward for the stars (saved at once, then
-/// flown and counted up; none after practice), the leaderboard points, the song's preview, Replay / Home / Next, and a list of
-/// suggested songs.
+/// flown and counted up; none after practice or for a replay), the leaderboard points, the song's preview,
+/// Replay / Watch replay / Home / Next, and a list of suggested songs.
 /// </summary>
 public sealed class ResultUI : BaseUI
 {
@@ -26,6 +26,12 @@ public sealed class ResultUI : BaseUI
     public Button? replayButton;
     public Button? homeButton;
     public Button? nextButton;
+    /// <summary>Watches the run just finished (or the replay just watched) again.</summary>
+    public Button? watchButton;
+    /// <summary>Opens the song's kept replays (best and recent).</summary>
+    public Button? replaysButton;
+    public const string WatchText = "Watch replay";
+    public const string NoReplayTips = "This run has no replay.";
     public ResultScrollView? resultScrollView;
     public ResourceUI? resourceUI;
     public FlyGoldRoot? flyRoot;
@@ -45,9 +51,12 @@ public sealed class ResultUI : BaseUI
 
     public const string ClearedHeading = "CLEARED";
     public const string GameOverHeading = "GAME OVER";
+    public const string ReplayHeadingPrefix = "REPLAY · ";
     /// <summary>The heading of a practice run's result: it is not scored.</summary>
     public const string PracticeHeading = "PRACTICE";
 
+    // The replay this result came from, when it came from one (the run's own is saved only after the screen opens).
+    private Replay? _watched;
     private Sequence? _starSequence;
     private Tween? _countUp;
 
@@ -59,13 +68,16 @@ public sealed class ResultUI : BaseUI
         var run = GameDataManager.Instance;
         var song = run.songData;
         var store = RecordDataManager.Instance;
+        _watched = ReplayPlayer.Current is { Playing: true } player ? player.Replay : null;
         finalScore = run.Score;
         starCount = run.Stars;
         if (songNameText is not null) songNameText.text = song is null ? string.Empty : song.Name + " - " + song.Artist;
 
-        // A practice run earns nothing and leaves the play count alone.
+        // A practice run and a replay earn nothing and leave the play count alone.
         bool counts = ResultGate.SavesResult;
         gainedGold = counts ? CoinsForStars(starCount) : 0;
+        // Practice is not recorded: there is no run to watch again.
+        if (ResultGate.Practice is not null) watchButton?.gameObject.SetActive(false);
         int before = store?.Coin ?? 0;
         resourceUI?.Refresh(before);
         if (store is not null && gainedGold != 0) store.AddCoin(gainedGold);
@@ -103,7 +115,8 @@ public sealed class ResultUI : BaseUI
         var stats = PlayStats.Instance;
         bool cleared = stats.states.Contains(GameState.GameToResult);
         bool practice = ResultGate.Practice is not null;
-        if (headingText is not null) headingText.text = practice ? PracticeHeading : cleared ? ClearedHeading : GameOverHeading;
+        if (headingText is not null)
+            headingText.text = practice ? PracticeHeading : (_watched is null ? string.Empty : ReplayHeadingPrefix) + (cleared ? ClearedHeading : GameOverHeading);
         if (scoreText is not null) scoreText.text = finalScore.ToString("N0", CultureInfo.InvariantCulture);
         bool newBest = !practice && finalScore > run.PreviousBestScore;
         int best = practice ? run.PreviousBestScore : Math.Max(finalScore, run.PreviousBestScore);
@@ -205,6 +218,7 @@ public sealed class ResultUI : BaseUI
         if (SponsorCardOverlay.HoldsKeys) return;
         if (UiSystem.Current.navigation.focused is null && PlayerKeys.Confirm()) Press(nextButton);
         else if (Input.GetKeyDown(KeyCode.R)) Press(replayButton);
+        else if (Input.GetKeyDown(KeyCode.W)) Press(watchButton);
     }
 
     protected override Button? BackButton => homeButton;
@@ -219,6 +233,8 @@ public sealed class ResultUI : BaseUI
         replayButton?.onClick.AddListener(OnReplay);
         homeButton?.onClick.AddListener(OnHome);
         nextButton?.onClick.AddListener(OnNext);
+        watchButton?.onClick.AddListener(OnWatch);
+        replaysButton?.onClick.AddListener(OnReplays);
     }
 
     protected override void OnDisable()
@@ -226,6 +242,8 @@ public sealed class ResultUI : BaseUI
         replayButton?.onClick.RemoveAllListeners();
         homeButton?.onClick.RemoveAllListeners();
         nextButton?.onClick.RemoveAllListeners();
+        watchButton?.onClick.RemoveAllListeners();
+        replaysButton?.onClick.RemoveAllListeners();
         // At quit the audio manager may already be gone; asking for it then would try to create one.
         AudioManager.Existing?.PauseBGM();
     }
@@ -242,6 +260,35 @@ public sealed class ResultUI : BaseUI
         var analytics = AnalyticsUtil.Instance;
         analytics?.LogEventWithParam("song_enter", [new KeyValue("id", songId), new KeyValue("action", "song_end_restart")]);
         if (PlayCount > 0) analytics?.LogEventWithParam("song_end_click", [new KeyValue("id", songId), new KeyValue("action", "restart")]);
+    }
+
+    /// <summary>The replay the Watch button plays: the one this result came from, else the run's own recording.</summary>
+    public Replay? ReplayToWatch
+    {
+        get
+        {
+            if (_watched is not null) return _watched;
+            int id = GameDataManager.Instance.songData?.Id ?? 0;
+            return ReplayRecorder.LastReplay is { } last && last.Header.songId == id && last.Header.result.score == finalScore ? last : null;
+        }
+    }
+
+    private void OnWatch()
+    {
+        var replay = ReplayToWatch;
+        int id = GameDataManager.Instance.songData?.Id ?? 0;
+        if (replay is null || id == 0)
+        {
+            UIRoot.Instance?.ShowTips(NoReplayTips, 1f);
+            return;
+        }
+        ReplayPlayer.Play(replay, id);
+        Close();
+    }
+
+    private void OnReplays()
+    {
+        if (GameDataManager.Instance.songData is { } song) ReplaysUI.Show(song);
     }
 
     private void OnHome()

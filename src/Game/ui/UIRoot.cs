@@ -47,14 +47,15 @@ public sealed class UIRoot : MonoSingleton<UIRoot>
         return false;
     }
 
-    private bool AnyShowing(Func<BaseUI, bool> test)
+    // Asked twice a frame: the three layers one by one rather than through a new array of them each time.
+    private bool AnyShowing(Func<BaseUI, bool> test) =>
+        AnyShowing(guideRoot, test) || AnyShowing(popRoot, test) || AnyShowing(mainRoot, test);
+
+    private static bool AnyShowing(Transform? layer, Func<BaseUI, bool> test)
     {
-        foreach (var layer in new[] { guideRoot, popRoot, mainRoot })
-        {
-            if (layer is null) continue;
-            for (int i = 0; i < layer.childCount; i++)
-                if (Showing(layer.GetChild(i)) is { } ui && test(ui)) return true;
-        }
+        if (layer is null) return false;
+        for (int i = 0; i < layer.childCount; i++)
+            if (Showing(layer.GetChild(i)) is { } ui && test(ui)) return true;
         return false;
     }
 

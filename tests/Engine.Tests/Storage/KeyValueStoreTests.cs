@@ -397,4 +397,27 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(40, reopened.GetInt("coins"));
         Assert.False(reopened.HasKey("name"));
     }
+
+    [Fact]
+    public void A_restored_snapshot_forgets_every_change_since_it_was_taken_and_is_saved_like_one()
+    {
+        using (var store = new KeyValueStore(_path))
+        {
+            store.SetInt("coins", 20);
+            store.SetString("name", "Ada");
+            Assert.True(store.Save());
+            var before = store.TakeSnapshot();
+            store.InMemoryOnly = true;
+            store.SetInt("coins", 40);
+            store.DeleteKey("name");
+            store.SetInt("runs", 3);
+            Assert.True(store.Save());
+            store.RestoreSnapshot(before);
+            store.InMemoryOnly = false;
+            Assert.Equal((20, "Ada", false), (store.GetInt("coins"), store.GetString("name"), store.HasKey("runs")));
+            Assert.True(store.IsDirty);
+        }
+        using var reread = new KeyValueStore(_path);
+        Assert.Equal((20, "Ada", false), (reread.GetInt("coins"), reread.GetString("name"), reread.HasKey("runs")));
+    }
 }

@@ -55,6 +55,8 @@ public sealed class FirstLaunchWalkTests : IAsyncLifetime
             Assert.Equal(1f, Time.timeScale);
             flow.Host.RunSeconds(2f);
             Assert.True(flow.Log.Contains("[LevelManager] game scene ready: song 1001, chart 999, 2 notes"));
+            // The tutorial plays its own chart over the song: it leaves no replay of the song behind.
+            Assert.Empty(ReplayLibrary.ForSong(FlowWorld.PackagedSong));
             var result = ui().GetUI<ResultUI>(Consts.UIName.ResultUI)!;
             Press(flow, result.homeButton!);
 
