@@ -41,7 +41,9 @@ internal static class Tools
         var stderr = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
+#pragma warning disable RS0030 // a child process's output, read once the process has ended
         _ = stderr.Result;
+#pragma warning restore RS0030
         if (p.ExitCode != 0) throw new InvalidOperationException($"{file} {arguments} exited with {p.ExitCode}");
         return output;
     }

@@ -101,7 +101,9 @@ public static class WindowFrameBench
                 if (child.ExitCode != 0 || line is null)
                 {
                     failures++;
+#pragma warning disable RS0030 // a child process's output, read once the process has ended
                     Console.Error.WriteLine($"[Bench] song {song} at {width}x{height} failed (exit {child.ExitCode}): {Tail(stderr.Result)}");
+#pragma warning restore RS0030
                     continue;
                 }
                 Console.WriteLine(line);

@@ -1,3 +1,4 @@
+using System.Globalization;
 
 namespace Tamborin.Forge.Tests;
 
@@ -48,7 +49,7 @@ public class AnalysisTests
         var starts = score.Sections.Skip(1).Select(s => score.BarTime(s.StartBar)).ToList();
         var found = TestAudio.Analysis.SectionBoundaries;
         Assert.True(found.Count > 0, "boundaries found: none; score sections at " + string.Join(" ", starts));
-        Assert.All(found, b => Assert.True(starts.Any(s => Math.Abs(s - b) < 0.1), $"boundary {b:F2} not at a section start ({string.Join(" ", starts.Select(s => s.ToString("F2")))})"));
+        Assert.All(found, b => Assert.True(starts.Any(s => Math.Abs(s - b) < 0.1), $"boundary {b:F2} not at a section start ({string.Join(" ", starts.Select(s => s.ToString("F2", CultureInfo.InvariantCulture)))})"));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tamborin.Forge.Catalogue;
 using Tamborin.Forge.Tables;
 
@@ -47,8 +48,8 @@ public class ChartTests
         var chart = Chart(SongDifficulty.Normal);
         var rows = CsvReader.Parse(ChartTable.Build(chart).ToText());
         Assert.Equal(chart.Count, rows.Count);
-        Assert.Equal(chart[0].TimeMs.ToString(), rows[0]["time"]);
-        Assert.All(rows, r => Assert.InRange(int.Parse(r["pos_x"]), 0, 512));
+        Assert.Equal(chart[0].TimeMs.ToString(CultureInfo.InvariantCulture), rows[0]["time"]);
+        Assert.All(rows, r => Assert.InRange(int.Parse(r["pos_x"], CultureInfo.InvariantCulture), 0, 512));
     }
 
     [Fact]
@@ -75,7 +76,7 @@ public class ChartTests
     [InlineData("door theme", "5000:4:7", "theme")]
     public void ValidatorNamesTheBrokenRule(string what, string notes, string expected)
     {
-        var chart = notes.Split(' ').Select(n => n.Split(':').Select(int.Parse).ToArray()).Select(v => new ChartNote(v[0], (BlockKind)v[1], v[2])).ToList();
+        var chart = notes.Split(' ').Select(n => n.Split(':').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray()).Select(v => new ChartNote(v[0], (BlockKind)v[1], v[2])).ToList();
         var errors = ChartValidator.Validate(chart, 60, SongDifficulty.Easy);
         Assert.True(errors.Any(e => e.Contains(expected, StringComparison.Ordinal)), what + ": " + string.Join("; ", errors));
     }

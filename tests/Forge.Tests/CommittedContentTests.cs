@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tamborin.Forge.Art;
 using Tamborin.Forge.Catalogue;
 using Tamborin.Forge.Pipeline;
@@ -50,20 +51,20 @@ public class CommittedContentTests
             Assert.True(File.Exists(_paths.Table(s.RoadId)), s.RoadId);
             if (s.Packaged)
             {
-                Assert.True(File.Exists(_paths.PackagedAudio(s.Id.ToString())), $"music of {s.Id}");
+                Assert.True(File.Exists(_paths.PackagedAudio(s.Id.ToString(CultureInfo.InvariantCulture))), $"music of {s.Id}");
                 Assert.True(File.Exists(_paths.PackagedAudio(s.Preview)), $"preview of {s.Id}");
-                Assert.True(File.Exists(_paths.Table(s.Id.ToString())), $"chart of {s.Id}");
+                Assert.True(File.Exists(_paths.Table(s.Id.ToString(CultureInfo.InvariantCulture))), $"chart of {s.Id}");
             }
             else
             {
-                Assert.True(File.Exists(_paths.ServedAudio(s.Id.ToString())), $"served music of {s.Id}");
+                Assert.True(File.Exists(_paths.ServedAudio(s.Id.ToString(CultureInfo.InvariantCulture))), $"served music of {s.Id}");
                 Assert.True(File.Exists(_paths.ServedAudio(s.Preview)), $"served preview of {s.Id}");
-                Assert.True(File.Exists(_paths.ServedTable(s.Id.ToString())), $"served chart of {s.Id}");
-                Assert.False(File.Exists(_paths.PackagedAudio(s.Id.ToString())), $"{s.Id} must not be packaged");
+                Assert.True(File.Exists(_paths.ServedTable(s.Id.ToString(CultureInfo.InvariantCulture))), $"served chart of {s.Id}");
+                Assert.False(File.Exists(_paths.PackagedAudio(s.Id.ToString(CultureInfo.InvariantCulture))), $"{s.Id} must not be packaged");
             }
         }
         foreach (var clip in Audio.EffectClips.Names) Assert.True(File.Exists(_paths.PackagedAudio(clip)), clip);
-        Assert.True(File.Exists(_paths.Table(SongCatalogue.TutorialChartId.ToString())));
+        Assert.True(File.Exists(_paths.Table(SongCatalogue.TutorialChartId.ToString(CultureInfo.InvariantCulture))));
     }
 
     [Fact]
@@ -71,11 +72,11 @@ public class CommittedContentTests
     {
         foreach (var s in SongCatalogue.Default)
         {
-            var path = s.Packaged ? _paths.Table(s.Id.ToString()) : _paths.ServedTable(s.Id.ToString());
+            var path = s.Packaged ? _paths.Table(s.Id.ToString(CultureInfo.InvariantCulture)) : _paths.ServedTable(s.Id.ToString(CultureInfo.InvariantCulture));
             var errors = ChartValidator.Validate(ReadChart(path), s.LengthSeconds, s.Difficulty);
             Assert.True(errors.Count == 0, $"{s.Id}: {string.Join("; ", errors)}");
         }
-        var tutorial = ReadChart(_paths.Table(SongCatalogue.TutorialChartId.ToString()));
+        var tutorial = ReadChart(_paths.Table(SongCatalogue.TutorialChartId.ToString(CultureInfo.InvariantCulture)));
         Assert.Empty(ChartValidator.Validate(tutorial, SongCatalogue.Default[0].LengthSeconds, SongDifficulty.Easy, tutorial: true));
     }
 
@@ -92,6 +93,6 @@ public class CommittedContentTests
 
     private static List<ChartNote> ReadChart(string path) =>
         CsvReader.Parse(File.ReadAllText(path))
-            .Select(r => new ChartNote(int.Parse(r["time"]), (BlockKind)int.Parse(r["type"]), int.Parse(r["pos_x"])))
+            .Select(r => new ChartNote(int.Parse(r["time"], CultureInfo.InvariantCulture), (BlockKind)int.Parse(r["type"], CultureInfo.InvariantCulture), int.Parse(r["pos_x"], CultureInfo.InvariantCulture)))
             .ToList();
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tamborin.Forge.Audio;
 using Tamborin.Forge.Catalogue;
 using Tamborin.Forge.Tables;
@@ -22,7 +23,7 @@ public sealed class ConcurrentImportTests : IDisposable
     /// <summary>Every file of one song in a data folder, by its name with the id taken out.</summary>
     private static Dictionary<string, byte[]> FilesOf(string dataDir, int id) =>
         new[] { $"mp3/{id}.mp3", $"mp3/audition_{id}.mp3", $"song/{id}.csv", $"song/track{id}.csv" }
-            .ToDictionary(p => p.Replace(id.ToString(), "ID", StringComparison.Ordinal), p => File.ReadAllBytes(Path.Combine(dataDir, p)));
+            .ToDictionary(p => p.Replace(id.ToString(CultureInfo.InvariantCulture), "ID", StringComparison.Ordinal), p => File.ReadAllBytes(Path.Combine(dataDir, p)));
 
     [Fact]
     public void TwoImportsAtOnceEachKeepTheirOwnMusicAndChart()
@@ -53,7 +54,7 @@ public sealed class ConcurrentImportTests : IDisposable
             Assert.All(expected, e => Assert.True(e.Value.AsSpan().SequenceEqual(actual[e.Key]), $"{e.Key} of {Path.GetFileName(source)}"));
         }
         var rows = CsvReader.Parse(File.ReadAllText(Path.Combine(shared, "song", SongImporter.UserTable + ".csv")));
-        Assert.Equal(results.Select(r => r.Song.Id.ToString()).Order(), rows.Select(r => r["SongId"]).Order());
+        Assert.Equal(results.Select(r => r.Song.Id.ToString(CultureInfo.InvariantCulture)).Order(), rows.Select(r => r["SongId"]).Order());
         Assert.Empty(Directory.GetFiles(shared, "*.tmp", SearchOption.AllDirectories));
     }
 

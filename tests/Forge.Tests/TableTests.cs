@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tamborin.Forge.Catalogue;
 using Tamborin.Forge.Tables;
 
@@ -43,7 +44,7 @@ public class TableTests
     {
         var rows = RoundTrip(GlobalDataTable.Build());
         Assert.Equal(["1", "2", "3", "4"], rows.Select(r => r["Id"]));
-        Assert.All(rows, r => Assert.True(int.Parse(r["ConfigValue"]) > 0));
+        Assert.All(rows, r => Assert.True(int.Parse(r["ConfigValue"], CultureInfo.InvariantCulture) > 0));
     }
 
     [Theory]
@@ -68,7 +69,7 @@ public class TableTests
         var first = RoundTrip(NamePoolTables.BuildFirst());
         var second = RoundTrip(NamePoolTables.BuildSecond());
         Assert.True(first.Count >= 60 && second.Count >= 60);
-        Assert.All(first.Concat(second), r => Assert.True(int.Parse(r["id"]) > 0));
+        Assert.All(first.Concat(second), r => Assert.True(int.Parse(r["id"], CultureInfo.InvariantCulture) > 0));
         var bad = RoundTrip(NamePoolTables.BuildBadWords()).Select(r => r["word"]).ToList();
         Assert.NotEmpty(bad);
         foreach (var a in first)

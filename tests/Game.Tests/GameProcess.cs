@@ -31,9 +31,13 @@ internal static class GameProcess
         {
             game.Kill(entireProcessTree: true);
             game.WaitForExit();
+#pragma warning disable RS0030 // a child process's output, read once the process has ended
             return (-1, "no end within " + limit + "\n" + output.Result + errors.Result);
+#pragma warning restore RS0030
         }
+#pragma warning disable RS0030 // a child process's output, read once the process has ended
         return (game.ExitCode, output.Result + errors.Result);
+#pragma warning restore RS0030
     }
 
     private static string DotnetHost()

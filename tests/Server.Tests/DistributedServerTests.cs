@@ -42,7 +42,7 @@ public class DistributedServerTests
     public async Task PostgresWithLocalBoardsRanksAsTheEmbeddedServerDoes()
     {
         await using var backends = await SharedBackends.CreateAsync();
-        var clock = new ManualClock(TestServer.DefaultStart);
+        var clock = ManualTimeProvider.WithRealRunningTime(TestServer.DefaultStart);
         await using var postgres = await TestServer.StartAsync(backends.Configure(redisBoards: false), clock: clock);
         await using var embedded = await Pair.StartEmbeddedAsync();
         var (sqliteClock, sqlite) = (embedded.Clock, embedded.A);
@@ -159,7 +159,7 @@ public class DistributedServerTests
     public async Task ABoardMissingInRedisAtStartIsCopiedBeforeTheFirstRequest()
     {
         await using var backends = await SharedBackends.CreateAsync();
-        var clock = new ManualClock(TestServer.DefaultStart);
+        var clock = ManualTimeProvider.WithRealRunningTime(TestServer.DefaultStart);
         Dictionary<string, string> before;
         List<string> ids;
         await using (var first = await TestServer.StartAsync(backends.Configure(), clock: clock))
@@ -279,7 +279,7 @@ public class DistributedServerTests
     }
 
     /// <summary>Runs the saves, each on the next server in turn; the players' ids by index.</summary>
-    private static async Task<List<string>> PlayAsync(TestServer[] servers, ManualClock clock)
+    private static async Task<List<string>> PlayAsync(TestServer[] servers, ManualTimeProvider clock)
     {
         var ids = new List<string?>(new string?[8]);
         for (var i = 0; i < _saves.Length; i++)
@@ -331,25 +331,25 @@ public class DistributedServerTests
     {
         private readonly TestServer? _b;
 
-        private Pair(ManualClock clock, TestServer a, TestServer? b)
+        private Pair(ManualTimeProvider clock, TestServer a, TestServer? b)
         {
             (Clock, A, _b) = (clock, a, b);
         }
 
-        public ManualClock Clock { get; }
+        public ManualTimeProvider Clock { get; }
         public TestServer A { get; }
         public TestServer B => _b ?? throw new InvalidOperationException("an embedded server runs alone");
 
         public static async Task<Pair> StartAsync(Action<ServerOptions> configure)
         {
-            var clock = new ManualClock(TestServer.DefaultStart);
+            var clock = ManualTimeProvider.WithRealRunningTime(TestServer.DefaultStart);
             var a = await TestServer.StartAsync(configure, clock: clock);
             return new Pair(clock, a, await TestServer.StartAsync(configure, clock: clock));
         }
 
         public static async Task<Pair> StartEmbeddedAsync()
         {
-            var clock = new ManualClock(TestServer.DefaultStart);
+            var clock = ManualTimeProvider.WithRealRunningTime(TestServer.DefaultStart);
             return new Pair(clock, await TestServer.StartAsync(clock: clock), null);
         }
 

@@ -19,7 +19,7 @@ public sealed class NonceJournalTests : IDisposable
 
     private async Task<SqliteGameStore> OpenAsync()
     {
-        var store = new SqliteGameStore(_settings, new ManualClock(DateTimeOffset.FromUnixTimeSeconds(Now)), NullLogger<SqliteGameStore>.Instance);
+        var store = new SqliteGameStore(_settings, ManualTimeProvider.WithRealRunningTime(DateTimeOffset.FromUnixTimeSeconds(Now)), NullLogger<SqliteGameStore>.Instance);
         await store.InitializeAsync(CancellationToken.None);
         return store;
     }

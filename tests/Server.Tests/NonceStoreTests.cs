@@ -69,7 +69,7 @@ public class NonceStoreTests
             Assert.Equal(HttpStatusCode.OK, accepted.StatusCode);
         await first.Server.StopAsync();
 
-        var clock = new ManualClock(first.Clock.GetUtcNow().AddSeconds(20));
+        var clock = ManualTimeProvider.WithRealRunningTime(first.Clock.GetUtcNow().AddSeconds(20));
         await using var second = await ServerHost.StartAsync(new ServerOptions
         {
             DataFolder = Path.Combine(first.Root, "data"), AppSecret = TestServer.Secret, TimeZone = "UTC", RateLimitPermits = 0,

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Tamborin.Server.Security;
 
@@ -29,7 +30,7 @@ public class RequestSignatureTests
         var random = new Random(seed);
         for (var i = 0; i < 300; i++)
         {
-            var (timestamp, nonce) = (random.NextInt64(0, 10_000_000_000).ToString(), Guid.NewGuid().ToString("D"));
+            var (timestamp, nonce) = (random.NextInt64(0, 10_000_000_000).ToString(CultureInfo.InvariantCulture), Guid.NewGuid().ToString("D"));
             var (path, body, secret) = ("/api/tamborin/" + RandomText(random, 40), RandomText(random, 400), RandomText(random, 60));
             var signature = TestSigner.Sign("tamborin", timestamp, nonce, path, body, secret);
             var bytes = Encoding.UTF8.GetBytes(body);

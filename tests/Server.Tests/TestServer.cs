@@ -9,7 +9,7 @@ public sealed class TestServer : IAsyncDisposable
 {
     public const string Secret = "0f8e4c2a-1b3d-4e5f-8a9b-0c1d2e3f4a5b";
 
-    private TestServer(RunningServer server, ManualClock clock, string root)
+    private TestServer(RunningServer server, ManualTimeProvider clock, string root)
     {
         Server = server;
         Clock = clock;
@@ -18,7 +18,7 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     public RunningServer Server { get; }
-    public ManualClock Clock { get; }
+    public ManualTimeProvider Clock { get; }
     public string Root { get; }
     public HttpClient Http { get; }
     public string ContentFolder => Path.Combine(Root, "content");
@@ -28,7 +28,7 @@ public sealed class TestServer : IAsyncDisposable
 
     /// <param name="clock">A clock shared with other servers of the test; a new one from <paramref name="start"/> when null.</param>
     public static async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null, DateTimeOffset? start = null,
-        ManualClock? clock = null)
+        ManualTimeProvider? clock = null)
     {
         var root = Path.Combine(Path.GetTempPath(), "tamborin-server-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
@@ -41,7 +41,7 @@ public sealed class TestServer : IAsyncDisposable
             RateLimitPermits = 0,
         };
         configure?.Invoke(options);
-        clock ??= new ManualClock(start ?? DefaultStart);
+        clock ??= ManualTimeProvider.WithRealRunningTime(start ?? DefaultStart);
         try
         {
             return new TestServer(await ServerHost.StartAsync(options, clock), clock, root);

@@ -72,7 +72,10 @@ public static class DisplayCheck
         try
         {
             using var client = new TcpClient();
+            // A bounded probe before any window or frame loop exists: nothing else waits on this thread.
+#pragma warning disable RS0030
             return client.ConnectAsync(host, port).Wait(_connectTimeout) && client.Connected;
+#pragma warning restore RS0030
         }
         catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
         {

@@ -243,8 +243,11 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
             try
             {
                 _cts?.Cancel();
-                // Wait so the target file is closed before a later request opens it again.
+                // Wait so the target file is closed before a later request opens it again; the wait is bounded
+                // and the worker never needs this thread, so it cannot deadlock.
+#pragma warning disable RS0030
                 worker.Wait(_abortWait);
+#pragma warning restore RS0030
             }
             catch (AggregateException) { /* the worker records its own faults */ }
         }

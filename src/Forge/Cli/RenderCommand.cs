@@ -9,7 +9,7 @@ internal static class RenderCommand
 {
     public static int Run(CommandLine cl, TextWriter output)
     {
-        if (cl.Positional.Count < 2 || !int.TryParse(cl.Positional[0], out var id)) throw new ArgumentException("Usage: render SONGID OUT.wav [--seconds N] [--length N]");
+        if (cl.Positional.Count < 2 || !int.TryParse(cl.Positional[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var id)) throw new ArgumentException("Usage: render SONGID OUT.wav [--seconds N] [--length N]");
         var song = SongCatalogue.Default.FirstOrDefault(s => s.Id == id) ?? throw new ArgumentException($"Song {id} is not in the catalogue.");
         // --length re-arranges the song for another length (long test files); --seconds only cuts it.
         // A song's own arrangement fixes its length, so a new length lays the sections out afresh.

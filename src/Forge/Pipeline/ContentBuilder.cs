@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections.Concurrent;
 using Tamborin.Forge.Art;
 using Tamborin.Forge.Audio;
@@ -51,15 +52,15 @@ internal sealed class ContentBuilder(ContentPaths paths, TextWriter log)
         var chartTable = ChartTable.Build(chart);
         if (song.Packaged)
         {
-            Write(paths.PackagedAudio(song.Id.ToString()), music);
+            Write(paths.PackagedAudio(song.Id.ToString(CultureInfo.InvariantCulture)), music);
             Write(paths.PackagedAudio(song.Preview), preview);
-            chartTable.Save(paths.Table(song.Id.ToString()));
+            chartTable.Save(paths.Table(song.Id.ToString(CultureInfo.InvariantCulture)));
         }
         else
         {
-            Write(paths.ServedAudio(song.Id.ToString()), music);
+            Write(paths.ServedAudio(song.Id.ToString(CultureInfo.InvariantCulture)), music);
             Write(paths.ServedAudio(song.Preview), preview);
-            chartTable.Save(paths.ServedTable(song.Id.ToString()));
+            chartTable.Save(paths.ServedTable(song.Id.ToString(CultureInfo.InvariantCulture)));
         }
         RoadScripter.ToTable(road).Save(paths.Table(song.RoadId));
         if (song.Id == SongCatalogue.TutorialSongId) WriteTutorialChart(song, analysis);
@@ -72,7 +73,7 @@ internal sealed class ContentBuilder(ContentPaths paths, TextWriter log)
         var easy = Charter.Build(analysis, SongDifficulty.Easy, song.Id);
         var tutorial = TutorialChart.Build(analysis, easy);
         SongPipeline.Require(ChartValidator.Validate(tutorial, analysis.Duration, SongDifficulty.Easy, tutorial: true), "tutorial chart");
-        ChartTable.Build(tutorial).Save(paths.Table(SongCatalogue.TutorialChartId.ToString()));
+        ChartTable.Build(tutorial).Save(paths.Table(SongCatalogue.TutorialChartId.ToString(CultureInfo.InvariantCulture)));
     }
 
     private void WriteEffects()

@@ -97,7 +97,9 @@ public sealed class GameServices : Behaviour
         if (client is null) return;
         if (start.IsCompletedSuccessfully)
         {
+#pragma warning disable RS0030 // read only once the task has completed: it never blocks
             client.Configure(_online, start.Result.BaseUrl.ToString(), start.Result.AppSecret, _offline);
+#pragma warning restore RS0030
         }
         else
         {

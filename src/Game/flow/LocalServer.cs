@@ -19,7 +19,9 @@ public static class LocalServer
     }
 
     /// <summary>The server's origin once it listens, e.g. http://127.0.0.1:49152; null before or after a failed start.</summary>
+#pragma warning disable RS0030 // read only once the task has completed: it never blocks
     public static Uri? BaseUrl => Starting is { IsCompletedSuccessfully: true } t ? t.Result.BaseUrl : null;
+#pragma warning restore RS0030
 
     /// <summary>
     /// Starts the server in the background (once); later calls return the same start. Its remote

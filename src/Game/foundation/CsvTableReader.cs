@@ -5,13 +5,11 @@ using Tamborin.Engine;
 namespace Tamborin;
 
 /// <summary>
-/// The comma-separated table format: a header row, then one row per line. There is no quoting or
-/// escaping; every separator splits. Bad rows are logged and skipped, never thrown.
+/// Where the game's tables come from, and their rows turned into records (the format is <see cref="CsvRows"/>).
+/// Bad rows are logged and skipped, never thrown.
 /// </summary>
 internal static class CsvTableReader
 {
-    private const char ByteOrderMark = '\uFEFF';
-
     /// <summary>Table files above this size are refused unread: no table of ours comes near it.</summary>
     public const long MaxFileBytes = 10L * 1024 * 1024;
 
@@ -45,23 +43,8 @@ internal static class CsvTableReader
     public static List<TRow> Parse<TRow>(string? csvText, Func<Dictionary<string, string>, TRow> rowParser, char separator)
     {
         var result = new List<TRow>();
-        if (string.IsNullOrWhiteSpace(csvText)) return result;
-        // A leading byte-order mark would otherwise stick to the first column's name and hide that column.
-        if (csvText[0] == ByteOrderMark) csvText = csvText[1..];
-        using var reader = new StringReader(csvText);
-        var headerLine = reader.ReadLine();
-        if (string.IsNullOrWhiteSpace(headerLine)) return result;
-        var header = headerLine.Split(separator);
-        for (int i = 0; i < header.Length; i++) header[i] = header[i].Trim();
-
-        string? line;
-        while ((line = reader.ReadLine()) is not null)
+        foreach (var row in CsvRows.Parse(csvText, separator))
         {
-            if (string.IsNullOrWhiteSpace(line)) continue;
-            var cells = line.Split(separator);
-            var row = new Dictionary<string, string>(header.Length, StringComparer.OrdinalIgnoreCase);
-            for (int i = 0; i < header.Length; i++)
-                row[header[i]] = i < cells.Length ? cells[i].Trim() : string.Empty;
             TRow parsed;
             try
             {

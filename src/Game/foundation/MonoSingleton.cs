@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tamborin.Engine;
 
 namespace Tamborin;
@@ -26,7 +27,7 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
         {
             if (IsQuitting())
             {
-                Debug.LogWarning(string.Format("[MonoSingleton] 应用正在退出，拒绝创建 {0} 的新实例", typeof(T).Name));
+                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "[MonoSingleton] 应用正在退出，拒绝创建 {0} 的新实例", typeof(T).Name));
                 return null;
             }
             lock (_lock)
@@ -37,7 +38,7 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
                     var go = new GameObject("[MonoSingleton] " + typeof(T).Name);
                     var component = go.AddComponent(typeof(T)) as T;
                     if (_instance == null) _instance = component;
-                    Debug.Log(string.Format("[MonoSingleton] 创建 {0} 的新实例", typeof(T).Name));
+                    Debug.Log(string.Format(CultureInfo.InvariantCulture, "[MonoSingleton] 创建 {0} 的新实例", typeof(T).Name));
                 }
                 return _instance;
             }

@@ -150,7 +150,9 @@ public sealed class MusicImports : Behaviour
             UiText.Tips(UiText.Format("import_failed", job.Label, reason), FailureTipsSeconds);
             return;
         }
+#pragma warning disable RS0030 // read only once the task has completed: it never blocks
         var outcome = task.Result;
+#pragma warning restore RS0030
         foreach (var warning in outcome.Warnings) Debug.LogWarning("[Import] " + path + ": " + warning);
         string id = outcome.SongId.ToString(CultureInfo.InvariantCulture);
         if (job.ReanalyseId > 0)

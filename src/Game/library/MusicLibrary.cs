@@ -111,7 +111,9 @@ public sealed class MusicLibrary : Behaviour
         if (_scan is { IsCompleted: true } done)
         {
             _scan = null;
+#pragma warning disable RS0030 // read only once the task has completed: it never blocks
             if (done.IsCompletedSuccessfully) Found(done.Result);
+#pragma warning restore RS0030
             else Debug.LogWarning("[Import] cannot look through the music folder: " + done.Exception?.GetBaseException().Message);
         }
         if (_waitingForAnswer is not null && !_asking && SongListOpen()) Ask(_waitingForAnswer);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tamborin.Engine;
 
 namespace Tamborin;
@@ -30,7 +31,7 @@ public sealed class ABTestManager : Singleton<ABTestManager>
         }
         var store = RecordDataManager.Instance;
         store?.Save(HealthKey, Consts.MaxHp);
-        Debug.Log(string.Format(" Consts.MaxHp{0}", Consts.MaxHp));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, " Consts.MaxHp{0}", Consts.MaxHp));
         Consts.UnlockCoin = (int)GetLong("unlock_coin");
         store?.Save(UnlockCoinKey, Consts.UnlockCoin);
     }
@@ -49,7 +50,7 @@ public sealed class ABTestManager : Singleton<ABTestManager>
     {
         if (remoteConfig is null) return 0;
         var value = remoteConfig.getLong(key);
-        Debug.Log(string.Format("RemoteConfig->key:{0},value:{1}", key, value));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "RemoteConfig->key:{0},value:{1}", key, value));
         return value;
     }
 
@@ -57,7 +58,7 @@ public sealed class ABTestManager : Singleton<ABTestManager>
     {
         if (remoteConfig is null) return false;
         var value = remoteConfig.getBoolean(key);
-        Debug.Log(string.Format("RemoteConfig->key:{0},value:{1}", key, value));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "RemoteConfig->key:{0},value:{1}", key, value));
         return value;
     }
 

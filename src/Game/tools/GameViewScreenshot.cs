@@ -14,7 +14,9 @@ public sealed class GameViewScreenshot : Behaviour
     public bool includeOverlayUIInPause = true;
 
     /// <summary>The clock the file names use; local time by default.</summary>
+#pragma warning disable RS0030 // a screenshot's file name shows the player's own local time, as screenshot tools do
     public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
+#pragma warning restore RS0030
 
     protected override void Update()
     {

@@ -80,7 +80,9 @@ public sealed class UIRoot : MonoSingleton<UIRoot>
         var template = Runtime.Current.Resources.TryLoad<GameObject>(Consts.UI_TEMPLATE_PATH + name);
         if (template is null)
         {
+#pragma warning disable CA1305 // a name in a log line: no culture applies
             Debug.LogError(string.Format("[UIRoot] UI 预制体未找到: {0}", name));
+#pragma warning restore CA1305
             return null;
         }
         var parent = canvasType switch
@@ -94,7 +96,9 @@ public sealed class UIRoot : MonoSingleton<UIRoot>
         var ui = go.GetComponent<T>();
         if (ui is null)
         {
+#pragma warning disable CA1305 // a type name in a log line: no culture applies
             Debug.LogError(string.Format("[UIRoot] UI 预制体缺少脚本组件: {0}", typeof(T).Name));
+#pragma warning restore CA1305
             DestroyImmediate(go);
             return null;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tamborin.MusicKit.Analysis;
 using Tamborin.MusicKit.Art;
 using Tamborin.MusicKit.Audio;
@@ -52,9 +53,9 @@ public static class SongImporter
 
         using (var files = new StagedFiles())
         {
-            files.Add(paths.ServedAudio(id.ToString()), music);
+            files.Add(paths.ServedAudio(id.ToString(CultureInfo.InvariantCulture)), music);
             files.Add(paths.ServedAudio(song.Preview), preview);
-            files.Add(paths.ServedTable(id.ToString()), chartText);
+            files.Add(paths.ServedTable(id.ToString(CultureInfo.InvariantCulture)), chartText);
             files.Add(paths.ServedTable(song.RoadId), roadText);
             // The catalogue row goes last: a song is only listed once all its files are in place. The files
             // before it are new (the id is free), so a failure can take them away again without loss.
@@ -173,7 +174,7 @@ public static class SongImporter
     {
         var max = FirstUserId - 1;
         foreach (var r in rows)
-            if (int.TryParse(r.GetValueOrDefault("SongId"), out var v)) max = Math.Max(max, v);
+            if (int.TryParse(r.GetValueOrDefault("SongId"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) max = Math.Max(max, v);
         return max + 1;
     }
 
@@ -201,7 +202,7 @@ public static class SongImporter
         var coverCol = Array.IndexOf(table.Header, "CoverId");
         foreach (var row in table.Rows)
         {
-            if (!int.TryParse(row[idCol], out var id) || string.IsNullOrEmpty(row[coverCol])) continue;
+            if (!int.TryParse(row[idCol], NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) || string.IsNullOrEmpty(row[coverCol])) continue;
             var style = (MusicStyle)(StableHash.Of(id, 3) % (uint)Enum.GetValues<MusicStyle>().Length);
             covers.Add((row[coverCol], CoverPainter.Paint(id, style)));
         }

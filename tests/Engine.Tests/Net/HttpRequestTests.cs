@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -30,8 +31,8 @@ public sealed class HttpRequestTests : IDisposable
         Assert.Equal(HttpRequestResult.Success, req.result);
         Assert.Equal(200, req.responseCode);
         Assert.Null(req.error);
-        Assert.Equal(_file.Length.ToString(), req.GetResponseHeader("Content-Length"));
-        Assert.Equal(_file.Length.ToString(), req.GetResponseHeader("content-length"));
+        Assert.Equal(_file.Length.ToString(CultureInfo.InvariantCulture), req.GetResponseHeader("Content-Length"));
+        Assert.Equal(_file.Length.ToString(CultureInfo.InvariantCulture), req.GetResponseHeader("content-length"));
         Assert.Empty(req.downloadHandler.data);
         Assert.Equal("HEAD", server.Requests.Single().Method);
     }
@@ -147,7 +148,7 @@ public sealed class HttpRequestTests : IDisposable
 
         Assert.Equal(HttpRequestResult.Success, req.result);
         Assert.Equal("application/json", server.Requests.Single().Header("Content-Type"));
-        Assert.Equal("/api/x?page=1", server.Requests.Single().Path);
+        Assert.Equal("/api/x?page=1", server.Requests.Single().Target);
     }
 
     [Fact]
@@ -259,7 +260,7 @@ public sealed class HttpRequestTests : IDisposable
         string? range = r.Header("Range");
         if (range is not null && range.StartsWith("bytes=", StringComparison.Ordinal) && range.EndsWith('-'))
         {
-            int from = int.Parse(range[6..^1]);
+            int from = int.Parse(range[6..^1], CultureInfo.InvariantCulture);
             await LoopbackServer.WriteAsync(s, 206, "Partial Content", _file[from..], r.Method == "HEAD",
                 [new("Content-Range", $"bytes {from}-{_file.Length - 1}/{_file.Length}")]);
             return;

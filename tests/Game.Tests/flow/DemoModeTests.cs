@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tamborin.Engine;
 using Tamborin.Game.Tests.ui;
 
@@ -40,7 +41,7 @@ public sealed class DemoModeTests
         BotPlaysToTheResult(w);
 
         // The session itself sees its progress; the file never does, not even at the end.
-        Assert.True(w.Store.GetInt(SongData.SongScoreKey, ScreenWorld.SongId.ToString(), 0) > 0);
+        Assert.True(w.Store.GetInt(SongData.SongScoreKey, ScreenWorld.SongId.ToString(CultureInfo.InvariantCulture), 0) > 0);
         var store = w.Runtime.Store;
         Assert.True(store.Save());
         store.Dispose();

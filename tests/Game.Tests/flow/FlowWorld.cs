@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text;
 using Tamborin.Engine;
@@ -28,8 +29,8 @@ internal sealed class FlowWorld : IDisposable
             $"{OtherPackagedSong},2,Second,B,c,track{OtherPackagedSong},audition_{OtherPackagedSong},0,0,1,1,0,0,0\n" +
             $"{ServedSong},3,Served,C,c,track{ServedSong},audition_{ServedSong},0,0,1,0,0,0,0\n");
         World.Table("999", TutorialChart);
-        World.Table(PackagedSong.ToString(), PackagedChart);
-        World.Table(OtherPackagedSong.ToString(), PackagedChart);
+        World.Table(PackagedSong.ToString(CultureInfo.InvariantCulture), PackagedChart);
+        World.Table(OtherPackagedSong.ToString(CultureInfo.InvariantCulture), PackagedChart);
         World.Table("globaldata", "Id,ConfigValue\n1,200\n");
         Directory.CreateDirectory(Path.Combine(World.Assets, "Audios"));
         File.WriteAllBytes(Path.Combine(World.Assets, "Audios", PackagedSong + ".wav"), Wav(2f));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tamborin.Engine;
 using Tamborin.Game.Tests.Track;
 
@@ -124,36 +125,36 @@ public class GameDataManagerTests
     }
 
     [Theory]
-    // song, stored best stars, run stars, stored best score, run score → best stars, global stars, best score
-    [InlineData(7, 2, 3, 100, 90, 3, 1, 100)]
-    [InlineData(7, 2, 1, 100, 150, 2, 0, 150)]
-    [InlineData(7, 0, 2, 0, 10, 2, 2, 10)]
-    [InlineData(8, 0, 3, 0, 10, 0, 0, 10)]
+    // song, stored best stars, run stars, stored best score, run score → best stars, global stars, best score, board points
+    [InlineData(7, 2, 3, 100, 90, 3, 1, 100, 10)]
+    [InlineData(7, 2, 1, 100, 150, 2, 0, 150, 2)]
+    [InlineData(7, 0, 2, 0, 10, 2, 2, 10, 5)]
+    [InlineData(8, 0, 3, 0, 10, 0, 0, 10, 10)]
     public void SaveGameResult_keeps_the_bests_and_pays_only_new_stars(int song, int oldStars, int stars, int oldScore, int score,
-        int bestStars, int globalStars, int bestScore)
+        int bestStars, int globalStars, int bestScore, int points)
     {
         using var world = World();
         var store = RecordDataManager.Instance!;
-        store.Save(SongData.SongStarKey, song.ToString(), oldStars);
-        store.Save(SongData.SongScoreKey, song.ToString(), oldScore);
+        store.Save(SongData.SongStarKey, song.ToString(CultureInfo.InvariantCulture), oldStars);
+        store.Save(SongData.SongScoreKey, song.ToString(CultureInfo.InvariantCulture), oldScore);
         var data = world.Data;
         data.Init(song);
         data.Stars = stars;
         data.Score = score;
         data.SaveGameResult();
 
-        Assert.Equal(bestStars == 0 ? oldStars : bestStars, store.GetInt(SongData.SongStarKey, song.ToString(), 0));
+        Assert.Equal(bestStars == 0 ? oldStars : bestStars, store.GetInt(SongData.SongStarKey, song.ToString(CultureInfo.InvariantCulture), 0));
         Assert.Equal(globalStars, store.Star);
-        Assert.Equal(bestScore, store.GetInt(SongData.SongScoreKey, song.ToString(), 0));
+        Assert.Equal(bestScore, store.GetInt(SongData.SongScoreKey, song.ToString(CultureInfo.InvariantCulture), 0));
         // The run's stars, not only the new ones, become leaderboard points.
-        Assert.Equal(RankManager.CalcStarBonus(stars), RankManager.Instance.weekSaveDatas.Single().score);
+        Assert.Equal(points, RankManager.Instance.weekSaveDatas.Single().score);
     }
 
     private sealed class Recorded : IRunResultRecorder
     {
         public List<(RunResult result, int storedBest)> Runs { get; } = new();
         public void Record(RunResult result) =>
-            Runs.Add((result, RecordDataManager.Instance!.GetInt(SongData.SongScoreKey, result.SongId.ToString(), 0)));
+            Runs.Add((result, RecordDataManager.Instance!.GetInt(SongData.SongScoreKey, result.SongId.ToString(CultureInfo.InvariantCulture), 0)));
     }
 
     [Fact]

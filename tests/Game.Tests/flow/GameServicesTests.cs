@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
 using Tamborin.Engine;
 using Tamborin.Server;
@@ -150,7 +151,7 @@ public sealed class GameServicesTests : IAsyncLifetime
         using var flow = World();
         string report = Path.Combine(flow.World.Root, "report.json");
         var session = GameSession.Start(flow.Host.Runtime,
-            LaunchOptions.Parse(["--song", FlowWorld.PackagedSong.ToString(), "--offline", "--exit-after-result", "--report", report]), 1f / 60f);
+            LaunchOptions.Parse(["--song", FlowWorld.PackagedSong.ToString(CultureInfo.InvariantCulture), "--offline", "--exit-after-result", "--report", report]), 1f / 60f);
         Assert.True(flow.StepUntil(() => GameDataManager.Instance.GameState == GameState.Playing));
         GameDataManager.Instance.Score = 321;
         ReachResult();
@@ -170,7 +171,7 @@ public sealed class GameServicesTests : IAsyncLifetime
         using var flow = World();
         string report = Path.Combine(flow.World.Root, "report.json");
         var session = GameSession.Start(flow.Host.Runtime,
-            LaunchOptions.Parse(["--song", FlowWorld.PackagedSong.ToString(), "--offline", "--exit-after-result", "--report", report]), 1f / 60f);
+            LaunchOptions.Parse(["--song", FlowWorld.PackagedSong.ToString(CultureInfo.InvariantCulture), "--offline", "--exit-after-result", "--report", report]), 1f / 60f);
         Assert.True(flow.StepUntil(() => GameDataManager.Instance.GameState == GameState.Playing));
         GameDataManager.Instance.Stars = 2;
         ReachResult();
@@ -218,7 +219,7 @@ public sealed class GameServicesTests : IAsyncLifetime
         flow.World.Table("track" + songId, "time,type,grade,decor\n0,,,0\n");
         GameSettings.Load(null);
         string report = Path.Combine(flow.World.Root, "report.json");
-        var session = GameSession.Start(flow.Host.Runtime, LaunchOptions.Parse(["--offline", "--song", songId.ToString(), "--report", report]), 1f / 60f);
+        var session = GameSession.Start(flow.Host.Runtime, LaunchOptions.Parse(["--offline", "--song", songId.ToString(CultureInfo.InvariantCulture), "--report", report]), 1f / 60f);
         Assert.True(flow.StepUntil(() => LevelManager.Instance!.LastRunSongID != 0));
         Assert.True(flow.Log.Contains($"[LevelManager] game scene ready: song {songId}, chart {songId}, 3 notes"));
         session.Finish();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Tamborin.Engine;
 
@@ -102,7 +103,7 @@ public class LevelManagerTests
         Assert.All(bar.TakeWhile(p => p < 0.71f), p => Assert.InRange(p, 0f, 0.7f));
 
         // On the next run of that song both files come from disk: no request for them (the hub may fetch a preview).
-        int SongRequests() => flow.Server.Requests.Count(r => r.Path.Contains(FlowWorld.ServedSong.ToString(), StringComparison.Ordinal));
+        int SongRequests() => flow.Server.Requests.Count(r => r.Path.Contains(FlowWorld.ServedSong.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
         int requests = SongRequests();
         LevelManager.Instance.LoadMainScene(false);
         Assert.True(flow.FramesUntil(() => !LevelManager.Instance.IsLoading) >= 0);

@@ -189,24 +189,13 @@ public class BridgeTests
     {
         using var world = new TestWorld();
         world.DataFile("remote_config.json", """{"health": 1}""");
-        using var server = new System.Net.HttpListener();
-        var port = FreePort();
-        server.Prefixes.Add($"http://127.0.0.1:{port}/");
-        server.Start();
-        var serving = Task.Run(async () =>
-        {
-            var ctx = await server.GetContextAsync();
-            var body = System.Text.Encoding.UTF8.GetBytes("""{"code":0,"message":"ok","data":{"health":2}}""");
-            ctx.Response.ContentType = "application/json";
-            await ctx.Response.OutputStream.WriteAsync(body);
-            ctx.Response.Close();
-        });
-        GameSettings.Current = new SettingsLoader().AddDefaults([new("Toolkit:RemoteConfigUrl", $"http://127.0.0.1:{port}/api/x/config")]).Load();
+        using var server = new FakeServer(_ => FakeServer.Json("""{"code":0,"message":"ok","data":{"health":2}}"""));
+        GameSettings.Current = new SettingsLoader().AddDefaults([new("Toolkit:RemoteConfigUrl", server.Url("/api/x/config"))]).Load();
         _ = Receiver;
         DesktopToolkit.Current.Start();
         Assert.Equal(1, new RemoteConfigLibrary().getLong("health"));
         Assert.True(StepUntil(world, () => ABTestManager.Instance.isReady));
-        Assert.True(StepUntil(world, () => serving.IsCompleted) && serving.IsCompletedSuccessfully);
+        Assert.Equal("/api/x/config", Assert.Single(server.Requests).Target);
         Assert.Equal(2, new RemoteConfigLibrary().getLong("health"));
         Assert.Contains("\"health\": 2", File.ReadAllText(Path.Combine(world.Data, "remote_config.json")), StringComparison.Ordinal);
     }
@@ -230,14 +219,5 @@ public class BridgeTests
             Thread.Sleep(2);
         }
         return true;
-    }
-
-    private static int FreePort()
-    {
-        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
     }
 }

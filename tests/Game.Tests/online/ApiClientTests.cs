@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Tamborin.Engine;
 
@@ -24,7 +25,7 @@ public sealed class ApiClientTests
         string expected = VelloroApiClient.BuildXSignature_HMAC_Base64("tamborin", OnlineFixture.Secret, req.Header("X-Timestamp")!,
             req.Header("X-Nonce")!, "/api/tamborin/player/save", VelloroApiClient.MinifyJson(req.BodyText));
         Assert.Equal(expected, req.Header("X-Signature"));
-        Assert.Equal(fx.Clock.Now.ToUnixTimeSeconds().ToString(), req.Header("X-Timestamp"));
+        Assert.Equal(fx.Clock.Now.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture), req.Header("X-Timestamp"));
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", req.Header("X-Nonce"));
         Assert.StartsWith("application/json", req.Header("Content-Type"));
         Assert.Null(req.Header("Accept"));

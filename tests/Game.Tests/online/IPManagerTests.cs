@@ -168,6 +168,8 @@ public sealed class IPManagerTests
         using var fx = new OnlineFixture();
         using var server = new FakeServer(_ => FakeServer.Json("{\"country\":\"de\"}"));
         var results = new List<string>();
+        // The lookup only ever sends from a routine on its host: no routine started means nothing was sent.
+        int routinesBefore = fx.Host.Runtime.RoutineCount;
         IPManager.Configure(new OnlineOptions(), offline: false);
         IPManager.GetCountryCode(NewHost(), results.Add);
         Assert.Equal(["OTHER"], results);
@@ -178,8 +180,8 @@ public sealed class IPManagerTests
         IPManager.GetCountryCode(NewHost(), results.Add, server.Url("/b"));
         Assert.Equal(["OTHER", "OTHER", "OTHER"], results);
 
-        fx.Host.Step(20);
-        Thread.Sleep(50);
+        Assert.Equal(routinesBefore, fx.Host.Runtime.RoutineCount);
+        Assert.Equal(3, fx.Log.Entries.Count(e => e.Message.StartsWith("[IPManager] country lookup is off", StringComparison.Ordinal)));
         Assert.Empty(server.Requests);
     }
 

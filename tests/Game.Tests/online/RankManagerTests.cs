@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Tamborin.Engine;
 
@@ -41,25 +42,30 @@ public sealed class RankManagerTests
         fx.Records.RankUserId = "u1";
         fx.Records.UserName = "Me";
         var rank = RankManager.Instance;
-        rank.totalSaveDatas.AddRange([Row("u2", "Me", 1, 500), Row("u1", "Old name", 2, 40)]);
-        rank.weekSaveDatas.AddRange([Row("u1", "Old name", 1, 7)]);
+        // The rows are held by reference: the refresh after a successful save replaces the board lists.
+        RankPlayerData other = Row("u2", "Me", 1, 500), mineTotal = Row("u1", "Old name", 2, 40), mineWeek = Row("u1", "Old name", 1, 7);
+        rank.totalSaveDatas.AddRange([other, mineTotal]);
+        rank.weekSaveDatas.AddRange([mineWeek]);
+        int routinesBefore = fx.Host.Runtime.RoutineCount;
 
         rank.ApplyGameResultRankDelta(stars);
 
-        Assert.Equal(40 + bonus, rank.totalSaveDatas[1].score);
-        Assert.Equal(500, rank.totalSaveDatas[0].score); // same name, other id: not mine
-        Assert.Equal(7 + bonus, rank.weekSaveDatas[0].score);
+        Assert.Equal(40 + bonus, mineTotal.score);
+        Assert.Equal(500, other.score); // same name, other id: not mine
+        Assert.Equal(7 + bonus, mineWeek.score);
         if (bonus == 0)
         {
-            fx.Host.Step(10);
-            Thread.Sleep(50);
+            // Every request runs in a routine of the client: none started and none pending means none was sent.
+            Assert.Equal(routinesBefore, fx.Host.Runtime.RoutineCount);
+            Assert.Equal(0, fx.Client.PendingRequests);
             Assert.Empty(server.Requests);
             return;
         }
+        // Waits for the two board answers that the save's answer asks for; then every request is in.
+        Assert.True(fx.RunUntil(() => fx.Log.Contains("[RankManager] Total OK", LogLevel.Info) && fx.Log.Contains("[RankManager] Weekly OK", LogLevel.Info)));
         // The save and the two board reads (other reads, such as the own record's, may come between them).
         static string[] BoardsRead(FakeServer s) =>
             s.Requests.Skip(1).Where(r => r.Query.Contains('=')).Select(r => r.Query.Split('&')[0].Split('=')[1]).Take(2).Order().ToArray();
-        Assert.True(fx.RunUntil(() => BoardsRead(server).Length == 2));
         var save = server.Requests.First();
         var body = JsonPath.Parse(save.BodyText)!;
         Assert.Equal("u1", (string?)body["userId"]);
@@ -230,7 +236,7 @@ public sealed class RankManagerTests
         Assert.Equal((WeekVersionSource.Expired, weekB, 1), (view.source, view.expireTimestamp, view.expiredIndex));
         Assert.True(rank.SettleCurrentDisplayWeek());
         Assert.Equal(weekB, rank.GetSettledExpireTimestamp());
-        Assert.Equal(weekB.ToString(), fx.Records.GetString("RankGetRewardTimeKey", ""));
+        Assert.Equal(weekB.ToString(CultureInfo.InvariantCulture), fx.Records.GetString("RankGetRewardTimeKey", ""));
 
         view = rank.GetWeekVersionToDisplay();
         Assert.Equal((WeekVersionSource.Expired, weekA, 0), (view.source, view.expireTimestamp, view.expiredIndex));

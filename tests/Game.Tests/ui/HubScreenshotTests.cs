@@ -22,7 +22,7 @@ public sealed class HubScreenshotTests : IDisposable
 
     private static void Frames(DesktopHost host, int n) => WindowShots.Frames(host, n);
 
-    private string Shot(DesktopHost host, string name) => WindowShots.Shot(host, name, _dir);
+    private ShotPicture Shot(DesktopHost host, string name) => WindowShots.Shot(host, name, _dir);
 
     private static bool StepUntil(DesktopHost host, Func<bool> condition) => WindowShots.StepUntil(host, condition);
 
@@ -54,7 +54,9 @@ public sealed class HubScreenshotTests : IDisposable
         SongDataEntity.Instance.GetSongDataById(1002)!.SetFavorite(true);
         var root = UIRoot.Instance!;
         var hub = root.OpenUI<PivotUI>(Consts.UIName.PivotUI, Consts.UICanvasType.Main)!;
-        Shot(host, "hub_song_list");
+        Shot(host, "hub_song_list")
+            .Shows("first song's play button", 0.78f, 0.205f, 0.94f, 0.245f, ShotPicture.Cyan, 0.6f)
+            .Shows("a locked song's watch button", 0.78f, 0.56f, 0.94f, 0.595f, ShotPicture.Purple, 0.5f);
 
         // Other players made through the developer command, then a run of our own: the boards come from the server.
         var client = VelloroApiClient.Instance!;
@@ -71,7 +73,10 @@ public sealed class HubScreenshotTests : IDisposable
         manager.ApplyGameResultRankDelta(3);
         Assert.True(StepUntil(host, () => manager.State == RankConnectState.Connected && manager.weekSaveDatas.Count >= 8));
         hub.SwitchTo(PivotUI.Tab.Rank, true);
-        Shot(host, "hub_leaderboard");
+        Shot(host, "hub_leaderboard")
+            .Shows("weekly tab, chosen", 0.1f, 0.115f, 0.45f, 0.155f, ShotPicture.Cyan, 0.6f)
+            .Shows("first place medal", 0.07f, 0.245f, 0.13f, 0.27f, ShotPicture.Gold, 0.4f)
+            .Shows("own row's points", 0.87f, 0.84f, 0.94f, 0.865f, ShotPicture.Gold, 0.05f);
 
         hub.SwitchTo(PivotUI.Tab.Song, true);
         Frames(host, 2);
@@ -85,7 +90,8 @@ public sealed class HubScreenshotTests : IDisposable
         settings.ScrollIntoView(settings.keySlots[(int)PlayerAction.Pause][1]);
         settings.keySlots[(int)PlayerAction.Pause][1].Press();
         Assert.True(settings.IsCapturingKey);
-        Shot(host, "settings_keys");
+        Shot(host, "settings_keys")
+            .Shows("title", 0.38f, 0.1f, 0.62f, 0.135f, ShotPicture.Cyan, 0.1f);
         root.CloseUI(Consts.UIName.SettingsUI);
 
         // The calibration with sixteen taps in, about 80 ms late, and its proposal; then its visual check.

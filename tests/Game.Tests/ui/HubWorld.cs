@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tamborin.Engine;
 using Tamborin.Game.Tests.flow;
@@ -40,7 +41,7 @@ internal sealed class HubWorld : IDisposable
         Directory.CreateDirectory(Path.Combine(World.Assets, "Audios"));
         foreach (var id in new[] { FreeNew, FreeHot, CoinLocked, SponsorOnly, Hidden })
         {
-            World.Table(id.ToString(), FlowWorld.PackagedChart);
+            World.Table(id.ToString(CultureInfo.InvariantCulture), FlowWorld.PackagedChart);
             File.WriteAllBytes(Path.Combine(World.Assets, "Audios", id + ".wav"), FlowWorld.Wav(2f));
             File.WriteAllBytes(Path.Combine(World.Assets, "Audios", "audition_" + id + ".wav"), FlowWorld.Wav(2f));
         }

@@ -49,7 +49,10 @@ public sealed class PracticeScreenshotTests : IDisposable
         WindowShots.Frames(host, 2);
         ui.SetSpeed(0.75f);
         ui.SetLoop(true);
-        WindowShots.Shot(host, "practice_timeline", _dir);
+        WindowShots.Shot(host, "practice_timeline", _dir)
+            .Shows("the chosen speed", 0.42f, 0.54f, 0.58f, 0.565f, ShotPicture.Cyan, 0.5f)
+            .Shows("the loop's span", 0.37f, 0.705f, 0.63f, 0.725f, ShotPicture.Gold, 0.05f)
+            .Shows("start button", 0.3f, 0.79f, 0.7f, 0.83f, ShotPicture.Cyan, 0.5f);
 
         ui.StartPractice();
         Assert.True(WindowShots.StepUntil(host, () => GameMainScene.HasInstance && root.GetUI<GamePlayUI>(Consts.UIName.GamePlayingUI) is { IsVisible: true }

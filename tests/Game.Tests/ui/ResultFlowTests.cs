@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tamborin.Engine;
 
 namespace Tamborin.Game.Tests.ui;
@@ -46,7 +47,7 @@ public sealed class ResultFlowTests
         Assert.Equal("500", result.scoreText!.text);
         Assert.Equal(best, result.bestText!.text);
         Assert.Equal(newBest, result.newBestBadge!.activeSelf);
-        Assert.Equal(stats.maxCombo.ToString(), result.comboText!.text);
+        Assert.Equal(stats.maxCombo.ToString(CultureInfo.InvariantCulture), result.comboText!.text);
         Assert.Equal($"{stats.hits} / {stats.misses}", result.hitsText!.text);
         Assert.Equal("0.0%", result.accuracyText!.text);
     }
@@ -73,7 +74,7 @@ public sealed class ResultFlowTests
         Assert.All(result.starOnImages, s => Assert.False(s!.enabled));
         Assert.False(result.flyRoot!.IsPlaying);
         Assert.Equal(coins, w.Store.Coin);
-        Assert.Equal(coins.ToString(), result.resourceUI!.coinText!.text);
+        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), result.resourceUI!.coinText!.text);
         Assert.Equal(500, w.Store.GetInt(SongData.SongScoreKey, "5001", 0));
         Assert.Equal(3, w.Store.GetInt(RecordDataManager.PlayGameCountKey, 0));
         Assert.False(DesktopToolkit.Current.BannerVisible);
@@ -92,7 +93,7 @@ public sealed class ResultFlowTests
         int before = PlayStats.Instance.coins;
         Assert.True(before > 0);
         Assert.Equal(before + ScreenWorld.Coins3, w.Store.Coin);
-        Assert.Equal(before.ToString(), result.resourceUI!.coinText!.text);
+        Assert.Equal(before.ToString(CultureInfo.InvariantCulture), result.resourceUI!.coinText!.text);
         Assert.Equal("+" + ScreenWorld.Coins3, result.goldText!.text);
         Assert.Equal("+10", result.rankText!.text);
         Assert.Equal(3, w.Store.GetInt(SongData.SongStarKey, "5001", 0));
@@ -118,12 +119,12 @@ public sealed class ResultFlowTests
         Assert.True(result.flyRoot!.IsPlaying);
         // Eight coins: a 4 s burst, then the count-up starts 1.5 s into the flight and takes 0.6 s.
         w.Host.RunSeconds(4f + 1.4f);
-        Assert.Equal(before.ToString(), result.resourceUI.coinText.text);
+        Assert.Equal(before.ToString(CultureInfo.InvariantCulture), result.resourceUI.coinText.text);
         w.Host.RunSeconds(0.2f);
         Assert.False(result.CountUpDone);
         w.Host.RunSeconds(0.6f);
         Assert.True(result.CountUpDone);
-        Assert.Equal((before + ScreenWorld.Coins3).ToString(), result.resourceUI.coinText.text);
+        Assert.Equal((before + ScreenWorld.Coins3).ToString(CultureInfo.InvariantCulture), result.resourceUI.coinText.text);
     }
 
     [Theory]

@@ -46,12 +46,12 @@ public sealed class ScreenshotTests
                 }
                 return until();
             }
-            void Shot(string name)
+            ShotPicture Shot(string name)
             {
                 host.Step(Dt);
                 var file = Path.Combine(shots, name + ".png");
                 Assert.True(ScreenCapture.CaptureScreenshot(file));
-                Assert.True(new FileInfo(file).Length > 10_000, name + " looks empty");
+                return ShotPicture.Load(file);
             }
 
             var launcher = RunLauncher.Instance!;
@@ -60,7 +60,9 @@ public sealed class ScreenshotTests
             Run(2.5f);
             var ui = UIRoot.Instance!;
             var hud = ui.GetUI<GamePlayUI>(Consts.UIName.GamePlayingUI)!;
-            Shot("1_hud_ready");
+            Shot("1_hud_ready")
+                .Shows("song title", 0.33f, 0.235f, 0.67f, 0.275f, ShotPicture.White, 0.1f)
+                .Shows("start button", 0.4f, 0.45f, 0.64f, 0.51f, ShotPicture.Cyan, 0.5f);
 
             // The bot steers, so the run is still going when the screens below are wanted.
             GameProgram.AttachBot(host.Runtime, Dt);
@@ -68,7 +70,10 @@ public sealed class ScreenshotTests
             // The tutorial guide over the road; then it is marked done and the HUD comes back.
             Assert.True(Runs(() => ui.GetUI<GuideUI>(Consts.UIName.GuideUI)?.guideRoot?.activeSelf == true, 10f));
             Run(0.6f);
-            Shot("7_guide");
+            Shot("7_guide")
+                .Shows("guide text", 0.2f, 0.515f, 0.8f, 0.55f, ShotPicture.White, 0.05f)
+                .Shows("guide slider knob", 0.66f, 0.59f, 0.73f, 0.62f, ShotPicture.White, 0.5f)
+                .Shows("pause button", 0.78f, 0.025f, 0.95f, 0.055f, ShotPicture.Purple, 0.5f);
             store.Save(GamePlayUI.GuideStepKey, "1", true);
             store.Save(GamePlayUI.GuideStepKey, "2", true);
             ui.CloseUI(Consts.UIName.GuideUI);
@@ -80,22 +85,31 @@ public sealed class ScreenshotTests
             data.Combo = 37;
             data.Hp = 2;
             Run(0.12f);
-            Shot("2_hud_combo");
+            Shot("2_hud_combo")
+                .Shows("two of three hearts", 0.05f, 0.035f, 0.2f, 0.075f, ShotPicture.Pink, 0.2f)
+                .Shows("combo", 0.38f, 0.29f, 0.62f, 0.35f, ShotPicture.Gold, 0.08f)
+                .Shows("score", 0.38f, 0.06f, 0.62f, 0.11f, ShotPicture.White, 0.08f);
 
             data.GameState = GameState.Paused;
             Run(0.3f);
-            Shot("6_pause");
+            Shot("6_pause")
+                .Shows("title", 0.33f, 0.265f, 0.67f, 0.3f, ShotPicture.Cyan, 0.1f)
+                .Shows("resume button", 0.3f, 0.565f, 0.7f, 0.61f, ShotPicture.Cyan, 0.5f);
             ui.GetUI<PauseUI>(Consts.UIName.PauseUI)!.ResumeNow();
             Run(0.5f);
 
             store.Save(ReviveUI.FirstReviveKey, true);
             while (data.Hp > 0) data.Hp--;
             Run(3.3f);
-            Shot("3_revive");
+            Shot("3_revive")
+                .Shows("countdown ring", 0.36f, 0.29f, 0.64f, 0.44f, ShotPicture.Cyan, 0.1f)
+                .Shows("revive button", 0.3f, 0.625f, 0.7f, 0.69f, ShotPicture.Pink, 0.6f);
 
             ui.GetUI<ReviveUI>(Consts.UIName.ReviveUI)!.reviveButton!.Press();
             Run(1.2f);
-            Shot("4_sponsor_card");
+            Shot("4_sponsor_card")
+                .Shows("star", 0.43f, 0.28f, 0.57f, 0.35f, ShotPicture.Gold, 0.3f)
+                .Shows("close button", 0.32f, 0.755f, 0.68f, 0.8f, ShotPicture.Gold, 0.6f);
 
             var overlay = EngineObject.FindObjectOfType<SponsorCardOverlay>()!;
             overlay.closeButton!.Press();
@@ -105,7 +119,10 @@ public sealed class ScreenshotTests
             overlay.closeButton!.Press();
             Run(11f);
             Assert.Equal(0, store.GetInt(SongData.SongStarKey, "1002", 0));
-            Shot("5_result");
+            Shot("5_result")
+                .Shows("one star won", 0.25f, 0.22f, 0.34f, 0.26f, ShotPicture.Gold, 0.3f)
+                .Shows("replay button", 0.07f, 0.54f, 0.3f, 0.57f, ShotPicture.Purple, 0.5f)
+                .Shows("next button", 0.7f, 0.54f, 0.93f, 0.57f, ShotPicture.Cyan, 0.5f);
         }
         finally
         {

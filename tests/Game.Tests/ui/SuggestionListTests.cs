@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Tamborin.Game.Tests.ui;
 
 public sealed class SuggestionListTests
@@ -38,7 +39,7 @@ public sealed class SuggestionListTests
     {
         using var w = new ScreenWorld(10f, []);
         w.Start();
-        foreach (var id in new[] { 5001, 5002, 5003, 5004 }) w.Store.Save(SongData.SongStarKey, id.ToString(), 1);
+        foreach (var id in new[] { 5001, 5002, 5003, 5004 }) w.Store.Save(SongData.SongStarKey, id.ToString(CultureInfo.InvariantCulture), 1);
         var orders = Enumerable.Range(1, 6).Select(seed => Build(w, seed)).ToList();
         Assert.All(orders, o => Assert.Equal(5001, o[^1]));
         Assert.All(orders, o => Assert.Equal([5001, 5002, 5003, 5004], o.Order()));

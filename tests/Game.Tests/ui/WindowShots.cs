@@ -10,16 +10,15 @@ internal static class WindowShots
         for (int i = 0; i < n; i++) host.Step(1f / 60f);
     }
 
-    /// <summary>Lets the screen settle, saves it as <paramref name="name"/>.png and checks that it is not empty.</summary>
-    public static string Shot(DesktopHost host, string name, string fallbackFolder)
+    /// <summary>Lets the screen settle, saves it as <paramref name="name"/>.png and reads it back for region checks.</summary>
+    public static ShotPicture Shot(DesktopHost host, string name, string fallbackFolder)
     {
         Frames(host, 30);
         string keep = Environment.GetEnvironmentVariable("TAMBORIN_SHOTS") ?? fallbackFolder;
         Directory.CreateDirectory(keep);
         string path = Path.Combine(keep, name + ".png");
         Assert.True(ScreenCapture.CaptureScreenshot(path));
-        Assert.True(new FileInfo(path).Length > 10_000, name + " looks empty");
-        return path;
+        return ShotPicture.Load(path);
     }
 
     /// <summary>Steps the window until the condition holds; false after 30 real seconds.</summary>
