@@ -13,13 +13,16 @@ public static class ReplayInput
         e.Kind != InputEventKind.FilesDropped &&
         !(e is { Kind: InputEventKind.KeyDown or InputEventKind.KeyUp or InputEventKind.KeyRepeat, Key: KeyCode.F11 or KeyCode.F12 });
 
-    /// <summary>The carried events of a frame.</summary>
+    /// <summary>The carried events of a frame. Runs every recorded frame: one array, no enumerator or query.</summary>
     public static InputEvent[] CarriedOf(IReadOnlyList<InputEvent> events)
     {
-        if (events.Count == 0) return [];
         int kept = 0;
-        foreach (var e in events) if (Carried(e)) kept++;
-        if (kept == events.Count) return events.ToArray();
-        return events.Where(Carried).ToArray();
+        for (int i = 0; i < events.Count; i++)
+            if (Carried(events[i])) kept++;
+        if (kept == 0) return [];
+        var carried = new InputEvent[kept];
+        for (int i = 0, n = 0; i < events.Count; i++)
+            if (Carried(events[i])) carried[n++] = events[i];
+        return carried;
     }
 }
