@@ -74,9 +74,9 @@ public static class SongImporter
     }
 
     /// <summary>
-    /// Audio at the rate the music is written at is read a piece at a time, however long it is: WAV from the
-    /// file, MP3 through the player's decoder in pieces. Other files (and an MP3 whose pieces do not join up) are
-    /// decoded whole.
+    /// Long files are read a piece at a time: WAV from the file, MP3 and Ogg through the player's decoder in
+    /// pieces. WAV and MP3 stream only at the rate the music is written at (Ogg is kept as it is, so any rate
+    /// streams). Other files, and a file whose pieces do not join up, are decoded whole.
     /// </summary>
     private static ISeekablePcmSource? OpenStream(string path, string fileName, ICollection<string> warnings)
     {
@@ -97,6 +97,8 @@ public static class SongImporter
                 return null;
             case AudioFormat.Mp3:
                 return Mp3Stream.TryOpen(File.ReadAllBytes(path), fileName, warnings) is { SampleRate: OggEncoder.SampleRate } mp3 ? mp3 : null;
+            case AudioFormat.Ogg:
+                return OggVorbisStream.TryOpen(File.ReadAllBytes(path), fileName);
             default:
                 return null;
         }
@@ -116,8 +118,14 @@ public static class SongImporter
             if (seconds < MinSeconds) throw TooShort(fileName, seconds);
             var analysis = AudioAnalyzer.Analyze(source, progress);
             var (chart, road) = Chart(analysis, fileName, difficulty);
-            source.Seek(0);
-            var music = OggEncoder.Encode(source, OggEncoder.DefaultQuality, analysis.Fingerprint, encodeProgress);
+            // Ogg input is kept as it is (no second lossy pass); only whole files stream, so nothing needs mending.
+            byte[] music;
+            if (source is OggVorbisStream ogg) music = ogg.File;
+            else
+            {
+                source.Seek(0);
+                music = OggEncoder.Encode(source, OggEncoder.DefaultQuality, analysis.Fingerprint, encodeProgress);
+            }
             var start = (long)(Math.Clamp(SongPipeline.PreviewStart(analysis), 0, Math.Max(0, analysis.Duration - PreviewCutter.Seconds)) * source.SampleRate);
             source.Seek(start);
             var clip = source.ReadAll(start, (int)(PreviewCutter.Seconds * source.SampleRate));
