@@ -1,12 +1,15 @@
 namespace Tamborin.MusicKit.Audio;
 
-/// <summary>Big-endian bit reader over a byte array, as the FLAC frame layout needs.</summary>
-internal sealed class FlacBitReader(byte[] data, int bytePosition)
+/// <summary>Big-endian bit reader over a byte array (its first <paramref name="length"/> bytes), as the FLAC frame layout needs.</summary>
+internal sealed class FlacBitReader(byte[] data, int bytePosition, int length)
 {
+    private readonly long _endBit = (long)length * 8;
     private long _bit = (long)bytePosition * 8;
 
+    public FlacBitReader(byte[] data, int bytePosition) : this(data, bytePosition, data.Length) { }
+
     public int BytePosition => (int)(_bit >> 3);
-    public bool AtEnd => _bit >= (long)data.Length * 8;
+    public bool AtEnd => _bit >= _endBit;
     public bool ByteAligned => (_bit & 7) == 0;
 
     public void AlignToByte() => _bit = (_bit + 7) & ~7L;
@@ -16,7 +19,7 @@ internal sealed class FlacBitReader(byte[] data, int bytePosition)
     public uint ReadUInt(int bits)
     {
         if (bits == 0) return 0;
-        if (_bit + bits > (long)data.Length * 8) throw new EndOfStreamException("the stream ends inside a frame.");
+        if (_bit + bits > _endBit) throw new EndOfStreamException("the stream ends inside a frame.");
         ulong value = 0;
         var remaining = bits;
         while (remaining > 0)
@@ -49,7 +52,7 @@ internal sealed class FlacBitReader(byte[] data, int bytePosition)
         var count = 0;
         while (true)
         {
-            if (_bit >= (long)data.Length * 8) throw new InvalidDataException("FLAC stream ends inside a residual.");
+            if (_bit >= _endBit) throw new InvalidDataException("FLAC stream ends inside a residual.");
             var byteIndex = (int)(_bit >> 3);
             var bitInByte = (int)(_bit & 7);
             var rest = (byte)(data[byteIndex] << bitInByte);

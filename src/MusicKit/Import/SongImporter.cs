@@ -74,9 +74,10 @@ public static class SongImporter
     }
 
     /// <summary>
-    /// Long files are read a piece at a time: WAV from the file, MP3 and Ogg through the player's decoder in
-    /// pieces. WAV and MP3 stream only at the rate the music is written at (Ogg is kept as it is, so any rate
-    /// streams). Other files, and a file whose pieces do not join up, are decoded whole.
+    /// Long files are read a piece at a time: WAV and FLAC from the file, MP3 and Ogg through the player's decoder
+    /// in pieces. WAV, FLAC and MP3 stream only at the rate the music is written at (Ogg is kept as it is, so any
+    /// rate streams). Other files, a file whose pieces do not join up and a damaged or cut FLAC are decoded whole;
+    /// a FLAC whose signature does not match is refused after the analysis pass, before anything is written.
     /// </summary>
     private static ISeekablePcmSource? OpenStream(string path, string fileName, ICollection<string> warnings)
     {
@@ -99,6 +100,11 @@ public static class SongImporter
                 return Mp3Stream.TryOpen(File.ReadAllBytes(path), fileName, warnings) is { SampleRate: OggEncoder.SampleRate } mp3 ? mp3 : null;
             case AudioFormat.Ogg:
                 return OggVorbisStream.TryOpen(File.ReadAllBytes(path), fileName);
+            case AudioFormat.Flac:
+                var flac = FlacStream.TryOpen(path);
+                if (flac?.SampleRate == OggEncoder.SampleRate) return flac;
+                flac?.Dispose();
+                return null;
             default:
                 return null;
         }
