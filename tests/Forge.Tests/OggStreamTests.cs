@@ -26,11 +26,15 @@ public sealed class OggStreamTests : IDisposable
         { "encoder", 1 << 16 },
         { "encoder", 100_000 },
         { "small pages", 70_001 },
+        // A file of the reference encoder (12 s of the encodings song, quality 2), as players' files mostly are.
+        { "libvorbis", 16_384 },
+        { "libvorbis", 50_000 },
     };
 
     private static byte[] File(string kind) => kind switch
     {
         "small pages" => OggRepaginator.Repaginate(_ogg.Value, segmentsPerPage: 2),
+        "libvorbis" => System.IO.File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "libvorbis.ogg")),
         _ => _ogg.Value,
     };
 
