@@ -1,5 +1,6 @@
 using Tamborin.Engine;
 using Tamborin.UI.Result;
+using Tamborin.UI.SongList;
 
 namespace Tamborin.Game.Tests.flow;
 

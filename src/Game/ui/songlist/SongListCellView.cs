@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.SongList;
 
 /// <summary>
 /// One song of the song list: cover, name, artist, badge, best stars, and the play, practice, unlock, favourite
