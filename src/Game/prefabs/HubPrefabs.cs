@@ -1,4 +1,5 @@
 using Tamborin.Engine;
+using Tamborin.UI.NotEnough;
 using Tamborin.UI.SongList;
 
 namespace Tamborin;
