@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Rank;
 
 /// <summary>
 /// The player's own place under the leaderboard: rank or "top n%", name, score and head icon. Pressing it

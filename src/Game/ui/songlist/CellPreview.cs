@@ -1,7 +1,7 @@
 using System.Collections;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.SongList;
 
 /// <summary>
 /// The preview half of a song cell: its start and pause buttons, the download mask over them while a preview

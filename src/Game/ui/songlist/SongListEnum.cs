@@ -1,4 +1,4 @@
-namespace Tamborin;
+namespace Tamborin.UI.SongList;
 
 /// <summary>The song list's tabs; the value is the catalogue's tab index.</summary>
 public enum SongListEnum

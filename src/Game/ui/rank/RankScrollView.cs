@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Rank;
 
 /// <summary>The leaderboard's recycling list: at most 100 rows of one board, ranked rows first, 130 units each.</summary>
 public sealed class RankScrollView : Behaviour, IRecyclingScrollerDelegate

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tamborin.Engine;
 using static Tamborin.ScreenKit;
 
-namespace Tamborin;
+namespace Tamborin.UI.Result;
 
 /// <summary>
 /// Template "UIPrefab/ResultUI": coin and star counter on top, the song's title, three big stars, the coin and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Rank;
 
 /// <summary>Template "UIPrefab/RankGuideUI": three explanation items of the leaderboard and a close cross.</summary>
 public static class RankGuideUIPrefab

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.NotEnough;
 
 /// <summary>Template "UIPrefab/NotEnoughUI": a pop-up listing the unlocked songs, with Continue and a close cross.</summary>
 public static class NotEnoughUIPrefab

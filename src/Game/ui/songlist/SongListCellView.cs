@@ -1,7 +1,8 @@
 using System.Globalization;
 using Tamborin.Engine;
+using Tamborin.UI.NotEnough;
 
-namespace Tamborin;
+namespace Tamborin.UI.SongList;
 
 /// <summary>
 /// One song of the song list: cover, name, artist, badge, best stars, and the play, practice, unlock, favourite

@@ -1,4 +1,4 @@
-namespace Tamborin;
+namespace Tamborin.UI.Rank;
 
 /// <summary>The leaderboard screen's two boards.</summary>
 public enum RankTab

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Result;
 
 /// <summary>One suggested song on the result screen: play it, unlock it by advertisement, favourite it, preview it.</summary>
 public sealed class ResultCellView : RecyclingCellView

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.SongList;
 
 /// <summary>The hub's bar of the player's imports: which file, how many of the batch, how far; hidden when none runs.</summary>
 public sealed class ImportProgressBar : Behaviour

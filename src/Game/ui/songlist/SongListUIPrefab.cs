@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.SongList;
 
 /// <summary>
 /// Template "UIPrefab/SongListUI": header with coins and settings, five tabs, and the song list with its

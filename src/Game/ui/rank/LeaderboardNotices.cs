@@ -3,7 +3,7 @@ using System.Globalization;
 using Tamborin.Engine;
 using Tamborin.Manager;
 
-namespace Tamborin;
+namespace Tamborin.UI.Rank;
 
 /// <summary>
 /// Feeds the leaderboard badge: a new season when the weekly board's end differs from the one the player last

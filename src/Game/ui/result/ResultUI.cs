@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Result;
 
 /// <summary>
 /// The result screen: title, the run's stars one by one, the coin reward for the stars (saved at once, then

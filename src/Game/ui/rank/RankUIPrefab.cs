@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Rank;
 
 /// <summary>
 /// Template "UIPrefab/RankUI": weekly / all-time tabs, the reset countdown, the guide button, the list (connected),

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Rank;
 
 /// <summary>
 /// The hub's leaderboard: weekly and all-time boards, the player's own place, the countdown to the weekly

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Rank;
 
 /// <summary>Template "UIPrefab/UserHeadUI": head-icon preview, name field, a 5 × 4 icon grid, save and close.</summary>
 public static class UserHeadUIPrefab

@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.SongList;
 
 /// <summary>The hub's song list: five tabs over the catalogue, the favourites hint and the settings button.</summary>
 public sealed class SongListUI : BaseUI

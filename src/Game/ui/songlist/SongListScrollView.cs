@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.SongList;
 
 /// <summary>The song list's recycling list: the shown songs of one tab, 155 units a row and 185 for the last.</summary>
 public sealed class SongListScrollView : Behaviour, IRecyclingScrollerDelegate

@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.NotEnough;
 
 /// <summary>
 /// The pop-up for a coin unlock without enough coins: the player's unlocked songs to earn coins with, a

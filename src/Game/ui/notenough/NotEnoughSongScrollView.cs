@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.NotEnough;
 
 /// <summary>The not-enough pop-up's list: every shown, unlocked song by ascending SortId, 155 units a row.</summary>
 public sealed class NotEnoughSongScrollView : Behaviour, IRecyclingScrollerDelegate

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Rank;
 
 /// <summary>One leaderboard row: rank, name, score, head icon on its rank's background and the top-three decorations.</summary>
 public sealed class RankCellView : RecyclingCellView

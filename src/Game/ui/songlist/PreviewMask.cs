@@ -1,7 +1,7 @@
 using System.Collections;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.SongList;
 
 /// <summary>
 /// The preview buttons of a song cell: what start and pause do, which of them shows, and the radial mask that

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Tamborin.Engine;
+using Tamborin.UI.SongList;
 
-namespace Tamborin;
+namespace Tamborin.UI.NotEnough;
 
 /// <summary>One unlocked song of the not-enough pop-up: play at once, or preview it.</summary>
 public sealed class NotEnoughCellView : RecyclingCellView

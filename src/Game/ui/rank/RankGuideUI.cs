@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Rank;
 
 /// <summary>
 /// The leaderboard guide pop-up. The first time it is ever created its items grow in one after another (an

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tamborin.Engine;
 using static Tamborin.ScreenKit;
 
-namespace Tamborin;
+namespace Tamborin.UI.Result;
 
 /// <summary>The result list's cell template (hidden under the screen): cover with preview, name, stars, badges, Play or Unlock, favourite.</summary>
 public static class ResultCellPrefab

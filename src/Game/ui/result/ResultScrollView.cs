@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Result;
 
 /// <summary>The result screen's list of suggested songs (at least ten when the catalogue has that many).</summary>
 public sealed class ResultScrollView : Behaviour, IRecyclingScrollerDelegate
