@@ -2,7 +2,7 @@ using Tamborin.Engine;
 using Tamborin.UI.Rank;
 using Tamborin.UI.SongList;
 
-namespace Tamborin;
+namespace Tamborin.UI.Hub;
 
 /// <summary>
 /// The main hub: three tab toggles that switch the Main layer between the placeholder page, the song list

@@ -3,7 +3,7 @@ using Tamborin.Engine;
 using Tamborin.Manager;
 using Tamborin.UI.Rank;
 
-namespace Tamborin;
+namespace Tamborin.UI.Hub;
 
 /// <summary>Template "UIPrefab/PivotUI": the hub's tab bar (Home, Songs, Leaderboard) along the bottom edge.</summary>
 public static class PivotUIPrefab

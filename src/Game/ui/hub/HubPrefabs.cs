@@ -3,7 +3,7 @@ using Tamborin.UI.NotEnough;
 using Tamborin.UI.Rank;
 using Tamborin.UI.SongList;
 
-namespace Tamborin;
+namespace Tamborin.UI.Hub;
 
 /// <summary>Registers the hub's screen templates: hub, pages, pop-ups and the developer console.</summary>
 public static class HubPrefabs
