@@ -3,6 +3,7 @@ using Tamborin.Game.Tests.Online;
 using Tamborin.Server;
 using Tamborin.UI.Hub;
 using Tamborin.UI.Rank;
+using Tamborin.UI.Settings;
 using Tamborin.UI.SongList;
 
 namespace Tamborin.Game.Tests.ui;

@@ -2,6 +2,7 @@ using Tamborin.Engine;
 using Tamborin.Game.Tests.online;
 using Tamborin.UI.Hub;
 using Tamborin.UI.NotEnough;
+using Tamborin.UI.Settings;
 using Tamborin.UI.SongList;
 
 namespace Tamborin.Game.Tests.ui;

@@ -1,6 +1,7 @@
 using Tamborin.Engine;
 using Tamborin.UI.NotEnough;
 using Tamborin.UI.Rank;
+using Tamborin.UI.Settings;
 using Tamborin.UI.SongList;
 
 namespace Tamborin.UI.Hub;

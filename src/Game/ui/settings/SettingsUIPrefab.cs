@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Settings;
 
 /// <summary>
 /// Template "UIPrefab/SettingsUI": a scrolling list of sections. Sound: music and effects volumes and the

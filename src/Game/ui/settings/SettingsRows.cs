@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Settings;
 
 /// <summary>
 /// The settings screen's building blocks: titled sections that stack their rows, and the row kinds (switch,

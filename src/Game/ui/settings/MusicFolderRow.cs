@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Settings;
 
 /// <summary>
 /// The Settings row of the music folder: a path field. A path the player enters is stored and scanned at once;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Settings;
 
 /// <summary>A 0–100 % slider with its value shown beside it and − / + buttons that step it by 10.</summary>
 public sealed class PercentSlider : Behaviour

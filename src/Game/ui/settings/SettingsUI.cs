@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Settings;
 
 /// <summary>
 /// The player's settings: music and effects volumes, the effects ("MusicOn") and vibration switches,

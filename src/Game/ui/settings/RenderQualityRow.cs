@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Settings;
 
 /// <summary>
 /// The Settings row of the render quality: one button that shows the choice and steps Auto → High → Low,

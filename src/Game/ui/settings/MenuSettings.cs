@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Settings;
 
 /// <summary>Settings section "Menu": the privacy-policy page and the settings screen's hidden switch sequence.</summary>
 public sealed class MenuSettings

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Settings;
 
 /// <summary>
 /// The Settings row of the audio offset: the global offset in milliseconds with − and + (5 ms a press, stored
