@@ -2,7 +2,7 @@ using System.Numerics;
 using Tamborin.Engine;
 using static Tamborin.ScreenKit;
 
-namespace Tamborin;
+namespace Tamborin.UI.Calibration;
 
 /// <summary>
 /// Template "UIPrefab/CalibrationUI": a pop-up with the instruction, the beat count, a large tap pad, the

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Calibration;
 
 /// <summary>
 /// Matches the picture to the player's sound. A click track plays at 120 BPM; after four beats to listen, the
