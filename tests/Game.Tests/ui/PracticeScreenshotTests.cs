@@ -1,5 +1,6 @@
 using Tamborin.Engine;
 using Tamborin.UI.Hub;
+using Tamborin.UI.Play;
 
 namespace Tamborin.Game.Tests.ui;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Play;
 
 /// <summary>
 /// "PERFECT", "GREAT" or "GOOD" shown briefly above the car for every score block it touches: it pops in,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tamborin.Engine;
 using static Tamborin.ScreenKit;
 
-namespace Tamborin;
+namespace Tamborin.UI.Play;
 
 /// <summary>
 /// Template "UIPrefab/ReviveUI": the countdown in a glowing ring, how far the song got with its stars and the

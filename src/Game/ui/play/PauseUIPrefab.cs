@@ -2,7 +2,7 @@ using System.Numerics;
 using Tamborin.Engine;
 using static Tamborin.ScreenKit;
 
-namespace Tamborin;
+namespace Tamborin.UI.Play;
 
 /// <summary>
 /// Template "UIPrefab/PauseUI": a dimmed game behind a neon panel with the two switches, Resume, Restart and

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tamborin.Engine;
 using static Tamborin.ScreenKit;
 
-namespace Tamborin;
+namespace Tamborin.UI.Play;
 
 /// <summary>
 /// Template "UIPrefab/GuideUI": a hand that swipes towards the note (step 1) or away from the obstacle (step 2),

@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Play;
 
 /// <summary>
 /// The tutorial guide, once per installation: how to hit a note (3 s before the first score block), then how to

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Play;
 
 /// <summary>
 /// During a run, the keypad's + and − (or = and - on the main keyboard) move this song's own audio offset by

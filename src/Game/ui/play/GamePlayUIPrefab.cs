@@ -2,7 +2,7 @@ using System.Numerics;
 using Tamborin.Engine;
 using static Tamborin.ScreenKit;
 
-namespace Tamborin;
+namespace Tamborin.UI.Play;
 
 /// <summary>
 /// Template "UIPrefab/GamePlayingUI": the HUD. Top: hearts, score, pause, the progress bar with its three stars.

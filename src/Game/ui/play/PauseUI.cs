@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Play;
 
 /// <summary>
 /// The pause pop-up: freezes the game, offers the sound and vibration switches, and Resume, Restart, Practice

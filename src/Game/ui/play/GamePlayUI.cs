@@ -3,7 +3,7 @@ using System.Numerics;
 using Tamborin.Engine;
 using Tamborin.UI.Result;
 
-namespace Tamborin;
+namespace Tamborin.UI.Play;
 
 /// <summary>
 /// The in-game HUD (screen GamePlayingUI). Before play: song name, best score, a bobbing start button. During

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Play;
 
 /// <summary>
 /// The revive pop-up after the last heart: the song's progress and stars, a five-second countdown on unscaled

@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Play;
 
 /// <summary>
 /// The red warning when an obstacle costs a heart: bands along the screen's edges that light and fade in a
