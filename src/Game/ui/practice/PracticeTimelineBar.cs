@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Practice;
 
 /// <summary>The practice timeline's touch surface: a press or a drag on it picks a point of the song (a share, 0 to 1).</summary>
 public sealed class PracticeTimelineBar : Behaviour, IPointerDownHandler, IDragHandler

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Practice;
 
 /// <summary>
 /// The practice set-up, opened from a song's cell or the pause menu: the song's timeline with its sections, where

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tamborin.Engine;
 using static Tamborin.ScreenKit;
 
-namespace Tamborin;
+namespace Tamborin.UI.Practice;
 
 /// <summary>
 /// Template "UIPrefab/PracticeUI": a pop-up with the song's timeline (sections drawn when it opens, the start
