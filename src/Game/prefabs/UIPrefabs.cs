@@ -3,6 +3,7 @@ using Tamborin.UI.Calibration;
 using Tamborin.UI.Hub;
 using Tamborin.UI.Play;
 using Tamborin.UI.Practice;
+using Tamborin.UI.Replays;
 using Tamborin.UI.Result;
 
 namespace Tamborin;

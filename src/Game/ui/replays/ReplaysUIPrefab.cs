@@ -2,7 +2,7 @@ using System.Numerics;
 using Tamborin.Engine;
 using static Tamborin.ScreenKit;
 
-namespace Tamborin;
+namespace Tamborin.UI.Replays;
 
 /// <summary>Template "UIPrefab/ReplaysUI": a pop-up with the song's name, its kept replays in rows, and a close cross.</summary>
 public static class ReplaysUIPrefab

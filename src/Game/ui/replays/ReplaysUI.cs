@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Replays;
 
 /// <summary>
 /// A song's replays (its best run and its recent ones, newest first): each can be watched, or exported to a
