@@ -1,6 +1,7 @@
 using Tamborin.Engine;
 using Tamborin.UI.Calibration;
 using Tamborin.UI.Hub;
+using Tamborin.UI.Launch;
 using Tamborin.UI.Play;
 using Tamborin.UI.Practice;
 using Tamborin.UI.Replays;

@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Launch;
 
 /// <summary>A splash page: once shown it waits, then closes itself and loads the main scene.</summary>
 public sealed class LaunchUI : BaseUI

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Launch;
 
 /// <summary>Template "UIPrefab/LaunchUI": the splash, the game's name over the night sky with a cyan-violet rule.</summary>
 public static class LaunchUIPrefab
