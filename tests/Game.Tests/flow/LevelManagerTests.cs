@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tamborin.Engine;
 using Tamborin.UI.Hub;
+using Tamborin.UI.Loading;
 using Tamborin.UI.Play;
 
 namespace Tamborin.Game.Tests.flow;

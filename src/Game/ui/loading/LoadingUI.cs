@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Loading;
 
 /// <summary>The loading pop-up: a row of blocks that light up one by one as a load advances.</summary>
 public sealed class LoadingUI : BaseUI

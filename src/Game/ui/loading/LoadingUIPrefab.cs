@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Loading;
 
 /// <summary>Template "UIPrefab/LoadingUI": a dimmed screen with a panel of ten light blocks that fill as the load goes.</summary>
 public static class LoadingUIPrefab
