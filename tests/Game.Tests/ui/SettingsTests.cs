@@ -2,6 +2,7 @@ using Tamborin.Engine;
 using Tamborin.Game.Tests.online;
 using Tamborin.Server;
 using Tamborin.UI.Calibration;
+using Tamborin.UI.Confirm;
 using Tamborin.UI.Settings;
 using Tamborin.UI.SongList;
 using static Tamborin.UI.Settings.SettingsUI.SecretKey;

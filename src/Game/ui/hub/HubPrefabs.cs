@@ -1,4 +1,5 @@
 using Tamborin.Engine;
+using Tamborin.UI.Confirm;
 using Tamborin.UI.NotEnough;
 using Tamborin.UI.Rank;
 using Tamborin.UI.Settings;

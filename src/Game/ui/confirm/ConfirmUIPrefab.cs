@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Confirm;
 
 /// <summary>Template "UIPrefab/ConfirmUI": title, message, a confirm button and a close cross.</summary>
 public static class ConfirmUIPrefab

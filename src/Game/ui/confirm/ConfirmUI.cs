@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Confirm;
 
 /// <summary>A two-way dialog on the Guide layer: title, message, a confirm button with a caller's label, and a close cross.</summary>
 public sealed class ConfirmUI : BaseUI
