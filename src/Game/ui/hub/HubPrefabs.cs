@@ -1,5 +1,6 @@
 using Tamborin.Engine;
 using Tamborin.UI.Confirm;
+using Tamborin.UI.Fixing;
 using Tamborin.UI.NotEnough;
 using Tamborin.UI.Rank;
 using Tamborin.UI.Settings;

@@ -1,4 +1,5 @@
 using Tamborin.Engine;
+using Tamborin.UI.Fixing;
 using Tamborin.UI.Rank;
 using Tamborin.UI.SongList;
 

@@ -1,4 +1,4 @@
-namespace Tamborin;
+namespace Tamborin.UI.Fixing;
 
 /// <summary>The hub's left page: a placeholder whose template is the whole page.</summary>
 public sealed class FixingUI : BaseUI

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tamborin.Engine;
 using Tamborin.UI.Hub;
 
-namespace Tamborin;
+namespace Tamborin.UI.Fixing;
 
 /// <summary>Template "UIPrefab/FixingUI": the hub's placeholder page above the tab bar.</summary>
 public static class FixingUIPrefab
