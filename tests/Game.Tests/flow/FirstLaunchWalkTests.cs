@@ -1,4 +1,6 @@
 using Tamborin.Engine;
+using Tamborin.UI.Hub;
+using Tamborin.UI.Loading;
 using Tamborin.UI.Rank;
 using Tamborin.UI.Result;
 using Tamborin.UI.SongList;

@@ -1,4 +1,7 @@
 using Tamborin.Engine;
+using Tamborin.UI.Confirm;
+using Tamborin.UI.Fixing;
+using Tamborin.UI.Hub;
 using Tamborin.UI.Rank;
 using Tamborin.UI.SongList;
 

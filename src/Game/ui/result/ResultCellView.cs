@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.UI.Play;
 
 namespace Tamborin.UI.Result;
 

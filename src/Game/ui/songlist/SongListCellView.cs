@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tamborin.Engine;
 using Tamborin.UI.NotEnough;
+using Tamborin.UI.Practice;
 
 namespace Tamborin.UI.SongList;
 
