@@ -20,6 +20,15 @@ internal sealed class FlacBitReader(byte[] data, int bytePosition, int length)
     {
         if (bits == 0) return 0;
         if (_bit + bits > _endBit) throw new EndOfStreamException("the stream ends inside a frame.");
+        var at = (int)(_bit >> 3);
+        if (at + 8 <= data.Length)
+        {
+            // Up to 32 bits from any bit of a byte lie within the 8 bytes from it: one load and a shift.
+            var word = System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(data.AsSpan(at));
+            var shift = 64 - (int)(_bit & 7) - bits;
+            _bit += bits;
+            return (uint)((word >> shift) & (ulong.MaxValue >> (64 - bits)));
+        }
         ulong value = 0;
         var remaining = bits;
         while (remaining > 0)
