@@ -120,10 +120,7 @@ public static class SongImporter
         {
             using var source = OpenStream(path, fileName, said);
             if (source == null) return null;
-            var seconds = (double)source.Frames / source.SampleRate;
-            if (seconds < MinSeconds) throw TooShort(fileName, seconds);
-            var analysis = AudioAnalyzer.Analyze(source, progress);
-            var (chart, road) = Chart(analysis, fileName, difficulty);
+            var (analysis, chart, road) = Chart(source, fileName, difficulty, progress);
             // Ogg input is kept as it is (no second lossy pass); only whole files stream, so nothing needs mending.
             byte[] music;
             if (source is OggVorbisStream ogg) music = ogg.File;
@@ -143,6 +140,30 @@ public static class SongImporter
         {
             return null;
         }
+    }
+
+    /// <summary>What an import reads a file in pieces for: its analysis and chart (null when it is decoded whole).</summary>
+    internal static (AnalysisResult Analysis, List<ChartNote> Chart, List<RoadRow> Road)? ChartStreamed(string path, SongDifficulty difficulty)
+    {
+        try
+        {
+            using var source = OpenStream(path, Path.GetFileName(path), new List<string>());
+            return source == null ? null : Chart(source, Path.GetFileName(path), difficulty, null);
+        }
+        catch (DecodeMismatchException)
+        {
+            return null;
+        }
+    }
+
+    private static (AnalysisResult Analysis, List<ChartNote> Chart, List<RoadRow> Road) Chart(
+        ISeekablePcmSource source, string fileName, SongDifficulty difficulty, IProgress<double>? progress)
+    {
+        var seconds = (double)source.Frames / source.SampleRate;
+        if (seconds < MinSeconds) throw TooShort(fileName, seconds);
+        var analysis = AudioAnalyzer.Analyze(source, progress);
+        var (chart, road) = Chart(analysis, fileName, difficulty);
+        return (analysis, chart, road);
     }
 
     private static (byte[] Music, byte[] Preview, AnalysisResult Analysis, List<ChartNote> Chart, List<RoadRow> Road) InMemory(
