@@ -80,6 +80,22 @@ internal sealed class FlacBitReader(byte[] data, int bytePosition, int length)
 
     public int ReadRice(int parameter)
     {
+        var at = (int)(_bit >> 3);
+        if (at + 8 <= data.Length)
+        {
+            // Most codes (the zeros, the one and the low bits) lie within the next 8 bytes: read them in one go.
+            var offset = (int)(_bit & 7);
+            var word = System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(data.AsSpan(at)) << offset;
+            var zeros = System.Numerics.BitOperations.LeadingZeroCount(word);
+            var bits = zeros + 1 + parameter;
+            if (word != 0 && bits <= 64 - offset && _bit + bits <= _endBit)
+            {
+                var low = parameter == 0 ? 0u : (uint)((word << (zeros + 1)) >> (64 - parameter));
+                var value = ((uint)zeros << parameter) | low;
+                _bit += bits;
+                return (int)(value >> 1) ^ -(int)(value & 1);
+            }
+        }
         var q = (uint)ReadUnary();
         var v = (q << parameter) | ReadUInt(parameter);
         return (int)(v >> 1) ^ -(int)(v & 1);

@@ -327,12 +327,24 @@ internal sealed class FlacFrames
 
     private static ushort Crc16(ReadOnlySpan<byte> data)
     {
+        // A byte at a time through a table: every byte of the file passes through here.
+        var table = _crc16;
         ushort crc = 0;
-        foreach (var b in data)
-        {
-            crc ^= (ushort)(b << 8);
-            for (var k = 0; k < 8; k++) crc = (ushort)((crc & 0x8000) != 0 ? (crc << 1) ^ 0x8005 : crc << 1);
-        }
+        foreach (var b in data) crc = (ushort)((crc << 8) ^ table[(crc >> 8) ^ b]);
         return crc;
+    }
+
+    private static readonly ushort[] _crc16 = Crc16Table();
+
+    private static ushort[] Crc16Table()
+    {
+        var table = new ushort[256];
+        for (var i = 0; i < 256; i++)
+        {
+            var crc = (ushort)(i << 8);
+            for (var k = 0; k < 8; k++) crc = (ushort)((crc & 0x8000) != 0 ? (crc << 1) ^ 0x8005 : crc << 1);
+            table[i] = crc;
+        }
+        return table;
     }
 }
