@@ -3,6 +3,7 @@ using Tamborin.Game.Tests.online;
 using Tamborin.Server;
 using Tamborin.UI.Calibration;
 using Tamborin.UI.Confirm;
+using Tamborin.UI.GM;
 using Tamborin.UI.Settings;
 using Tamborin.UI.SongList;
 using static Tamborin.UI.Settings.SettingsUI.SecretKey;
