@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Tamborin.Engine;
+using Tamborin.UI;
 using Tamborin.UI.Confirm;
 using Tamborin.UI.Hub;
 using Tamborin.UI.Loading;

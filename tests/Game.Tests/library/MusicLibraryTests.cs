@@ -1,4 +1,5 @@
 using Tamborin.Game.Tests.ui;
+using Tamborin.UI;
 using Tamborin.UI.Confirm;
 using Tamborin.UI.Settings;
 using Tamborin.UI.SongList;

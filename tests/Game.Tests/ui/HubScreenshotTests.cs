@@ -1,6 +1,7 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.Online;
 using Tamborin.Server;
+using Tamborin.UI;
 using Tamborin.UI.Calibration;
 using Tamborin.UI.Hub;
 using Tamborin.UI.Rank;

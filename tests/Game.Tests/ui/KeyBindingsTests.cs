@@ -1,5 +1,6 @@
 using Tamborin.Engine;
-using static Tamborin.PlayerAction;
+using Tamborin.UI;
+using static Tamborin.UI.PlayerAction;
 
 namespace Tamborin.Game.Tests.ui;
 

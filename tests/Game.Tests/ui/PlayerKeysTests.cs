@@ -1,5 +1,6 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.Play;
+using Tamborin.UI;
 
 namespace Tamborin.Game.Tests.ui;
 

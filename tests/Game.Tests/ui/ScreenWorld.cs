@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Tamborin.Engine;
+using Tamborin.UI;
 using Tamborin.UI.Play;
 using Tamborin.UI.Result;
 

@@ -1,6 +1,7 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.online;
 using Tamborin.Server;
+using Tamborin.UI;
 using Tamborin.UI.Calibration;
 using Tamborin.UI.Confirm;
 using Tamborin.UI.GM;

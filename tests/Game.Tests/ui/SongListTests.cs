@@ -1,5 +1,6 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.online;
+using Tamborin.UI;
 using Tamborin.UI.Hub;
 using Tamborin.UI.NotEnough;
 using Tamborin.UI.Settings;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI;
 
 /// <summary>The toast: a rounded night panel with a cyan line of text, low in the middle of the screen.</summary>
 public static class TipsPrefab

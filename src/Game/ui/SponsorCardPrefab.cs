@@ -2,7 +2,7 @@ using System.Numerics;
 using Tamborin.Engine;
 using static Tamborin.ScreenKit;
 
-namespace Tamborin;
+namespace Tamborin.UI;
 
 /// <summary>
 /// The desktop sponsor card and sponsor strip, on a canvas of their own drawn after every screen layer: the card

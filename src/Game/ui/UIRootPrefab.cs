@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI;
 
 /// <summary>Builds the UI root's three layer canvases (Main, Pop, Guide) and the toast over them.</summary>
 public static class UIRootPrefab
