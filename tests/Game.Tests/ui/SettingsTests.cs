@@ -7,6 +7,7 @@ using Tamborin.UI.Confirm;
 using Tamborin.UI.GM;
 using Tamborin.UI.Settings;
 using Tamborin.UI.SongList;
+using Tamborin.UI.Widgets;
 using static Tamborin.UI.Settings.SettingsUI.SecretKey;
 
 namespace Tamborin.Game.Tests.ui;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 using Tamborin.UI.Hub;
+using Tamborin.UI.Widgets;
 
 namespace Tamborin.UI.Rank;
 

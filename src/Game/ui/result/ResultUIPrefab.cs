@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 using Tamborin.UI.Replays;
+using Tamborin.UI.Widgets;
 using static Tamborin.ScreenKit;
 
 namespace Tamborin.UI.Result;
