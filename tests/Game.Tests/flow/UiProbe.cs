@@ -1,4 +1,5 @@
 using Tamborin.Engine;
+using Tamborin.Prefabs;
 using Tamborin.UI;
 
 namespace Tamborin.Game.Tests.flow;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.Prefabs;
 using Tamborin.UI.Widgets;
-using static Tamborin.ScreenKit;
+using static Tamborin.Prefabs.ScreenKit;
 
 namespace Tamborin.UI.Result;
 
