@@ -8,7 +8,7 @@ using Tamborin.UI.Rank;
 using Tamborin.UI.Settings;
 using Tamborin.UI.SongList;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 /// <summary>
 /// The hub drawn in a window (under Xvfb in CI): the song list, the connected leaderboard with rows, the settings

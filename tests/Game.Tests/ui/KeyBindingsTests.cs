@@ -2,7 +2,7 @@ using Tamborin.Engine;
 using Tamborin.UI;
 using static Tamborin.UI.PlayerAction;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public class KeyBindingsTests
 {

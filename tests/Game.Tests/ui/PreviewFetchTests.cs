@@ -3,7 +3,7 @@ using Tamborin.UI;
 using Tamborin.UI.Play;
 using Tamborin.UI.SongList;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 /// <summary>Previews fetched from the content server: late ones, failed ones.</summary>
 public sealed class PreviewFetchTests

@@ -1,5 +1,5 @@
 using Tamborin.Engine;
-using Tamborin.Game.Tests.online;
+using Tamborin.Game.Tests.Online;
 using Tamborin.Server;
 using Tamborin.UI;
 using Tamborin.UI.Calibration;
@@ -10,7 +10,7 @@ using Tamborin.UI.SongList;
 using Tamborin.UI.Widgets;
 using static Tamborin.UI.Settings.SettingsUI.SecretKey;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public class SettingsTests
 {
