@@ -3,7 +3,7 @@ using Tamborin.Engine;
 using Tamborin.UI.Play;
 using Tamborin.UI.Result;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public sealed class ResultFlowTests
 {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tamborin.Engine;
 using Tamborin.UI.Replays;
+using Tamborin.UI.Widgets;
 
 namespace Tamborin.UI.Result;
 
