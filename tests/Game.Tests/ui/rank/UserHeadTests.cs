@@ -2,7 +2,7 @@ using Tamborin.Engine;
 using Tamborin.Game.Tests.Online;
 using Tamborin.UI.Rank;
 
-namespace Tamborin.Game.Tests.UI;
+namespace Tamborin.Game.Tests.UI.Rank;
 
 public class UserHeadTests
 {
