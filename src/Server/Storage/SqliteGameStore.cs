@@ -14,7 +14,7 @@ namespace Tamborin.Server.Storage;
 /// Board positions come from rank indexes in memory (<see cref="BoardRankings"/>), built from the
 /// database when a board period is first needed (at start for the newest ones) and kept by the writer
 /// after every commit: a page or the window around a player is the run of keys the index holds there,
-/// so no request counts or skips rows, and the rows' players come from a cache of what rows show
+/// so no request counts or skips rows, and what the rows show of their players is held for every player
 /// (<see cref="ShownPlayers"/>). The top pages are kept as read until they change (<see cref="HotPages"/>).
 /// It also keeps the journal of accepted nonces.
 /// </summary>
@@ -22,6 +22,8 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     : IGameStore, INonceJournal, IAsyncDisposable
 {
     private const long NonceSweepSeconds = 30;
+
+    private const string ShownColumns = "seq, id, username, display_name, avatar_data, language, location, timezone";
 
     private const string ProfileColumns =
         "p.id, p.username, p.user_email, p.display_name, p.avatar_data, p.language, p.location, p.timezone, p.data, p.version, p.devices, p.request_id";
@@ -36,8 +38,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
 
     private readonly ConcurrentQueue<(UInt128 Key, long Timestamp)> _pendingNonces = new();
     private readonly BoardRankings _rankings = new();
-    // Enough for every row of the deepest pages a client reads (page 1,000 of 100) and more.
-    private readonly ShownPlayers _shown = new(250_000);
+    private readonly ShownPlayers _shown = new();
     private readonly HotPages _hotPages = new();
     private SqliteReaders? _readers;
     private readonly ConcurrentDictionary<(string Board, long Period), Lazy<Task<BoardRanking>>> _loading = new();
@@ -65,11 +66,15 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             + " PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;");
         SqliteMigrations.Apply(connection, logger);
         var newest = NewestPeriods(connection);
+        var readConnections = new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString();
         _writer = new SqliteWriter(connection, wal ? settings.DatabasePath + "-wal" : null, logger);
-        _readers = new SqliteReaders(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString());
-        // Ranked before the first request, so no player waits while a large board is read.
+        _readers = new SqliteReaders(readConnections);
+        // Both before the first request, so no player waits while a large board is read; side by side, as
+        // nothing writes before then.
+        var holding = Task.Run(() => HoldShownPlayers(readConnections), cancellationToken);
         foreach (var (board, period) in newest)
             await RankingAsync(board, period, cancellationToken);
+        await holding;
         logger.LogInformation("[Storage] database ready");
     }
 
@@ -78,11 +83,9 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         var written = await Writer.EnqueueAsync((_, transaction) => Save(transaction, save), cancellationToken,
             committed: done =>
             {
-                if (done.Updated is { } seq)
-                {
-                    _shown.Forget(seq);
-                    _hotPages.Forgotten(seq);
-                }
+                // Before the rows move: a new player's row is never found without what it shows.
+                if (done.Shown is { } shown && _shown.Put(shown.Seq, shown.Player))
+                    _hotPages.Forgotten(shown.Seq);
                 MoveRows(done.Moves);
             });
         return written.Outcome;
@@ -225,6 +228,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     private SaveWrite Save(SqliteTransaction transaction, PlayerSave save)
     {
         long? seq = null;
+        SavedPlayer? shown = null;
         var id = save.UserId;
         var status = SaveStatus.Updated;
         var moves = new List<RowMove>(save.Scores.Count);
@@ -232,7 +236,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         if (id is not null)
         {
             // The usual save: the player exists and this is its device.
-            var update = Writer.Prepared(transaction, """
+            var update = Writer.Prepared(transaction, $"""
                 UPDATE players SET
                     username = COALESCE($username, username), user_email = COALESCE($userEmail, user_email),
                     display_name = COALESCE($displayName, display_name), avatar_data = COALESCE($avatarData, avatar_data),
@@ -241,12 +245,13 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
                     version = COALESCE($version, version), devices = COALESCE($devices, devices),
                     request_id = COALESCE($requestId, request_id), updated_ms = $now
                 WHERE id = $id AND owner_uuid = $uuid
-                RETURNING seq;
+                RETURNING {ShownColumns};
                 """);
             update.Parameters.AddWithValue("$id", id);
             update.Parameters.AddWithValue("$uuid", save.Uuid);
             AddProfile(update, profile, save.NowMs);
-            seq = update.ExecuteScalar() as long?;
+            shown = ReadSaved(update);
+            seq = shown?.Seq;
             if (seq is null)
             {
                 var exists = Writer.Prepared(transaction, "SELECT 1 FROM players WHERE id = $id;");
@@ -261,17 +266,18 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             // Unknown ids are not adopted: a fresh id keeps anyone from claiming an id of their choice.
             id = Guid.NewGuid().ToString("N");
             status = SaveStatus.Created;
-            var insert = Writer.Prepared(transaction, """
+            var insert = Writer.Prepared(transaction, $"""
                 INSERT INTO players (id, owner_uuid, username, user_email, display_name, avatar_data, language, location,
                                      timezone, data, version, devices, request_id, created_ms, updated_ms)
                 VALUES ($id, $uuid, $username, $userEmail, $displayName, $avatarData, $language, $location,
                         $timezone, $data, $version, $devices, $requestId, $now, $now)
-                RETURNING seq;
+                RETURNING {ShownColumns};
                 """);
             insert.Parameters.AddWithValue("$id", id);
             insert.Parameters.AddWithValue("$uuid", save.Uuid);
             AddProfile(insert, profile, save.NowMs);
-            seq = (long)insert.ExecuteScalar()!;
+            shown = ReadSaved(insert)!;
+            seq = shown.Seq;
         }
 
         foreach (var score in save.Scores)
@@ -279,7 +285,36 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             if (WriteScore(transaction, seq.Value, score, save.NowMs) is { } move)
                 moves.Add(move);
         }
-        return new SaveWrite(new SaveOutcome(status, id), status == SaveStatus.Updated ? seq : null, moves);
+        return new SaveWrite(new SaveOutcome(status, id), shown, moves);
+    }
+
+    /// <summary>The player as the save left them (the statement returns <see cref="ShownColumns"/>), or null when it changed no row.</summary>
+    private static SavedPlayer? ReadSaved(SqliteCommand command)
+    {
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? new SavedPlayer(reader.GetInt64(0), ReadShown(reader)) : null;
+    }
+
+    /// <summary>The players' shown fields, all of them, before the first request.</summary>
+    private void HoldShownPlayers(string connectionString)
+    {
+        var watch = Stopwatch.StartNew();
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = $"SELECT {ShownColumns} FROM players;";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            _shown.Put(reader.GetInt64(0), ReadShown(reader));
+        logger.LogInformation("[Storage] {Players} players' shown fields held in {Ms} ms", _shown.Count, watch.ElapsedMilliseconds);
+    }
+
+    /// <summary>A row of <see cref="ShownColumns"/>, less the sequence number.</summary>
+    private static PlayerShown ReadShown(SqliteDataReader reader)
+    {
+        string? Text(int i) => reader.IsDBNull(i) ? null : reader.GetString(i);
+        return new PlayerShown(reader.GetString(1),
+            new PlayerProfile(Text(2), null, Text(3), Text(4), Text(5), Text(6), Text(7), null, null, null, null));
     }
 
     /// <summary>Writes one score; the move of the row on its board, or null when the row stays where it is.</summary>
@@ -348,8 +383,8 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
 
     /// <summary>
     /// The rows of <paramref name="keys"/> (taken from a rank index), ranked from <paramref name="offset"/> + 1.
-    /// What they show of their players comes from <see cref="ShownPlayers"/> or, for those not held there,
-    /// from the players table; a board held in memory is read without the database otherwise.
+    /// What they show of their players comes from <see cref="ShownPlayers"/>; the players table is read only
+    /// for one not held there, which would be a fault.
     /// </summary>
     private List<BoardRow> ShowRows(List<BoardKey> keys, int offset)
     {
@@ -371,21 +406,12 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         return rows;
     }
 
-    private PlayerShown? ReadShown(SqliteReaders.Session session, long seq)
+    private static PlayerShown? ReadShown(SqliteReaders.Session session, long seq)
     {
-        var stamp = _shown.Stamp;
-        var command = session.Prepared("""
-            SELECT id, username, display_name, avatar_data, language, location, timezone FROM players WHERE seq = $seq;
-            """);
+        var command = session.Prepared($"SELECT {ShownColumns} FROM players WHERE seq = $seq;");
         command.Parameters.AddWithValue("$seq", seq);
         using var reader = command.ExecuteReader();
-        if (!reader.Read())
-            return null;
-        string? Text(int i) => reader.IsDBNull(i) ? null : reader.GetString(i);
-        var shown = new PlayerShown(reader.GetString(0),
-            new PlayerProfile(Text(1), null, Text(2), Text(3), Text(4), Text(5), Text(6), null, null, null, null));
-        _shown.Offer(seq, shown, stamp);
-        return shown;
+        return reader.Read() ? ReadShown(reader) : null;
     }
 
     /// <summary>The player's key on a board period, or null when the player has no row there.</summary>
@@ -506,8 +532,11 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         command.ExecuteNonQuery();
     }
 
-    /// <summary>What a save did: its outcome, the existing player it changed (if any) and the rows it moved.</summary>
-    private sealed record SaveWrite(SaveOutcome Outcome, long? Updated, List<RowMove> Moves);
+    /// <summary>What a save did: its outcome, the player as it left them (if it wrote one) and the rows it moved.</summary>
+    private sealed record SaveWrite(SaveOutcome Outcome, SavedPlayer? Shown, List<RowMove> Moves);
+
+    /// <summary>A player's sequence number and shown fields as a committed save left them.</summary>
+    private sealed record SavedPlayer(long Seq, PlayerShown Player);
 
     /// <summary>A row entering a board period (<see cref="From"/> null) or moving on it.</summary>
     private sealed record RowMove(string Board, long Period, BoardKey? From, BoardKey To);
