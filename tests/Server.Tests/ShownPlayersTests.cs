@@ -47,6 +47,19 @@ public class ShownPlayersTests
     }
 
     [Fact]
+    public void AKeptCopyOfAPageRowNeverOutlivesASave()
+    {
+        var shown = new ShownPlayers();
+        shown.Put(7, Named(7, "Old"));
+        var copy = shown.Find(7, often: true);
+        Assert.Same(copy, shown.Find(7, often: true));
+
+        shown.Put(7, Named(7, "New"));
+        Assert.Equal("New", shown.Find(7, often: true)!.Profile.Username);
+        Assert.Equal("New", shown.Find(7)!.Profile.Username);
+    }
+
+    [Fact]
     public void EveryPlayerIsHeldHoweverManyAndHoweverFarApartTheirNumbers()
     {
         var shown = new ShownPlayers();

@@ -7,11 +7,15 @@ namespace Tamborin.Server.Storage;
 /// random player of a large board shows players nobody else reads, and a cache of the recently read
 /// ones could not hold them. Filled once from the database at start; after that only the writer's
 /// committed steps put records, in commit order, so what is held always follows the database. Any
-/// thread reads without a lock.
+/// thread reads without a lock. The players of pages are also kept unpacked for a while (<see cref="ShownCopies"/>).
 /// </summary>
 internal sealed class ShownPlayers
 {
+    // Two generations of up to 100,000: the rows of every page down to page 1,000 of 100.
+    private const int PageCopies = 200_000;
+
     private readonly CommonTexts _common = new();
+    private readonly ShownCopies _copies = new(PageCopies);
     private readonly Lock _putting = new();
     private volatile byte[]?[] _records = new byte[]?[1024];
     private long _changes;
@@ -23,12 +27,22 @@ internal sealed class ShownPlayers
     /// <summary>The players held.</summary>
     public int Count => Volatile.Read(ref _count);
 
-    public PlayerShown? Find(long seq)
+    /// <summary>
+    /// What the player's rows show; <paramref name="often"/> for the rows of pages, whose unpacked copies are
+    /// kept, and not for the random players around others, which would only push those copies out.
+    /// </summary>
+    public PlayerShown? Find(long seq, bool often = false)
     {
         var records = _records;
         if ((ulong)seq >= (ulong)records.Length || Volatile.Read(ref records[seq]) is not { } record)
             return null;
-        return ShownRecord.Decode(record, _common);
+        if (!often)
+            return ShownRecord.Decode(record, _common);
+        if (_copies.Find(seq, record) is { } copy)
+            return copy;
+        var shown = ShownRecord.Decode(record, _common);
+        _copies.Keep(seq, record, shown);
+        return shown;
     }
 
     /// <summary>

@@ -127,7 +127,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         var offset = (long)(page - 1) * pageSize;
         var keys = new List<BoardKey>(offset >= int.MaxValue ? 0 : pageSize);
         var total = offset >= int.MaxValue ? ranking.Page(0, 0, keys) : ranking.Page((int)offset, pageSize, keys);
-        var read = new BoardPage(ShowRows(keys, (int)Math.Min(offset, int.MaxValue)), total);
+        var read = new BoardPage(ShowRows(keys, (int)Math.Min(offset, int.MaxValue), often: true), total);
         if (hot)
             _hotPages.Keep(board, period, page, pageSize, read, keys.Select(k => k.PlayerSeq), stamp, forgets, () => _shown.Stamp);
         return read;
@@ -140,7 +140,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             return [];
         var keys = new List<BoardKey>(2 * halfWindow + 1);
         var first = ranking.Around(own, halfWindow, keys);
-        return ShowRows(keys, first - 1);
+        return ShowRows(keys, first - 1, often: false);
     }
 
     /// <summary>
@@ -382,11 +382,12 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     }
 
     /// <summary>
-    /// The rows of <paramref name="keys"/> (taken from a rank index), ranked from <paramref name="offset"/> + 1.
+    /// The rows of <paramref name="keys"/> (taken from a rank index), ranked from <paramref name="offset"/> + 1;
+    /// <paramref name="often"/> for a page's rows (see <see cref="ShownPlayers.Find"/>).
     /// What they show of their players comes from <see cref="ShownPlayers"/>; the players table is read only
     /// for one not held there, which would be a fault.
     /// </summary>
-    private List<BoardRow> ShowRows(List<BoardKey> keys, int offset)
+    private List<BoardRow> ShowRows(List<BoardKey> keys, int offset, bool often)
     {
         var rows = new List<BoardRow>(keys.Count);
         SqliteReaders.Session? session = null;
@@ -394,7 +395,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         {
             foreach (var key in keys)
             {
-                var shown = _shown.Find(key.PlayerSeq) ?? ReadShown(session ??= Readers.Rent(), key.PlayerSeq);
+                var shown = _shown.Find(key.PlayerSeq, often) ?? ReadShown(session ??= Readers.Rent(), key.PlayerSeq);
                 if (shown is not null)
                     rows.Add(new BoardRow(shown.UserId, shown.Profile, key.Score, offset + rows.Count + 1));
             }
