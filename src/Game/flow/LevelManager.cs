@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Tamborin.Engine;
+using Tamborin.UI.Confirm;
+using Tamborin.UI.Loading;
 
 namespace Tamborin;
 

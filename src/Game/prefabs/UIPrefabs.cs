@@ -1,4 +1,12 @@
 using Tamborin.Engine;
+using Tamborin.UI.Calibration;
+using Tamborin.UI.Hub;
+using Tamborin.UI.Launch;
+using Tamborin.UI.Loading;
+using Tamborin.UI.Play;
+using Tamborin.UI.Practice;
+using Tamborin.UI.Replays;
+using Tamborin.UI.Result;
 
 namespace Tamborin;
 

@@ -1,4 +1,9 @@
 using Tamborin.Engine;
+using Tamborin.UI.Hub;
+using Tamborin.UI.Loading;
+using Tamborin.UI.Rank;
+using Tamborin.UI.Result;
+using Tamborin.UI.SongList;
 
 namespace Tamborin.Game.Tests.flow;
 

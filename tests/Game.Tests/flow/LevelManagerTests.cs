@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Text;
 using Tamborin.Engine;
+using Tamborin.UI.Confirm;
+using Tamborin.UI.Hub;
+using Tamborin.UI.Loading;
+using Tamborin.UI.Play;
 
 namespace Tamborin.Game.Tests.flow;
 

@@ -1,6 +1,9 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.flow;
 using Tamborin.Game.Tests.ui;
+using Tamborin.UI.Confirm;
+using Tamborin.UI.Hub;
+using Tamborin.UI.SongList;
 
 namespace Tamborin.Game.Tests.library;
 

@@ -1,4 +1,7 @@
 using Tamborin.Game.Tests.ui;
+using Tamborin.UI.Confirm;
+using Tamborin.UI.Settings;
+using Tamborin.UI.SongList;
 
 namespace Tamborin.Game.Tests.library;
 

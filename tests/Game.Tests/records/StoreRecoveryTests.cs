@@ -1,5 +1,6 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.flow;
+using Tamborin.UI.Confirm;
 
 namespace Tamborin.Game.Tests.records;
 

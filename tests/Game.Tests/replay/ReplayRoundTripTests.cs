@@ -1,5 +1,6 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.ui;
+using Tamborin.UI.Play;
 
 namespace Tamborin.Game.Tests.replay;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Tamborin.Engine;
 using Tamborin.Game.Tests.ui;
+using Tamborin.UI.Hub;
+using Tamborin.UI.Result;
 
 namespace Tamborin.Game.Tests.replay;
 

@@ -1,6 +1,11 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.Online;
 using Tamborin.Server;
+using Tamborin.UI.Calibration;
+using Tamborin.UI.Hub;
+using Tamborin.UI.Rank;
+using Tamborin.UI.Settings;
+using Tamborin.UI.SongList;
 
 namespace Tamborin.Game.Tests.ui;
 

@@ -1,4 +1,9 @@
 using Tamborin.Engine;
+using Tamborin.UI.Confirm;
+using Tamborin.UI.Fixing;
+using Tamborin.UI.Hub;
+using Tamborin.UI.Rank;
+using Tamborin.UI.SongList;
 
 namespace Tamborin.Game.Tests.ui;
 

@@ -1,4 +1,7 @@
 using Tamborin.Engine;
+using Tamborin.UI.Confirm;
+using Tamborin.UI.Hub;
+using Tamborin.UI.Play;
 
 namespace Tamborin.Game.Tests.ui;
 

@@ -1,5 +1,8 @@
 using System.Globalization;
 using Tamborin.Engine;
+using Tamborin.UI.Play;
+using Tamborin.UI.Practice;
+using Tamborin.UI.Result;
 
 namespace Tamborin.Game.Tests.ui;
 

@@ -1,4 +1,7 @@
 using Tamborin.Engine;
+using Tamborin.UI.Hub;
+using Tamborin.UI.Play;
+using Tamborin.UI.Practice;
 
 namespace Tamborin.Game.Tests.ui;
 

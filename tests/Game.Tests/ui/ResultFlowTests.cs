@@ -1,5 +1,7 @@
 using System.Globalization;
 using Tamborin.Engine;
+using Tamborin.UI.Play;
+using Tamborin.UI.Result;
 
 namespace Tamborin.Game.Tests.ui;
 

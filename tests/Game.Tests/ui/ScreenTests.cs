@@ -1,5 +1,7 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.flow;
+using Tamborin.UI.Launch;
+using Tamborin.UI.Loading;
 
 namespace Tamborin.Game.Tests.ui;
 

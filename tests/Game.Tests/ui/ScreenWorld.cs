@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Tamborin.Engine;
+using Tamborin.UI.Play;
+using Tamborin.UI.Result;
 
 namespace Tamborin.Game.Tests.ui;
 

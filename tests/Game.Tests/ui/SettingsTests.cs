@@ -1,7 +1,11 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.online;
 using Tamborin.Server;
-using static Tamborin.SettingsUI.SecretKey;
+using Tamborin.UI.Calibration;
+using Tamborin.UI.Confirm;
+using Tamborin.UI.Settings;
+using Tamborin.UI.SongList;
+using static Tamborin.UI.Settings.SettingsUI.SecretKey;
 
 namespace Tamborin.Game.Tests.ui;
 

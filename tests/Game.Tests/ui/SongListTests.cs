@@ -1,5 +1,9 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.online;
+using Tamborin.UI.Hub;
+using Tamborin.UI.NotEnough;
+using Tamborin.UI.Settings;
+using Tamborin.UI.SongList;
 
 namespace Tamborin.Game.Tests.ui;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 using Tamborin.Game.Tests.flow;
+using Tamborin.UI.Loading;
 
 namespace Tamborin.Game.Tests.ui;
 
