@@ -14,7 +14,6 @@ internal sealed class ShownPlayers
     // Two generations of up to 100,000: the rows of every page down to page 1,000 of 100.
     private const int PageCopies = 200_000;
 
-    private readonly CommonTexts _common = new();
     private readonly ShownCopies _copies = new(PageCopies);
     private readonly Lock _putting = new();
     private volatile byte[]?[] _records = new byte[]?[1024];
@@ -23,6 +22,9 @@ internal sealed class ShownPlayers
 
     /// <summary>Counts the changes of a held player; a page read before one moves must not be kept (<see cref="HotPages"/>).</summary>
     public long Stamp => Interlocked.Read(ref _changes);
+
+    /// <summary>The texts the records share; for packing records (<see cref="ShownRecord"/>) to hand to <see cref="Put(long, byte[])"/>.</summary>
+    public CommonTexts Texts { get; } = new();
 
     /// <summary>The players held.</summary>
     public int Count => Volatile.Read(ref _count);
@@ -37,10 +39,10 @@ internal sealed class ShownPlayers
         if ((ulong)seq >= (ulong)records.Length || Volatile.Read(ref records[seq]) is not { } record)
             return null;
         if (!often)
-            return ShownRecord.Decode(record, _common);
+            return ShownRecord.Decode(record, Texts);
         if (_copies.Find(seq, record) is { } copy)
             return copy;
-        var shown = ShownRecord.Decode(record, _common);
+        var shown = ShownRecord.Decode(record, Texts);
         _copies.Keep(seq, record, shown);
         return shown;
     }
@@ -49,10 +51,12 @@ internal sealed class ShownPlayers
     /// Holds what the player's rows show now, after the commit that made it so; false when that is what
     /// was held already (a save that changed only scores).
     /// </summary>
-    public bool Put(long seq, PlayerShown shown)
+    public bool Put(long seq, PlayerShown shown) => Put(seq, ShownRecord.Encode(shown, Texts));
+
+    /// <summary>As <see cref="Put(long, PlayerShown)"/>, the record packed already (with <see cref="Texts"/>).</summary>
+    public bool Put(long seq, byte[] record)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(seq);
-        var record = ShownRecord.Encode(shown, _common);
         lock (_putting)
         {
             var records = _records;

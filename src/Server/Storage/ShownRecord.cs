@@ -18,53 +18,78 @@ internal static class ShownRecord
     private const byte HexId = 4;
     private const int HexIdLength = 32;
 
+    /// <summary>The number of fields of a record, in order: id, user name, display name, head icon, language, place, time zone.</summary>
+    public const int Fields = 7;
+
     public static byte[] Encode(PlayerShown shown, CommonTexts common)
     {
         var p = shown.Profile;
-        Span<Field> fields =
-        [
-            new(shown.UserId, IsHexId(shown.UserId) ? HexId : Inline, 0),
-            Plain(p.Username),
-            p.DisplayName is not null && string.Equals(p.DisplayName, p.Username, StringComparison.Ordinal)
-                ? new Field(null, SameAsUsername, 0) : Plain(p.DisplayName),
-            Shared(p.AvatarData, common),
-            Shared(p.Language, common),
-            Shared(p.Location, common),
-            Shared(p.Timezone, common),
-        ];
+        string?[] texts = [shown.UserId, p.Username, p.DisplayName, p.AvatarData, p.Language, p.Location, p.Timezone];
+        var utf8 = new byte[texts.Sum(t => t is null ? 0 : Encoding.UTF8.GetByteCount(t))];
+        Span<int> ends = stackalloc int[Fields];
+        var nulls = 0;
+        var at = 0;
+        for (var i = 0; i < Fields; i++)
+        {
+            if (texts[i] is null)
+                nulls |= 1 << i;
+            else
+                at += Encoding.UTF8.GetBytes(texts[i], utf8.AsSpan(at));
+            ends[i] = at;
+        }
+        return Encode(utf8, ends, nulls, common);
+    }
+
+    /// <summary>
+    /// Packs the fields given as UTF-8 (as the database holds them) one after another in <paramref name="utf8"/>,
+    /// field i ending at <paramref name="ends"/>[i]; bit i of <paramref name="nulls"/> set when field i is null.
+    /// </summary>
+    public static byte[] Encode(ReadOnlySpan<byte> utf8, ReadOnlySpan<int> ends, int nulls, CommonTexts common)
+    {
+        Span<byte> tags = stackalloc byte[Fields];
+        Span<ushort> numbers = stackalloc ushort[Fields];
         var length = 0;
-        foreach (var field in fields)
-            length += 1 + field.Tag switch
+        for (var i = 0; i < Fields; i++)
+        {
+            var text = Field(utf8, ends, i);
+            tags[i] = (nulls & 1 << i) != 0 ? Null
+                : i == 0 && IsHexId(text) ? HexId
+                : i == 2 && (nulls & 2) == 0 && text.SequenceEqual(Field(utf8, ends, 1)) ? SameAsUsername
+                : i >= 3 && common.TryNumber(text, out numbers[i]) ? Common
+                : Inline;
+            length += 1 + tags[i] switch
             {
                 Common => 2,
                 HexId => HexIdLength / 2,
-                Inline => VarLength(Encoding.UTF8.GetByteCount(field.Text!)) + Encoding.UTF8.GetByteCount(field.Text!),
+                Inline => VarLength(text.Length) + text.Length,
                 _ => 0,
             };
+        }
         var record = new byte[length];
         var at = 0;
-        foreach (var field in fields)
+        for (var i = 0; i < Fields; i++)
         {
-            record[at++] = field.Tag;
-            switch (field.Tag)
+            var text = Field(utf8, ends, i);
+            record[at++] = tags[i];
+            switch (tags[i])
             {
                 case Common:
-                    record[at++] = (byte)field.Number;
-                    record[at++] = (byte)(field.Number >> 8);
+                    record[at++] = (byte)numbers[i];
+                    record[at++] = (byte)(numbers[i] >> 8);
                     break;
                 case HexId:
-                    Convert.FromHexString(field.Text!, record.AsSpan(at, HexIdLength / 2), out _, out _);
-                    at += HexIdLength / 2;
+                    for (var d = 0; d < HexIdLength; d += 2)
+                        record[at++] = (byte)(HexDigit(text[d]) << 4 | HexDigit(text[d + 1]));
                     break;
                 case Inline:
-                    var bytes = Encoding.UTF8.GetByteCount(field.Text!);
-                    for (var left = (uint)bytes; ; left >>= 7)
+                    for (var left = (uint)text.Length; ; left >>= 7)
                     {
                         record[at++] = (byte)(left < 0x80 ? left : (left & 0x7F) | 0x80);
                         if (left < 0x80)
                             break;
                     }
-                    at += Encoding.UTF8.GetBytes(field.Text, record.AsSpan(at));
+                    text.CopyTo(record.AsSpan(at));
+                    at += text.Length;
                     break;
             }
         }
@@ -113,26 +138,22 @@ internal static class ShownRecord
         }
     }
 
-    private static Field Plain(string? text) => new(text, text is null ? Null : Inline, 0);
+    private static ReadOnlySpan<byte> Field(ReadOnlySpan<byte> utf8, ReadOnlySpan<int> ends, int i) =>
+        utf8[(i == 0 ? 0 : ends[i - 1])..ends[i]];
 
-    private static Field Shared(string? text, CommonTexts common) =>
-        text is null ? new Field(null, Null, 0)
-        : common.TryNumber(text, out var number) ? new Field(null, Common, number)
-        : new Field(text, Inline, 0);
-
-    private static bool IsHexId(string id)
+    private static bool IsHexId(ReadOnlySpan<byte> id)
     {
         if (id.Length != HexIdLength)
             return false;
         foreach (var c in id)
         {
-            if (!char.IsAsciiDigit(c) && c is not (>= 'a' and <= 'f'))
+            if (c is not ((>= (byte)'0' and <= (byte)'9') or (>= (byte)'a' and <= (byte)'f')))
                 return false;
         }
         return true;
     }
 
-    private static int VarLength(int value) => value < 0x80 ? 1 : value < 0x4000 ? 2 : value < 0x20_0000 ? 3 : value < 0x1000_0000 ? 4 : 5;
+    private static int HexDigit(byte c) => c <= '9' ? c - '0' : c - 'a' + 10;
 
-    private readonly record struct Field(string? Text, byte Tag, ushort Number);
+    private static int VarLength(int value) => value < 0x80 ? 1 : value < 0x4000 ? 2 : value < 0x20_0000 ? 3 : value < 0x1000_0000 ? 4 : 5;
 }
