@@ -1,6 +1,7 @@
 using Tamborin.Engine;
 using Tamborin.UI.Confirm;
 using Tamborin.UI.Fixing;
+using Tamborin.UI.GM;
 using Tamborin.UI.NotEnough;
 using Tamborin.UI.Rank;
 using Tamborin.UI.Settings;

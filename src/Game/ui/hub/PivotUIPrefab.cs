@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 using Tamborin.Manager;
+using Tamborin.Prefabs;
 using Tamborin.UI.Rank;
 
 namespace Tamborin.UI.Hub;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
-using static Tamborin.ScreenKit;
+using Tamborin.Prefabs;
+using static Tamborin.Prefabs.ScreenKit;
 
 namespace Tamborin.UI.Practice;
 

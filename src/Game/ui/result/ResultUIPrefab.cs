@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.Prefabs;
 using Tamborin.UI.Replays;
-using static Tamborin.ScreenKit;
+using Tamborin.UI.Widgets;
+using static Tamborin.Prefabs.ScreenKit;
 
 namespace Tamborin.UI.Result;
 

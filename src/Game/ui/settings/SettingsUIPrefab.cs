@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.Prefabs;
+using Tamborin.UI.Widgets;
 
 namespace Tamborin.UI.Settings;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tamborin.Engine;
-using static Tamborin.ScreenKit;
+using Tamborin.Prefabs;
+using static Tamborin.Prefabs.ScreenKit;
 
-namespace Tamborin;
+namespace Tamborin.UI;
 
 /// <summary>
 /// The desktop sponsor card and sponsor strip, on a canvas of their own drawn after every screen layer: the card

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.Prefabs;
 
-namespace Tamborin;
+namespace Tamborin.Game.Tests.Scenes;
 
 /// <summary>
 /// Lays a road from a road script and a clip length, with the sky, the ground, a marker that rides the road

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.Prefabs;
 
-namespace Tamborin;
+namespace Tamborin.UI.GM;
 
 /// <summary>Template "UIPrefab/GMUI": the developer console, command rows stacked under their category headers.</summary>
 public static class GMUIPrefab

@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.GM;
 
 /// <summary>One developer command row: description, optional text field and a confirm button.</summary>
 public sealed class GmCellView : Behaviour

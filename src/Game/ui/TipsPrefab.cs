@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.Prefabs;
 
-namespace Tamborin;
+namespace Tamborin.UI;
 
 /// <summary>The toast: a rounded night panel with a cyan line of text, low in the middle of the screen.</summary>
 public static class TipsPrefab

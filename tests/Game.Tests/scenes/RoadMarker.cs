@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.Game.Tests.Scenes;
 
 /// <summary>
 /// Stands in for the car in the road test scene: rides the road upright at the music's time and sways its

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.Prefabs;
 
-namespace Tamborin;
+namespace Tamborin.UI;
 
 /// <summary>Builds the UI root's three layer canvases (Main, Pop, Guide) and the toast over them.</summary>
 public static class UIRootPrefab

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Tamborin.Engine;
+using Tamborin.Prefabs;
 using Tamborin.UI.Confirm;
 
-namespace Tamborin;
+namespace Tamborin.UI.GM;
 
 /// <summary>
 /// The developer console: every <see cref="GMCommand"/> as a row, grouped under category headers, each run

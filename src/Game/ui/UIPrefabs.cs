@@ -8,7 +8,7 @@ using Tamborin.UI.Practice;
 using Tamborin.UI.Replays;
 using Tamborin.UI.Result;
 
-namespace Tamborin;
+namespace Tamborin.UI;
 
 /// <summary>Registers the code-built screen templates under "UIPrefab/".</summary>
 public static class UIPrefabs
