@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
-using SQLitePCL;
 using Tamborin.Server.Boards;
 using Tamborin.Server.Hosting;
 using Tamborin.Server.Security;
@@ -24,7 +23,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
 {
     private const long NonceSweepSeconds = 30;
 
-    private const string ShownColumns = "seq, id, username, display_name, avatar_data, language, location, timezone";
+    private const string ShownColumns = ShownPlayersLoad.Columns;
 
     private const string ProfileColumns =
         "p.id, p.username, p.user_email, p.display_name, p.avatar_data, p.language, p.location, p.timezone, p.data, p.version, p.devices, p.request_id";
@@ -72,7 +71,12 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         _readers = new SqliteReaders(readConnections);
         // Both before the first request, so no player waits while a large board is read; side by side, as
         // nothing writes before then.
-        var holding = Task.Run(() => HoldShownPlayers(readConnections), cancellationToken);
+        var holding = Task.Run(() =>
+        {
+            var watch = Stopwatch.StartNew();
+            ShownPlayersLoad.Read(readConnections, _shown);
+            logger.LogInformation("[Storage] {Players} players' shown fields held in {Ms} ms", _shown.Count, watch.ElapsedMilliseconds);
+        }, cancellationToken);
         foreach (var (board, period) in newest)
             await RankingAsync(board, period, cancellationToken);
         await holding;
@@ -294,76 +298,6 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     {
         using var reader = command.ExecuteReader();
         return reader.Read() ? new SavedPlayer(reader.GetInt64(0), ReadShown(reader)) : null;
-    }
-
-    /// <summary>The players' shown fields, all of them, before the first request.</summary>
-    private void HoldShownPlayers(string connectionString)
-    {
-        var watch = Stopwatch.StartNew();
-        long first, last;
-        using (var connection = new SqliteConnection(connectionString))
-        {
-            connection.Open();
-            using var bounds = connection.CreateCommand();
-            bounds.CommandText = "SELECT MIN(seq), MAX(seq) FROM players;";
-            using var reader = bounds.ExecuteReader();
-            reader.Read();
-            if (reader.IsDBNull(0))
-                return;
-            (first, last) = (reader.GetInt64(0), reader.GetInt64(1));
-        }
-        // A million players take seconds on one connection (most of it unpacking and packing texts): a few share them.
-        var parts = (int)Math.Clamp((last - first) / 100_000 + 1, 1, Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
-        var span = (last - first) / parts + 1;
-        Parallel.For(0, parts, part =>
-        {
-            using var connection = new SqliteConnection(connectionString);
-            connection.Open();
-            HoldShownPlayers(connection.Handle!, first + part * span, first + (part + 1) * span);
-        });
-        logger.LogInformation("[Storage] {Players} players' shown fields held in {Ms} ms", _shown.Count, watch.ElapsedMilliseconds);
-    }
-
-    /// <summary>
-    /// The players from <paramref name="from"/> to before <paramref name="to"/>, their texts taken as the
-    /// database holds them (UTF-8) and packed without becoming strings: a million players would otherwise
-    /// leave some 300 MB of strings behind at start.
-    /// </summary>
-    private void HoldShownPlayers(sqlite3 db, long from, long to)
-    {
-        var rc = raw.sqlite3_prepare_v2(db, $"SELECT {ShownColumns} FROM players WHERE seq >= ?1 AND seq < ?2;", out sqlite3_stmt statement);
-        SqliteException.ThrowExceptionForRC(rc, db);
-        using (statement)
-        {
-            raw.sqlite3_bind_int64(statement, 1, from);
-            raw.sqlite3_bind_int64(statement, 2, to);
-            var utf8 = new byte[1024];
-            Span<int> ends = stackalloc int[ShownRecord.Fields];
-            while ((rc = raw.sqlite3_step(statement)) == raw.SQLITE_ROW)
-            {
-                var nulls = 0;
-                var at = 0;
-                for (var i = 0; i < ShownRecord.Fields; i++)
-                {
-                    if (raw.sqlite3_column_type(statement, i + 1) == raw.SQLITE_NULL)
-                    {
-                        nulls |= 1 << i;
-                    }
-                    else
-                    {
-                        var text = raw.sqlite3_column_blob(statement, i + 1);
-                        if (at + text.Length > utf8.Length)
-                            Array.Resize(ref utf8, Math.Max(utf8.Length * 2, at + text.Length));
-                        text.CopyTo(utf8.AsSpan(at));
-                        at += text.Length;
-                    }
-                    ends[i] = at;
-                }
-                _shown.Put(raw.sqlite3_column_int64(statement, 0), ShownRecord.Encode(utf8.AsSpan(0, at), ends, nulls, _shown.Texts));
-            }
-            if (rc != raw.SQLITE_DONE)
-                SqliteException.ThrowExceptionForRC(rc, db);
-        }
     }
 
     /// <summary>A row of <see cref="ShownColumns"/>, less the sequence number.</summary>
