@@ -1,7 +1,9 @@
 using System.Globalization;
 using Tamborin.Engine;
+using Tamborin.UI.Play;
+using Tamborin.UI.Result;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public sealed class ResultFlowTests
 {
