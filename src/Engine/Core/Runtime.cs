@@ -108,6 +108,13 @@ public sealed class Runtime : IDisposable
         if (HasFocus == focused) return;
         HasFocus = focused;
         _current = this;
+        RaiseFocusChanged(focused);
+    }
+
+    // Apart from SetFocus, which runs every frame: the listeners' closure captures the argument, and a
+    // closure over a parameter is made on entry to its method, changed or not.
+    private void RaiseFocusChanged(bool focused)
+    {
         // Each listener on its own, so one that throws does not keep the others from hearing it.
         if (FocusChanged is not { } listeners) return;
         foreach (var listener in listeners.GetInvocationList().Cast<Action<bool>>())

@@ -136,7 +136,7 @@ public sealed class CarBoxCollider : Behaviour
             effect.transform.localPosition = Vector3.UnitZ * HitEffectAhead;
         }
         BlockGenerator.Existing?.RemoveActiveBlock(block);
-        ShrinkAway.Take(block, Carrier, () => pool?.ReturnObject(blockPoolKey, block));
+        ShrinkAway.Take(block, Carrier, blockPoolKey);
 
         var data = GameDataManager.Instance;
         data.Score += ScoreForCombo(data.Combo);
@@ -158,9 +158,8 @@ public sealed class CarBoxCollider : Behaviour
 
     private void OnObstacle(GameObject block)
     {
-        var pool = ObjectPool.Instance;
         BlockGenerator.Existing?.RemoveActiveBlock(block);
-        ShrinkAway.Take(block, Carrier, () => pool?.ReturnObject(block1PoolKey, block));
+        ShrinkAway.Take(block, Carrier, block1PoolKey);
         if (inReviveTime) return;
         AudioManager.Instance?.PlaySFX("hit_obstacle", 1f);
         var data = GameDataManager.Instance;
@@ -179,7 +178,7 @@ public sealed class CarBoxCollider : Behaviour
         // With reduced flashes no burst: the rows are taken ten times a second right in front of the camera.
         var effect = FlashSettings.ReduceFlashes ? null : ObjectPool.Instance?.GetObject(CoinEffect, position, coin.transform.rotation);
         if (effect is not null) effect.transform.position = position;
-        ShrinkAway.Take(coin, Carrier, () => coin.SetActive(false));
+        ShrinkAway.Take(coin, Carrier, null);
         AudioManager.Instance?.PlaySFX("coin", 1f);
         PlayStats.Instance.coins++;
         GameDataManager.Instance.RaiseHitGoldCoin(position);
