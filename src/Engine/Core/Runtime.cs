@@ -74,6 +74,8 @@ public sealed class Runtime : IDisposable
     public IPlatformBackend Backend { get; }
     /// <summary>The game clock.</summary>
     public FrameClock Clock { get; }
+    /// <summary>The managers and settable hooks of this runtime, by type; disposed with it.</summary>
+    public RuntimeServices Services { get; } = new();
     /// <summary>The tweens of this runtime.</summary>
     public TweenManager Tweens { get; } = new();
     /// <summary>Input state for this frame.</summary>
@@ -307,6 +309,7 @@ public sealed class Runtime : IDisposable
             Scenes.Clear();
             Routines.Clear();
             Tweens.Clear();
+            Services.Dispose();
             Store.Dispose();
             Backend.Dispose();
         }
