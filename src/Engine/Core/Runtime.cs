@@ -40,7 +40,7 @@ public sealed class Runtime : IDisposable
         RenderWorld = new RenderWorld(this);
         AddFrameHook(FramePhase.EndOfFrame, () => Store.FlushIfDue());
         // Finished web requests become visible here, at the start of a frame, never in the middle of one.
-        AddFrameHook(FramePhase.EarlyUpdate, () => HttpRequest.PumpCompletions());
+        AddFrameHook(FramePhase.EarlyUpdate, () => HttpRequest.PumpCompletions(Services));
         backend.Attach(this);
     }
 

@@ -24,21 +24,22 @@ public sealed class RuntimeServices : IDisposable
     public T GetOrAdd<T>(Func<T> create) where T : class => (T)GetOrAdd(typeof(T), create);
 
     /// <summary>
-    /// The service under <paramref name="key"/>, made by <paramref name="create"/> on first use. Two callers racing
-    /// for a new key both get the one that was stored; the other made object is dropped (keep factories cheap).
+    /// The service under <paramref name="key"/>, made by <paramref name="create"/> on first use. Made once even when
+    /// threads race for it (a service may hook itself into the runtime as it is made); reads take no lock.
     /// </summary>
     public object GetOrAdd(object key, Func<object> create)
     {
+        ArgumentNullException.ThrowIfNull(create);
         if (_items.TryGetValue(key, out var found)) return found;
-        var made = create();
-        var stored = _items.GetOrAdd(key, made);
-        if (ReferenceEquals(stored, made) && made is IDisposable disposable)
-            lock (_disposables)
-            {
-                ObjectDisposedException.ThrowIf(_disposed, this);
-                _disposables.Add(disposable);
-            }
-        return stored;
+        lock (_disposables)
+        {
+            if (_items.TryGetValue(key, out found)) return found;
+            var made = create();
+            _items[key] = made;
+            // Made after the runtime shut down (a late callback): kept, but nothing is left to dispose it.
+            if (made is IDisposable disposable && !_disposed) _disposables.Add(disposable);
+            return made;
+        }
     }
 
     /// <summary>The service of type <typeparamref name="T"/> if one was made; never makes one.</summary>

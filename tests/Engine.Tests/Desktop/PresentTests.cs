@@ -3,6 +3,7 @@ using Raylib_cs;
 namespace Tamborin.Engine.Tests.Desktop;
 
 /// <summary>What the window shows: the view copied into its place and the bars black, drawn anew every frame.</summary>
+[Collection(Tamborin.Engine.Tests.WindowCollection.Name)]
 public sealed class PresentTests
 {
     [WindowFact]

@@ -8,6 +8,7 @@ namespace Tamborin.Engine.Tests.Desktop;
 /// come from the device's own clock, so every bound allows for the real time that passed, never less.
 /// Each case runs twice, the 3 s tone loaded whole as a sound and streamed. The tones are quiet.
 /// </summary>
+[Collection(Tamborin.Engine.Tests.WindowCollection.Name)]
 public sealed class RealAudioDeviceTests(RealAudioDeviceTests.OpenDevice open) : IClassFixture<RealAudioDeviceTests.OpenDevice>
 {
     private const double Slack = 0.25; // the device's own buffering, in seconds

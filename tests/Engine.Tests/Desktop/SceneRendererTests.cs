@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Tamborin.Engine.Tests.Desktop;
 
 /// <summary>The window renderer draws the runtime's components (under Xvfb in CI).</summary>
+[Collection(Tamborin.Engine.Tests.WindowCollection.Name)]
 public sealed class SceneRendererTests
 {
     private static MeshRenderer Quad(Vector3 position, Material material, float yaw = 0f, float size = 2f)

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Tamborin.Engine.Tests.Desktop;
 
 /// <summary>The window backend draws the UI draw list's sprites from their textures (under Xvfb in CI).</summary>
+[Collection(Tamborin.Engine.Tests.WindowCollection.Name)]
 public sealed class UiRendererTests
 {
     private static readonly Rect _box = new(170f, 380f, 200f, 200f); // bottom-left pixels

@@ -6,6 +6,7 @@ namespace Tamborin.Engine.Tests.Desktop;
 /// Sound in the window host. With no sound device (CI's Xvfb machine has none) the host keeps the silent
 /// device and a song's position must still follow the frame clock, deterministically.
 /// </summary>
+[Collection(Tamborin.Engine.Tests.WindowCollection.Name)]
 public sealed class WindowAudioTests
 {
     [WindowFact]

@@ -3,6 +3,7 @@ using Raylib_cs;
 namespace Tamborin.Engine.Tests.Desktop;
 
 /// <summary>The real window: fitted to the screen, remembered across a restart, fullscreen and back (under Xvfb in CI).</summary>
+[Collection(Tamborin.Engine.Tests.WindowCollection.Name)]
 public sealed class WindowPlacementWindowTests : IDisposable
 {
     private static readonly WindowPlacementKeys _keys = new("W", "H", "X", "Y", "Mon", "Full");

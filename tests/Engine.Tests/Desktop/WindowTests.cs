@@ -1,6 +1,7 @@
 namespace Tamborin.Engine.Tests.Desktop;
 
 /// <summary>Tests that open a real window (under Xvfb in CI).</summary>
+[Collection(Tamborin.Engine.Tests.WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tamborin-window-" + Guid.NewGuid().ToString("N"));

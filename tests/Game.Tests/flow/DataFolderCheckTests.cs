@@ -1,3 +1,4 @@
+using Tamborin.Engine;
 namespace Tamborin.Game.Tests.flow;
 
 public sealed class DataFolderCheckTests
@@ -5,6 +6,7 @@ public sealed class DataFolderCheckTests
     [Fact]
     public void AFolderThatCannotBeWrittenIsNamedAndTheServerRunsOnACopyOfItsData()
     {
+        using var host = new HeadlessHost();
         var root = Directory.CreateTempSubdirectory("tamborin-folder-");
         try
         {
@@ -24,7 +26,6 @@ public sealed class DataFolderCheckTests
         }
         finally
         {
-            DataFolderCheck.Unwritable = null;
             root.Delete(recursive: true);
         }
     }

@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Tamborin.Game.Tests.replay;
 
+[Collection(ConsoleCollection.Name)]
 public sealed class ReplayCommandLineTests
 {
     private static (int code, JsonElement? replay, string errors) Verify(Replay replay)
@@ -13,7 +14,6 @@ public sealed class ReplayCommandLineTests
             string file = Path.Combine(folder, "run" + ReplayCodec.Extension);
             string report = Path.Combine(folder, "r.json");
             File.WriteAllBytes(file, ReplayCodec.Encode(replay));
-            RankManager.Release();
             using var w = ReplayRuns.NewWorld();
             var errors = new StringWriter();
             var before = Console.Error;
