@@ -1,5 +1,6 @@
 using Tamborin.Engine;
-namespace Tamborin.Game.Tests.flow;
+
+namespace Tamborin.Game.Tests.Flow;
 
 public sealed class DataFolderCheckTests
 {

@@ -1,4 +1,4 @@
-namespace Tamborin.Game.Tests.flow;
+namespace Tamborin.Game.Tests.Flow;
 
 [Collection(ConsoleCollection.Name)]
 public sealed class LaunchFailureTests

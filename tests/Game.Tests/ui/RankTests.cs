@@ -1,8 +1,9 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.Online;
 using Tamborin.Manager;
+using Tamborin.UI.Rank;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public class RankTests
 {

@@ -1,5 +1,6 @@
 using System.Globalization;
-namespace Tamborin.Game.Tests.ui;
+using Tamborin.UI.Result;
+namespace Tamborin.Game.Tests.UI;
 
 public sealed class SuggestionListTests
 {
