@@ -42,9 +42,6 @@ public sealed class RuntimeServices : IDisposable
         }
     }
 
-    /// <summary>The service of type <typeparamref name="T"/> if one was made; never makes one.</summary>
-    public T? Find<T>() where T : class => _items.TryGetValue(typeof(T), out var found) ? (T)found : null;
-
     /// <summary>Disposes the disposable services, the latest first, and forgets all of them.</summary>
     public void Dispose()
     {

@@ -6,13 +6,18 @@ namespace Tamborin.Engine;
 /// </summary>
 public sealed class RuntimeValue<T>
 {
-    private readonly Func<T> _initial;
+    // Made once: reading the value on every frame must not allocate a factory each time.
+    private readonly Func<object> _make;
 
     /// <summary>A value that starts as <paramref name="initial"/> in each runtime.</summary>
     public RuntimeValue(T initial) : this(() => initial) { }
 
     /// <summary>A value that each runtime starts from what <paramref name="initial"/> gives it.</summary>
-    public RuntimeValue(Func<T> initial) => _initial = initial;
+    public RuntimeValue(Func<T> initial)
+    {
+        ArgumentNullException.ThrowIfNull(initial);
+        _make = () => new Holder(initial());
+    }
 
     /// <summary>The value in the current runtime (see <see cref="RuntimeServices.Current"/>).</summary>
     public T Value
@@ -21,10 +26,7 @@ public sealed class RuntimeValue<T>
         set => Box(RuntimeServices.Current).Value = value;
     }
 
-    /// <summary>The value in the given runtime's services.</summary>
-    public T In(RuntimeServices services) => Box(services).Value;
-
-    private Holder Box(RuntimeServices services) => (Holder)services.GetOrAdd(this, () => new Holder(_initial()));
+    private Holder Box(RuntimeServices services) => (Holder)services.GetOrAdd(this, _make);
 
     private sealed class Holder(T value)
     {

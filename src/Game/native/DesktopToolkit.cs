@@ -35,8 +35,8 @@ public sealed class DesktopToolkit
     {
         get
         {
-            var runtime = Runtime.Current;
-            return runtime.Services.GetOrAdd(() => new DesktopToolkit(runtime, GameSettings.Bind<ToolkitSettings>(ToolkitSettings.Section)));
+            // A static factory: asked for every frame, so no closure is made each time.
+            return Runtime.Current.Services.GetOrAdd(static () => new DesktopToolkit(Runtime.Current, GameSettings.Bind<ToolkitSettings>(ToolkitSettings.Section)));
         }
     }
 
