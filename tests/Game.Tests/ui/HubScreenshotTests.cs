@@ -4,6 +4,7 @@ using Tamborin.Server;
 using Tamborin.UI;
 using Tamborin.UI.Calibration;
 using Tamborin.UI.Hub;
+using Tamborin.UI.Profile;
 using Tamborin.UI.Rank;
 using Tamborin.UI.Settings;
 using Tamborin.UI.SongList;

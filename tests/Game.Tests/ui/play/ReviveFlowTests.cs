@@ -2,7 +2,7 @@ using Tamborin.Engine;
 using Tamborin.UI;
 using Tamborin.UI.Play;
 
-namespace Tamborin.Game.Tests.UI;
+namespace Tamborin.Game.Tests.UI.Play;
 
 public sealed class ReviveFlowTests
 {

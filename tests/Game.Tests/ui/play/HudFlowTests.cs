@@ -3,7 +3,7 @@ using Tamborin.Engine;
 using Tamborin.UI.Play;
 using Tamborin.UI.Widgets;
 
-namespace Tamborin.Game.Tests.UI;
+namespace Tamborin.Game.Tests.UI.Play;
 
 public sealed class HudFlowTests
 {

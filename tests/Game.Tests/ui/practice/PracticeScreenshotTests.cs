@@ -4,7 +4,7 @@ using Tamborin.UI.Hub;
 using Tamborin.UI.Play;
 using Tamborin.UI.Practice;
 
-namespace Tamborin.Game.Tests.UI;
+namespace Tamborin.Game.Tests.UI.Practice;
 
 /// <summary>
 /// Practice drawn in a window over the packaged songs (under Xvfb in CI): the song list with its Practice

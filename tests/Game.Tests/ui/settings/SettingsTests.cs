@@ -10,7 +10,7 @@ using Tamborin.UI.SongList;
 using Tamborin.UI.Widgets;
 using static Tamborin.UI.Settings.SettingsUI.SecretKey;
 
-namespace Tamborin.Game.Tests.UI;
+namespace Tamborin.Game.Tests.UI.Settings;
 
 public class SettingsTests
 {

@@ -6,7 +6,7 @@ using Tamborin.UI.NotEnough;
 using Tamborin.UI.Settings;
 using Tamborin.UI.SongList;
 
-namespace Tamborin.Game.Tests.UI;
+namespace Tamborin.Game.Tests.UI.SongList;
 
 public class SongListTests
 {

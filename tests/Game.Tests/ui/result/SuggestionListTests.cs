@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tamborin.UI.Result;
-namespace Tamborin.Game.Tests.UI;
+namespace Tamborin.Game.Tests.UI.Result;
 
 public sealed class SuggestionListTests
 {

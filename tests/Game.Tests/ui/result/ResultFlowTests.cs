@@ -4,7 +4,7 @@ using Tamborin.UI;
 using Tamborin.UI.Play;
 using Tamborin.UI.Result;
 
-namespace Tamborin.Game.Tests.UI;
+namespace Tamborin.Game.Tests.UI.Result;
 
 public sealed class ResultFlowTests
 {

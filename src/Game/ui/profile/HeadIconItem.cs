@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tamborin.Engine;
 
-namespace Tamborin.UI.Rank;
+namespace Tamborin.UI.Profile;
 
 /// <summary>One cell of the profile editor's head-icon grid; its number comes from its object's name ("HeadIcon_7").</summary>
 public sealed class HeadIconItem : Behaviour

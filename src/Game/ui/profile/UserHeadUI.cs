@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tamborin.Engine;
 
-namespace Tamborin.UI.Rank;
+namespace Tamborin.UI.Profile;
 
 /// <summary>
 /// The profile editor: a preview of the head icon, a name field and a grid of 20 icons. A valid change is

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tamborin.Engine;
 using Tamborin.Prefabs;
 
-namespace Tamborin.UI.Rank;
+namespace Tamborin.UI.Profile;
 
 /// <summary>Template "UIPrefab/UserHeadUI": head-icon preview, name field, a 5 × 4 icon grid, save and close.</summary>
 public static class UserHeadUIPrefab

@@ -1,7 +1,7 @@
 using Tamborin.Engine;
 using Tamborin.UI.Calibration;
 
-namespace Tamborin.Game.Tests.UI;
+namespace Tamborin.Game.Tests.UI.Calibration;
 
 public sealed class CalibrationTests
 {

@@ -1,8 +1,9 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.Online;
+using Tamborin.UI.Profile;
 using Tamborin.UI.Rank;
 
-namespace Tamborin.Game.Tests.UI;
+namespace Tamborin.Game.Tests.UI.Profile;
 
 public class UserHeadTests
 {

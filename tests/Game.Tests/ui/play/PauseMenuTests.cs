@@ -3,7 +3,7 @@ using Tamborin.UI.Confirm;
 using Tamborin.UI.Hub;
 using Tamborin.UI.Play;
 
-namespace Tamborin.Game.Tests.UI;
+namespace Tamborin.Game.Tests.UI.Play;
 
 public sealed class PauseMenuTests
 {

@@ -4,7 +4,7 @@ using Tamborin.UI.Play;
 using Tamborin.UI.Practice;
 using Tamborin.UI.Result;
 
-namespace Tamborin.Game.Tests.UI;
+namespace Tamborin.Game.Tests.UI.Practice;
 
 /// <summary>Practice as a player reaches it: the set-up screen, a practice run, its result, and the pause menu's way in.</summary>
 public sealed class PracticeFlowTests
