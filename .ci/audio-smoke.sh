@@ -71,7 +71,7 @@ stop_recording() {
 
 # 1. The device tests, on the build just tested.
 start=$SECONDS
-TAMBORIN_AUDIO=on timeout 120 dotnet test tests/Engine.Tests --no-build -c Release --filter "FullyQualifiedName~RealAudio" \
+TAMBORIN_AUDIO=on timeout 120 dotnet test tests/Engine.Desktop.Tests --no-build -c Release --filter "FullyQualifiedName~RealAudio" \
   > "$work/device-tests.log" 2>&1
 rc=$?
 summary=$(grep -E '^(Passed|Failed)!' "$work/device-tests.log" | tail -1)

@@ -87,8 +87,9 @@ public static class WindowFrameBench
             foreach (int song in songs)
             {
                 var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                // Under the dotnet host the first argument is the bench assembly; a native launcher needs none.
-                if (!string.Equals(Path.GetFullPath(self), Path.GetFullPath(host), StringComparison.Ordinal)) start.ArgumentList.Add(self);
+                // Under the dotnet host the first argument is the bench assembly; the native launcher (what
+                // `dotnet run` starts) takes none, although the command line's first entry names the assembly there too.
+                if (string.Equals(Path.GetFileNameWithoutExtension(host), "dotnet", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(self);
                 foreach (var a in new[] { "window-one", song.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture),
                     width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture), quality.ToString() })
                     start.ArgumentList.Add(a);

@@ -1,4 +1,7 @@
 using Tamborin.Engine;
+using Tamborin.UI.NotEnough;
+using Tamborin.UI.Rank;
+using Tamborin.UI.SongList;
 
 namespace Tamborin;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 using Tamborin.Manager;
+using Tamborin.UI.Rank;
 
 namespace Tamborin;
 

@@ -1,4 +1,6 @@
 using Tamborin.Engine;
+using Tamborin.UI.Rank;
+using Tamborin.UI.SongList;
 
 namespace Tamborin;
 

@@ -1,4 +1,7 @@
 using Tamborin.Engine;
+using Tamborin.UI.Rank;
+using Tamborin.UI.Result;
+using Tamborin.UI.SongList;
 
 namespace Tamborin.Game.Tests.flow;
 

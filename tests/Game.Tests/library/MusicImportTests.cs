@@ -1,6 +1,7 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.flow;
 using Tamborin.Game.Tests.ui;
+using Tamborin.UI.SongList;
 
 namespace Tamborin.Game.Tests.library;
 

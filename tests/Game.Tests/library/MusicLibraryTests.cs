@@ -1,4 +1,5 @@
 using Tamborin.Game.Tests.ui;
+using Tamborin.UI.SongList;
 
 namespace Tamborin.Game.Tests.library;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tamborin.Engine;
 using Tamborin.Game.Tests.ui;
+using Tamborin.UI.Result;
 
 namespace Tamborin.Game.Tests.replay;
 

@@ -1,6 +1,8 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.Online;
 using Tamborin.Server;
+using Tamborin.UI.Rank;
+using Tamborin.UI.SongList;
 
 namespace Tamborin.Game.Tests.ui;
 

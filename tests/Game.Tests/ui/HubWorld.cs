@@ -3,6 +3,8 @@ using System.Numerics;
 using Tamborin.Engine;
 using Tamborin.Game.Tests.flow;
 using Tamborin.Manager;
+using Tamborin.UI.NotEnough;
+using Tamborin.UI.SongList;
 
 namespace Tamborin.Game.Tests.ui;
 

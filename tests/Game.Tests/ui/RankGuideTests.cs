@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.UI.Rank;
 
 namespace Tamborin.Game.Tests.ui;
 

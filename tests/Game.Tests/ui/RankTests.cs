@@ -1,6 +1,7 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.Online;
 using Tamborin.Manager;
+using Tamborin.UI.Rank;
 
 namespace Tamborin.Game.Tests.ui;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Tamborin.Engine;
+using Tamborin.UI.Result;
 
 namespace Tamborin.Game.Tests.ui;
 

@@ -1,6 +1,7 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.online;
 using Tamborin.Server;
+using Tamborin.UI.SongList;
 using static Tamborin.SettingsUI.SecretKey;
 
 namespace Tamborin.Game.Tests.ui;

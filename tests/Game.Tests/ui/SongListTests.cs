@@ -1,5 +1,7 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.online;
+using Tamborin.UI.NotEnough;
+using Tamborin.UI.SongList;
 
 namespace Tamborin.Game.Tests.ui;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tamborin.UI.Result;
 namespace Tamborin.Game.Tests.ui;
 
 public sealed class SuggestionListTests

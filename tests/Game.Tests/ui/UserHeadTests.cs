@@ -1,6 +1,7 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.online;
 using Tamborin.Game.Tests.Online;
+using Tamborin.UI.Rank;
 
 namespace Tamborin.Game.Tests.ui;
 

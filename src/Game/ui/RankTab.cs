@@ -1,8 +1,0 @@
-namespace Tamborin;
-
-/// <summary>The leaderboard screen's two boards.</summary>
-public enum RankTab
-{
-    Weekly = 0,
-    AllTime = 1,
-}
