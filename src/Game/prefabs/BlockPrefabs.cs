@@ -26,11 +26,15 @@ public static class BlockPrefabs
     public const float CalmEdge = 0.08f;
     /// <summary>How bright the calm obstacle's frame on the road glows: under a tenth of luminance over the road.</summary>
     public const float CalmFrameGlow = 0.35f;
-    /// <summary>How bright the calm jump ramp's chevrons glow over its dark fill.</summary>
+    /// <summary>How bright the calm jump ramp glows, and its chevrons over it (each under a tenth of luminance over the road).</summary>
+    public const float CalmRampGlow = 0.1f;
     public const float CalmChevronGlow = 0.2f;
+    /// <summary>How bright the calm obstacle's spikes glow above its lit edges.</summary>
+    public const float CalmSpikeGlow = 0.4f;
     private static readonly Vector3 _warnCentre = new(0f, -0.48f, 0f);
     private static readonly Vector3 _warnSize = new(2.4f, 0.02f, 2.0f);
     private static readonly Vector3 _chevronSize = new(0.6f, 0.05f, 1.4f);
+    private static readonly Vector3 _spikeSize = new(0.25f, 0.4f, 0.25f);
 
     /// <summary>Registers every template of this file (the fireworks only when no other part provides them).</summary>
     public static void Register(ResourceRegistry resources)
@@ -76,9 +80,13 @@ public static class BlockPrefabs
         PrefabParts.Piece(calm, "core", cube, PlayPalette.ObstacleDark, Vector3.Zero, ObstacleSize);
         PrefabParts.Edges(calm, "edge", cube, PlayPalette.ObstacleGlow, Vector3.Zero, ObstacleSize, CalmEdge);
         PrefabParts.Edges(calm, "warn", PrefabParts.Dimmed(cube, CalmFrameGlow), PlayPalette.ObstacleGlow, _warnCentre, _warnSize, CalmEdge, flat: true);
-        foreach (var group in new[] { look, calm })
-            for (int i = -1; i <= 1; i++)
-                PrefabParts.Piece(group, "spike", cube, PlayPalette.ObstacleGlow, new Vector3(i * 0.45f, 0.6f, 0f), new Vector3(0.25f, 0.4f, 0.25f), new Vector3(0f, 45f, 45f));
+        var faintSpike = PrefabParts.Dimmed(cube, CalmSpikeGlow);
+        for (int i = -1; i <= 1; i++)
+        {
+            var at = new Vector3(i * 0.45f, 0.6f, 0f);
+            PrefabParts.Piece(look, "spike", cube, PlayPalette.ObstacleGlow, at, _spikeSize, new Vector3(0f, 45f, 45f));
+            PrefabParts.Piece(calm, "spike", faintSpike, PlayPalette.ObstacleGlow, at, _spikeSize, new Vector3(0f, 45f, 45f));
+        }
         root.AddComponent<BlockItem>();
         return root;
     }
@@ -92,11 +100,12 @@ public static class BlockPrefabs
         var cube = MeshPrimitives.Cube();
         var rampSize = new Vector3(RoadSpan, 0.3f, 2f);
         PrefabParts.Piece(look, "ramp", cube, PlayPalette.JumpPad, new Vector3(0f, 0.15f, 0f), rampSize, new Vector3(-8f, 0f, 0f));
-        // Calm: the ramp dark, its edges lit, its chevrons faint. It spans the whole road: lit, it brightened
-        // the bottom of the picture each time it passed under the camera.
+        // Calm: the ramp a faint glow that lets the car's light through, its edges lit, its chevrons a little
+        // brighter. It spans the whole road: lit, it brightened the bottom of the picture each time it passed
+        // under the camera, and drawn dark it hid the car's glow as it passed under the jumping car.
         var tilted = PrefabParts.Child(calm, "ramp", new Vector3(0f, 0.15f, 0f));
         tilted.localRotation = Mathf.Euler(-8f, 0f, 0f);
-        PrefabParts.Piece(tilted, "fill", cube, PlayPalette.JumpPadDark, Vector3.Zero, rampSize);
+        PrefabParts.Piece(tilted, "fill", PrefabParts.Dimmed(cube, CalmRampGlow), PlayPalette.JumpPad, Vector3.Zero, rampSize);
         PrefabParts.Edges(tilted, "edge", cube, PlayPalette.JumpPad, Vector3.Zero, rampSize, CalmEdge);
         var faint = PrefabParts.Dimmed(cube, CalmChevronGlow);
         for (int i = 0; i < 5; i++)

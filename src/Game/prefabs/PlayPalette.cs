@@ -23,8 +23,6 @@ public static class PlayPalette
     public static Material ObstacleDark => Get("obstacleDark", Solid, 0x3A0A14);
     public static Material JumpPad => Get("jumpPad", Glow, 0xFFC21A);
     public static Material JumpStripe => Get("jumpStripe", Solid, 0x2A1A00);
-    /// <summary>The jump ramp's fill under "Reduce flashes".</summary>
-    public static Material JumpPadDark => Get("jumpPadDark", Solid, 0x3A2600);
     public static Material Teleport => Get("teleport", Glow, 0xB04DFF);
     public static Material TeleportVeil => Get("teleportVeil", Glow, 0x3A1466);
     public static Material Coin => Get("coin", Solid, 0xFFD23A);

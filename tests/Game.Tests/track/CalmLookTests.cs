@@ -19,7 +19,7 @@ public sealed class CalmLookTests
     [InlineData(Consts.BlockResString_1, false, "obstacle,obstacleGlow")]
     [InlineData(Consts.BlockResString_1, true, "obstacleDark,obstacleGlow")]
     [InlineData(Consts.TiaoTai, false, "jumpPad,jumpStripe")]
-    [InlineData(Consts.TiaoTai, true, "jumpPad,jumpPadDark")]
+    [InlineData(Consts.TiaoTai, true, "jumpPad")]
     [InlineData(Consts.ChuanSong, false, "teleport,teleportVeil")]
     [InlineData(Consts.ChuanSong, true, "teleport")]
     [InlineData(Consts.CoinRes, false, "coin,coinRim")]
