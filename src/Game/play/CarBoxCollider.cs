@@ -178,7 +178,9 @@ public sealed class CarBoxCollider : Behaviour
         // With reduced flashes no burst: the rows are taken ten times a second right in front of the camera.
         var effect = FlashSettings.ReduceFlashes ? null : ObjectPool.Instance?.GetObject(CoinEffect, position, coin.transform.rotation);
         if (effect is not null) effect.transform.position = position;
-        ShrinkAway.Take(coin, Carrier, () => coin.SetActive(false));
+        // Taken coins shrink away beside the car, with or without the switch: the end-of-song rows stand a tenth
+        // of a second apart, and a whole row vanishing at once under the camera flashed ten times a second.
+        ShrinkAway.Take(coin, Carrier, () => coin.SetActive(false), always: true);
         AudioManager.Instance?.PlaySFX("coin", 1f);
         PlayStats.Instance.coins++;
         GameDataManager.Instance.RaiseHitGoldCoin(position);

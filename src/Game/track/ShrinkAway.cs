@@ -27,15 +27,16 @@ public sealed class ShrinkAway : Behaviour
     public bool Running { get; private set; }
 
     /// <summary>
-    /// Takes the object away: at once without "Reduce flashes" (<paramref name="done"/> runs now), else its
-    /// triggers go off now (it is taken only once), it rides with <paramref name="carrier"/> (when given) and
-    /// <paramref name="done"/> runs when it has shrunk away. A shrink already under way goes on from where it is.
+    /// Takes the object away: at once without "Reduce flashes" (<paramref name="done"/> runs now) unless
+    /// <paramref name="always"/>, else its triggers go off now (it is taken only once), it rides with
+    /// <paramref name="carrier"/> (when given) and <paramref name="done"/> runs when it has shrunk away. A
+    /// shrink already under way goes on from where it is.
     /// </summary>
-    public static void Take(GameObject go, Transform? carrier, Action done)
+    public static void Take(GameObject go, Transform? carrier, Action done, bool always = false)
     {
         ArgumentNullException.ThrowIfNull(go);
         ArgumentNullException.ThrowIfNull(done);
-        if (!FlashSettings.ReduceFlashes || !go.activeInHierarchy)
+        if (!(always || FlashSettings.ReduceFlashes) || !go.activeInHierarchy)
         {
             done();
             return;

@@ -157,17 +157,23 @@ public sealed class CollisionTests
     }
 
     [Fact]
-    public void Coins_are_hidden_counted_and_announced()
+    public void Coins_are_counted_announced_and_shrink_away_beside_the_car_even_without_reduced_flashes()
     {
         using var w = new PlayWorld(20f, []);
         w.Start();
+        Assert.False(FlashSettings.ReduceFlashes);
         var heard = new List<Vector3>();
         w.Data.OnHitGoldCoin += heard.Add;
         var coin = Touch("Coin");
+        var holder = coin.transform.parent!.gameObject;
         Rules.OnContact(coin);
-        Assert.False(coin.transform.parent!.gameObject.activeSelf);
         Assert.Single(heard);
         Assert.Equal(1, PlayStats.Instance.coins);
+        // Taken once: its trigger is off while it shrinks, then it is hidden.
+        Assert.False(coin.enabled);
+        Assert.True(holder.activeSelf);
+        w.Host.RunSeconds(ShrinkAway.Duration + 0.05f);
+        Assert.False(holder.activeSelf);
         Rules.OnContact(Touch("nothing"));
         Assert.Equal(0, w.Data.Score);
     }
