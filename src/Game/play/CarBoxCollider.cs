@@ -230,7 +230,7 @@ public sealed class CarBoxCollider : Behaviour
         // The zoom moves the camera along its parent's frame: the parent rides with the car, so a world-space
         // target would leave the camera behind on the road. With reduced flashes the camera holds still: the
         // zoom enlarges the blocks taken away just ahead of the car into flashes. The fever's timing is the same.
-        bool still = FlashSettings.ReduceFlashes;
+        bool still = FlashSettings.ReduceFlashes || SongEnding();
         float focalIn = still ? _camFocalLength : _targetFocalLength;
         float zIn = _camLocalPosition.Z + (still ? 0f : _zoomOffsetZ);
         seqIn = Tween.CreateSequence();
@@ -241,7 +241,7 @@ public sealed class CarBoxCollider : Behaviour
         yield return new WaitWhile(() => zoomIn.IsActive() && !zoomIn.IsComplete());
 
         _feverExpireTime = Time.time + _feverHoldTime;
-        while (Time.time < _feverExpireTime) yield return null;
+        while (Time.time < _feverExpireTime && !SongEnding()) yield return null;
 
         float focal = _camFocalLength;
         seqOut = Tween.CreateSequence();
@@ -252,6 +252,11 @@ public sealed class CarBoxCollider : Behaviour
         yield return new WaitWhile(() => zoomOut.IsActive() && !zoomOut.IsComplete());
         EndFever();
     }
+
+    // The zoom lets go as the song ends: the coin rows after it stand a tenth of a second apart, and under the
+    // zoomed camera each one filled the middle of the picture as it came up and was taken, ten times a second.
+    private static bool SongEnding() =>
+        BlockGenerator.Instance?.SongLength is float length && BlockGenerator.MusicTime >= length - _tweenDuration;
 
     private void EndFever()
     {

@@ -121,6 +121,28 @@ public sealed class CollisionTests
     }
 
     [Fact]
+    public void A_fever_lets_its_zoom_go_as_the_song_ends_so_the_coin_rows_pass_under_the_usual_camera()
+    {
+        const float song = 12f;
+        using var w = new PlayWorld(song, []);
+        w.Start();
+        var cam = Camera.main!;
+        float focal = cam.focalLength;
+        Assert.True(w.Host.RunUntil(() => w.MusicTime >= 6f, 10f));
+        Rules.OnContact(Touch("ChuanSong"));
+        w.Host.RunSeconds(1f);
+        Assert.Equal(38f, cam.focalLength, 2);
+        // Ten seconds of fever would reach past the song: the camera is back before the first coin row.
+        Assert.True(w.Host.RunUntil(() => w.MusicTime >= song + 0.02f, 10f));
+        Assert.Equal(focal, cam.focalLength, 2);
+        Assert.False(w.Data.IsFever);
+        // A teleport once the song is over leaves the camera where it is.
+        Rules.OnContact(Touch("ChuanSong"));
+        w.Host.RunSeconds(0.3f);
+        Assert.Equal(focal, cam.focalLength, 2);
+    }
+
+    [Fact]
     public void With_reduced_flashes_a_fever_keeps_its_time_but_the_camera_holds_still()
     {
         using var w = new PlayWorld(60f, []);
