@@ -136,7 +136,7 @@ public sealed class CarBoxCollider : Behaviour
             effect.transform.localPosition = Vector3.UnitZ * HitEffectAhead;
         }
         BlockGenerator.Existing?.RemoveActiveBlock(block);
-        ShrinkAway.Take(block, Carrier, () => pool?.ReturnObject(blockPoolKey, block));
+        ShrinkAway.Take(block, Carrier, blockPoolKey);
 
         var data = GameDataManager.Instance;
         data.Score += ScoreForCombo(data.Combo);
@@ -158,9 +158,8 @@ public sealed class CarBoxCollider : Behaviour
 
     private void OnObstacle(GameObject block)
     {
-        var pool = ObjectPool.Instance;
         BlockGenerator.Existing?.RemoveActiveBlock(block);
-        ShrinkAway.Take(block, Carrier, () => pool?.ReturnObject(block1PoolKey, block));
+        ShrinkAway.Take(block, Carrier, block1PoolKey);
         if (inReviveTime) return;
         AudioManager.Instance?.PlaySFX("hit_obstacle", 1f);
         var data = GameDataManager.Instance;
@@ -181,7 +180,7 @@ public sealed class CarBoxCollider : Behaviour
         if (effect is not null) effect.transform.position = position;
         // Taken coins shrink away beside the car, with or without the switch: the end-of-song rows stand a tenth
         // of a second apart, and a whole row vanishing at once under the camera flashed ten times a second.
-        ShrinkAway.Take(coin, Carrier, () => coin.SetActive(false), always: true);
+        ShrinkAway.Take(coin, Carrier, null, always: true);
         AudioManager.Instance?.PlaySFX("coin", 1f);
         PlayStats.Instance.coins++;
         GameDataManager.Instance.RaiseHitGoldCoin(position);

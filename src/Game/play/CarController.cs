@@ -20,7 +20,13 @@ public sealed class CarController : Behaviour
     /// <summary>Prepared for the jump clip's parameter; the jump is played by state name.</summary>
     public static readonly int JumpM1 = "JumpM1".GetHashCode(StringComparison.Ordinal);
 
-    public static CarController? Instance { get; private set; }
+    public static CarController? Instance
+    {
+        get => _instance.Value;
+        private set => _instance.Value = value;
+    }
+
+    private static readonly RuntimeValue<CarController?> _instance = new((CarController?)null);
 
     public Animator? carAnimator;
     public Transform? carMoveRoot;

@@ -12,8 +12,11 @@ public static class PlayPalette
     public const string Solid = "Unlit/Color";
     public const string Lit = "Standard";
 
-    private static Runtime? _owner;
-    private static readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+    // One set of materials per runtime (each test's host builds its own).
+    private sealed class Materials : Dictionary<string, Material>
+    {
+        public Materials() : base(StringComparer.Ordinal) { }
+    }
 
     public static Material ScoreBlock => Get("scoreBlock", Glow, 0x4DF6FF);
     public static Material ScoreCore => Get("scoreCore", Solid, 0xE8FFFF);
@@ -53,15 +56,10 @@ public static class PlayPalette
 
     private static Material Get(string key, string shader, int rgb)
     {
-        var rt = Runtime.Current;
-        if (!ReferenceEquals(rt, _owner))
-        {
-            _owner = rt;
-            _materials.Clear();
-        }
-        if (_materials.TryGetValue(key, out var m)) return m;
+        var materials = Runtime.Current.Services.GetOrAdd(static () => new Materials());
+        if (materials.TryGetValue(key, out var m)) return m;
         m = new Material(Shader.Find(shader)!) { name = key, color = Hex(rgb) };
-        _materials[key] = m;
+        materials[key] = m;
         return m;
     }
 }

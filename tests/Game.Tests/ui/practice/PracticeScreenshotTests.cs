@@ -11,6 +11,7 @@ namespace Tamborin.Game.Tests.UI.Practice;
 /// buttons, the set-up with the timeline of "Neon Avenue" (start half-way, a loop, 75 %), the practice run
 /// with its badge, and the pause menu's Practice. TAMBORIN_SHOTS names a folder to keep the pictures in.
 /// </summary>
+[Collection(Tamborin.Game.Tests.WindowCollection.Name)]
 public sealed class PracticeScreenshotTests : IDisposable
 {
     private const int Song = 1002;
@@ -18,26 +19,18 @@ public sealed class PracticeScreenshotTests : IDisposable
 
     public void Dispose()
     {
-        GameDataManager.Release();
-        PlayStats.Release();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     [HubWindowFact]
     public void Practice_draws_in_the_window()
     {
-        GameDataManager.Release();
-        PlayStats.Release();
         using var host = new DesktopHost(new DesktopHostOptions
         {
             Audio = false,
             VSync = false,
             Runtime = new RuntimeOptions { DataPath = Path.Combine(_dir, "data"), AssetRoot = ResourceRegistry.FindAssetRoot() },
         });
-        SongDataEntity.Release();
-        NoteDataEntity.Release();
-        CreateRoadEntity.Release();
-        LanguageEntity.Release();
         GameSceneBuilder.Register(host.Runtime);
         FlowScenes.Register(host.Runtime);
         var records = RecordDataManager.Instance!;

@@ -16,7 +16,6 @@ public class RankTests
     private static (HubWorld w, ManualTimeProvider clock) World(DateTimeOffset? now = null)
     {
         var clock = new ManualTimeProvider(now ?? _now, TimeZoneInfo.Utc);
-        OnlineTime.Provider = clock;
         var w = new HubWorld();
         OnlineTime.Provider = clock;
         ServerTimeManager.FetchOverride = (ok, _) => ok(new ServerTimeDto { unixTimeSecond = clock.Now.ToUnixTimeSeconds() });
