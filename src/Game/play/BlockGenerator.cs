@@ -270,12 +270,13 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
     /// <summary>Sideways offset of coin <paramref name="index"/> (0–6) of a row: centred on the road.</summary>
     public static float CoinOffset(int index) => (index - (CoinsPerRow - 1) / 2f) * CoinSpacing;
 
+    /// <summary>The song's length in seconds (where the coin rows begin), or null before the road knows it.</summary>
+    public float? SongLength => connector is null ? null : connector.ClipLength ?? AudioManager.Existing?.bgmSource?.clip?.length;
+
     /// <summary>Lays 8 rows of 7 coins after the song's end, across the road in the raw road frame.</summary>
     public void SpawnCoin()
     {
-        if (connector is null) return;
-        var clipLength = connector.ClipLength ?? AudioManager.Existing?.bgmSource?.clip?.length;
-        if (clipLength is not float length) return;
+        if (connector is null || SongLength is not float length) return;
         var pool = ObjectPool.Instance;
         if (pool is null) return;
         foreach (var s in goldShowList)

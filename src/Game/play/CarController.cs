@@ -67,6 +67,12 @@ public sealed class CarController : Behaviour
     private Material? _gridMat;
     private Tween? _gridTween;
     public float gridFadeDuration = 0.3f;
+    /// <summary>
+    /// The mountain grid under "Reduce flashes": it covers most of the road, so it only tints it (under a tenth
+    /// of luminance, even over the brightest road colour) and comes and goes slowly.
+    /// </summary>
+    public const float CalmGridAlpha = 0.2f;
+    public const float CalmGridFadeSeconds = 1.2f;
     private Sequence? _blinkSequence;
 
     /// <summary>Units per second the arrow keys or a full stick slide the car: the road is crossed in about 0.25 s.</summary>
@@ -297,14 +303,16 @@ public sealed class CarController : Behaviour
         {
             _isGridVisible = visible;
             _gridTween?.Kill();
+            bool calm = FlashSettings.ReduceFlashes;
+            float seconds = calm ? CalmGridFadeSeconds : gridFadeDuration;
             if (visible)
             {
                 lineGridEffect?.SetActive(true);
-                _gridTween = Tween.To(GetGridAlpha, SetGridAlpha, 1f, gridFadeDuration);
+                _gridTween = Tween.To(GetGridAlpha, SetGridAlpha, calm ? CalmGridAlpha : 1f, seconds);
             }
             else
             {
-                _gridTween = Tween.To(GetGridAlpha, SetGridAlpha, 0f, gridFadeDuration)
+                _gridTween = Tween.To(GetGridAlpha, SetGridAlpha, 0f, seconds)
                     .OnComplete(() => lineGridEffect?.SetActive(false));
             }
         }

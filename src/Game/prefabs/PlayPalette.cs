@@ -22,11 +22,15 @@ public static class PlayPalette
     public static Material ScoreCore => Get("scoreCore", Solid, 0xE8FFFF);
     public static Material Obstacle => Get("obstacle", Solid, 0xE0142E);
     public static Material ObstacleGlow => Get("obstacleGlow", Glow, 0xFF5A1F);
+    /// <summary>The obstacle's body under "Reduce flashes": a dark red, neither bright nor saturated enough to flash.</summary>
+    public static Material ObstacleDark => Get("obstacleDark", Solid, 0x3A0A14);
     public static Material JumpPad => Get("jumpPad", Glow, 0xFFC21A);
     public static Material JumpStripe => Get("jumpStripe", Solid, 0x2A1A00);
     public static Material Teleport => Get("teleport", Glow, 0xB04DFF);
     public static Material TeleportVeil => Get("teleportVeil", Glow, 0x3A1466);
     public static Material Coin => Get("coin", Solid, 0xFFD23A);
+    /// <summary>The coin's face under "Reduce flashes".</summary>
+    public static Material CoinDark => Get("coinDark", Solid, 0x4A360C);
     public static Material CoinRim => Get("coinRim", Glow, 0xFFF2A0);
     public static Material CarBody => Get("carBody", Lit, 0xF2F4FF);
     public static Material CarCabin => Get("carCabin", Solid, 0x151A2E);

@@ -28,16 +28,16 @@ public sealed class ShrinkAway : Behaviour
     public bool Running { get; private set; }
 
     /// <summary>
-    /// Takes the object away: at once without "Reduce flashes", else its triggers go off now (it is taken only
-    /// once), it rides with <paramref name="carrier"/> (when given) and it goes when it has shrunk away. Going
-    /// means back to the pool under <paramref name="poolTag"/>, or switched off when no tag is given. A shrink
-    /// already under way goes on from where it is. A tag rather than a callback: blocks are taken several
-    /// times a second in play, and a closure for each fed the collector.
+    /// Takes the object away: at once without "Reduce flashes" unless <paramref name="always"/>, else its
+    /// triggers go off now (it is taken only once), it rides with <paramref name="carrier"/> (when given) and it
+    /// goes when it has shrunk away. Going means back to the pool under <paramref name="poolTag"/>, or switched
+    /// off when no tag is given. A shrink already under way goes on from where it is. A tag rather than a
+    /// callback: blocks are taken several times a second in play, and a closure for each fed the collector.
     /// </summary>
-    public static void Take(GameObject go, Transform? carrier, string? poolTag)
+    public static void Take(GameObject go, Transform? carrier, string? poolTag, bool always = false)
     {
         ArgumentNullException.ThrowIfNull(go);
-        if (!FlashSettings.ReduceFlashes || !go.activeInHierarchy)
+        if (!(always || FlashSettings.ReduceFlashes) || !go.activeInHierarchy)
         {
             Finish(go, poolTag);
             return;

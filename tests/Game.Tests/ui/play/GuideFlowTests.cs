@@ -103,4 +103,20 @@ public sealed class GuideFlowTests
         Assert.Null(w.Guide);
         Assert.NotNull(w.Result);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Under_reduced_flashes_the_instruction_has_no_dark_band_across_the_road(bool reduce)
+    {
+        using var w = new ScreenWorld(30f, _twoMoves, playerRuns: 0);
+        var hud = w.Start();
+        FlashSettings.ReduceFlashes = reduce;
+        w.Tap(hud.startButton!);
+        var guide = w.Guide!;
+        Assert.True(MusicPast(w, 2.05f));
+        Assert.True(guide.guideRoot!.activeSelf);
+        Assert.Equal(!reduce, guide.band!.activeSelf);
+        Assert.True(guide.guideText!.gameObject.activeSelf);
+    }
 }
