@@ -27,7 +27,7 @@ public sealed class DemoMode : Behaviour
         runtime.Store.InMemoryOnly = true;
         var existing = EngineObject.FindObjectOfType<DemoMode>();
         if (existing is not null) return existing;
-        var label = OverlayBadge("Demo", SortingOrder, BadgeText, Pink, TopLeft, new Vector2(150f, -390f), new Vector2(220f, 76f));
+        var label = OverlayBadge("Demo", SortingOrder, BadgeText, Pink, TopLeft, new Vector2(16f, -10f), new Vector2(170f, 62f));
         var go = label.transform.root.gameObject;
         DontDestroyOnLoad(go);
         var demo = go.AddComponent<DemoMode>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.UI;
 
 namespace Tamborin;
 
@@ -22,7 +23,10 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
     public float followDelayTime = 0.5f;
     /// <summary>Half the car's reach across the road, in units: kept in the picture when the car shows no model.</summary>
     public float keepInViewHalfWidth = 0.75f;
-    /// <summary>Least gap between the car and the picture's side edges, as a fraction of the picture's width.</summary>
+    /// <summary>
+    /// Least gap between the car and the picture's side edges (a fraction of its width) and between the car and
+    /// the picture's bottom, or the sponsor strip over it (a fraction of its height).
+    /// </summary>
     public float keepInViewMargin = 0.02f;
 
     private float _currentHorizontalOffset;
@@ -115,7 +119,9 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
     /// always afford: near the road's edge, and more so while the fever zoom narrows the view and brings the
     /// lens closer, the car would slide out of the picture. The camera then moves sideways just enough to keep
     /// every corner of the car's model (its nearest corners reach out furthest, and its lean in a turn lifts
-    /// one side) inside it; the smoothed follow itself is left as it is.
+    /// one side) inside it; the smoothed follow itself is left as it is. The zoom also brings the car's near
+    /// edge down under the sponsor strip at the bottom of the window: the camera then drops along its own up
+    /// axis just enough to lift the car above it. Only the picture moves; the car's path is untouched.
     /// </summary>
     private void KeepCarInView()
     {
@@ -128,8 +134,11 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
         var step = transform.parent?.TransformDirection(Vector3.UnitX) ?? Vector3.UnitX;
         float shift = Vector3.Dot(Vector3.TransformNormal(step, view), Vector3.UnitX);
         if (shift < 0.1f) return;
-        float tanHalf = MathF.Tan(lens.fieldOfView * 0.5f * Mathf.Deg2Rad) * lens.aspect * (1f - 2f * keepInViewMargin);
-        float move = 0f;
+        float tanHalfHeight = MathF.Tan(lens.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float tanHalf = tanHalfHeight * lens.aspect * (1f - 2f * keepInViewMargin);
+        // Camera-space y over depth at the lowest line the car may reach (viewport 0 is the bottom).
+        float lowest = (2f * (SponsorCardOverlay.CoveredBottomShare + keepInViewMargin) - 1f) * tanHalfHeight;
+        float move = 0f, drop = 0f;
         bool any = false;
         foreach (var part in _carParts)
         {
@@ -138,7 +147,9 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
             for (int i = 0; i < 8; i++)
             {
                 var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
-                move = Needed(Vector3.Transform(corner, view), tanHalf, shift, move);
+                var c = Vector3.Transform(corner, view);
+                move = Needed(c, tanHalf, shift, move);
+                if (c.Z > 0f) drop = MathF.Min(drop, c.Y - lowest * c.Z);
                 any = true;
             }
         }
@@ -150,6 +161,12 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
                 move = Needed(Vector3.Transform(lateralChild.position + across * side, view), tanHalf, shift, move);
         }
         if (move != 0f && float.IsFinite(move)) transform.localPosition += Vector3.UnitX * move;
+        if (drop < 0f && float.IsFinite(drop))
+        {
+            // A move along the lens's up axis changes camera-space y alone, by the same amount.
+            var up = lens.transform.TransformDirection(Vector3.UnitY);
+            transform.localPosition += (transform.parent?.InverseTransformDirection(up) ?? up) * drop;
+        }
     }
 
     // The sideways move that brings a point (in camera space) inside the picture's side edges, merged with the

@@ -34,6 +34,21 @@ public sealed class SponsorCardOverlay : Behaviour
     /// </summary>
     public static bool HoldsKeys => _active.Value is { } overlay && overlay && (overlay._card is not null || overlay._closedFrame == Time.frameCount);
 
+    /// <summary>
+    /// The share of the window's height the sponsor strip covers at the bottom while it shows (0 without it): the
+    /// game camera keeps the car above it.
+    /// </summary>
+    public static float CoveredBottomShare
+    {
+        get
+        {
+            if (_active.Value is not { } overlay || !overlay || overlay.sponsorStrip is not { } strip || !strip.activeInHierarchy) return 0f;
+            if (strip.transform is not RectTransform rt) return 0f;
+            float scale = strip.GetComponentInParent<Canvas>()?.scaleFactor ?? 1f;
+            return Math.Clamp(rt.rect.height * scale / Math.Max(1, Screen.height), 0f, 1f);
+        }
+    }
+
     /// <summary>The card on screen, or null.</summary>
     public SponsorCard? Card => _card;
 
