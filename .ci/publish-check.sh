@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The build players install: publish the self-contained linux-x64 folder, start the published game headless
-# once for a whole song, install it for a user into a scratch prefix and start the installed command.
+# once for a whole song, install it for a user into a scratch prefix and start the installed command. Then the
+# server on its own, as it is deployed: its folder must hold no window backend and no Raylib library.
 # Prints one line per check and "publish: N passed, N failed"; exits non-zero when a check failed.
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -47,6 +48,19 @@ if [ -x "$app/install.sh" ] && "$app/install.sh" "$prefix" > "$work/install.log"
   fi
 else
   fail "install.sh into a scratch prefix (see $work/install.log and $work/installed.log)"; tail -5 "$work/install.log" "$work/installed.log" 2>/dev/null
+fi
+
+# The server reads tables through the engine core; the core must bring no Raylib along.
+start=$SECONDS
+if dotnet publish src/Server/Server.csproj -c Release -o "$work/server" -nologo -v quiet > "$work/server-publish.log" 2>&1; then
+  window=$(find "$work/server" -iname '*raylib*' -o -name 'Tamborin.Engine.Desktop*' -o -name 'Tamborin.Engine.Decoding*' | head -3)
+  if [ -z "$window" ] && [ -f "$work/server/Tamborin.Server.dll" ]; then
+    pass "the published server holds no Raylib and no window backend ($(du -sh "$work/server" | cut -f1), $((SECONDS - start)) s)"
+  else
+    fail "the published server: ${window:-Tamborin.Server.dll missing}"
+  fi
+else
+  fail "the server publish failed (see $work/server-publish.log)"; tail -20 "$work/server-publish.log"
 fi
 
 echo "publish: $passed passed, $failed failed (files in $work)"

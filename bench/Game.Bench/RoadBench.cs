@@ -3,6 +3,7 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Tamborin.Engine;
+using Tamborin.Prefabs;
 
 namespace Tamborin.Game.Bench;
 

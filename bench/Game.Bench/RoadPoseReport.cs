@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.Prefabs;
 
 namespace Tamborin.Game.Bench;
 

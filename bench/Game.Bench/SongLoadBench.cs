@@ -3,6 +3,7 @@ using System.Text;
 using BenchmarkDotNet.Attributes;
 using OggVorbisEncoder;
 using Tamborin.Engine;
+using Tamborin.UI;
 
 namespace Tamborin.Game.Bench;
 

@@ -6,13 +6,15 @@ namespace Tamborin.Engine;
 /// wins); blank lines skipped; a leading byte-order mark ignored.
 /// </summary>
 /// <remarks>
-/// The server and the music library must not load the engine (it still carries the window backend), so the
-/// projects that read tables compile this same file into themselves; it is internal everywhere for that reason.
+/// The game, the music library (so Forge and the importer) and the server all read tables through this one type;
+/// the engine core it lives in loads no window backend, so the server and the tools can reference it.
 /// </remarks>
-internal static class CsvRows
+public static class CsvRows
 {
     private const char ByteOrderMark = '\uFEFF';
 
+    /// <summary>The rows after the header, each a map from column name (any case) to its trimmed cell; a short row's
+    /// missing cells are empty, a long row's extra cells are dropped.</summary>
     public static List<Dictionary<string, string>> Parse(string? text, char separator = ',')
     {
         var rows = new List<Dictionary<string, string>>();

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tamborin.Engine;
-using static Tamborin.ScreenKit;
+using static Tamborin.Prefabs.ScreenKit;
 
 namespace Tamborin;
 

@@ -1,4 +1,5 @@
 using Tamborin.Engine;
+using Tamborin.UI;
 using Tamborin.UI.SongList;
 
 namespace Tamborin;

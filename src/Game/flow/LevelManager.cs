@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Tamborin.Engine;
+using Tamborin.UI;
+using Tamborin.UI.Confirm;
+using Tamborin.UI.Loading;
 
 namespace Tamborin;
 

@@ -1,5 +1,7 @@
 using Tamborin.Engine;
 using Tamborin.MusicKit.Audio;
+using Tamborin.UI;
+using Tamborin.UI.Hub;
 
 namespace Tamborin;
 

@@ -3,6 +3,7 @@ using Tamborin.Engine;
 using Tamborin.MusicKit.Audio;
 using Tamborin.MusicKit.Catalogue;
 using Tamborin.MusicKit.Import;
+using Tamborin.UI;
 
 namespace Tamborin;
 

@@ -1,5 +1,8 @@
 using System.Globalization;
 using Tamborin.Engine;
+using Tamborin.UI;
+using Tamborin.UI.Confirm;
+using Tamborin.UI.Hub;
 using Tamborin.UI.SongList;
 
 namespace Tamborin;

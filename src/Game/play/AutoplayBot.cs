@@ -1,4 +1,6 @@
 using Tamborin.Engine;
+using Tamborin.Prefabs;
+using Tamborin.UI;
 using Tamborin.UI.Result;
 
 namespace Tamborin;

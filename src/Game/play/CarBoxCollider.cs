@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.Prefabs;
 
 namespace Tamborin;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tamborin.Engine;
-using static Tamborin.ScreenKit;
+using static Tamborin.Prefabs.ScreenKit;
 
 namespace Tamborin;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.Prefabs;
 
 /// <summary>
 /// The pooled templates of the run: note blocks, obstacles, jump platforms, teleport doors, coins and the

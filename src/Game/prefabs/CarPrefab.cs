@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.Prefabs;
 
 /// <summary>
 /// The player's car: the root (placed on the road by <see cref="CarController"/>), <c>carMoveRoot</c> (slid

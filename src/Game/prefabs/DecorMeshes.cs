@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.Prefabs;
 
 /// <summary>Small meshes the road decorations are made of (unit sizes; scale them with the transform).</summary>
 public static class DecorMeshes

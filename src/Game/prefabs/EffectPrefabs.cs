@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.Prefabs;
 
 /// <summary>
 /// The finish door ("Block/Door"), the finish fireworks ("Effects/FinalEffect") and the teleport light sweep

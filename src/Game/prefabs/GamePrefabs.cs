@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.Prefabs;
 
 /// <summary>Registers the code-built templates of the road and its effects by their resource paths.</summary>
 public static class GamePrefabs

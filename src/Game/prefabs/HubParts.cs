@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.UI.Widgets;
 
-namespace Tamborin;
+namespace Tamborin.Prefabs;
 
 /// <summary>
 /// Building blocks of the hub's screen templates in the night-neon style: glowing panels, pill buttons,

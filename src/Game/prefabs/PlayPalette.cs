@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.Prefabs;
 
 /// <summary>
 /// Materials of the blocks, coins, car and effects, made once per runtime and shared. Score blocks glow cool

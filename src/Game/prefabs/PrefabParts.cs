@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.Prefabs;
 
 /// <summary>Small helpers shared by the code-built templates: named children, mesh pieces, particle bursts.</summary>
 public static class PrefabParts

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.Prefabs;
 
 /// <summary>
 /// The road segment templates "Path/roadStyle0" … "Path/roadStyle3": a dark road surface bent by bones, two

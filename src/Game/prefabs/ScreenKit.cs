@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.UI;
+using Tamborin.UI.Widgets;
 
-namespace Tamborin;
+namespace Tamborin.Prefabs;
 
 /// <summary>Builders for the play screens' templates: neon panels, glowing buttons, icons, bars and switches.</summary>
 public static class ScreenKit

@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.Prefabs;
 
 /// <summary>
 /// The three colour schemes of the scene and the materials that carry them. Materials are made once per

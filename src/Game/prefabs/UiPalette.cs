@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.Prefabs;
 
 /// <summary>Colours of the menus: the night-violet of the road scenes with its cyan, violet and gold lights.</summary>
 public static class UiPalette

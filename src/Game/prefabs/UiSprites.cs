@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.Prefabs;
 
 /// <summary>
 /// The play screens' icons, drawn once per runtime into white-on-transparent sprites (tinted by the images that

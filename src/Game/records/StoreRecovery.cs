@@ -1,4 +1,6 @@
 using Tamborin.Engine;
+using Tamborin.UI;
+using Tamborin.UI.Confirm;
 
 namespace Tamborin;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.Prefabs;
+using Tamborin.UI;
+using Tamborin.UI.Play;
 
 namespace Tamborin;
 

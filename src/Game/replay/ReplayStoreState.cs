@@ -1,3 +1,5 @@
+using Tamborin.UI.Play;
+
 namespace Tamborin;
 
 /// <summary>

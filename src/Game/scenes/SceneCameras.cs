@@ -1,4 +1,5 @@
 using Tamborin.Engine;
+using Tamborin.Prefabs;
 
 namespace Tamborin;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI;
 
 /// <summary>
 /// A screen managed by <see cref="UIRoot"/>: created from its template on first open, shown and hidden

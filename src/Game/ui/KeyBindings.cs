@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI;
 
 /// <summary>
 /// The keys of the four run actions: two keyboard keys and one pad button each. Stored as one text

@@ -1,4 +1,4 @@
-namespace Tamborin;
+namespace Tamborin.UI;
 
 /// <summary>Why a key was not bound: each is the text key of the tip the settings screen shows.</summary>
 public static class KeyRefusal

@@ -1,4 +1,4 @@
-namespace Tamborin;
+namespace Tamborin.UI;
 
 /// <summary>What a player's key or pad button does in a run; each has its own keys (see <see cref="KeyBindings"/>).</summary>
 public enum PlayerAction

@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI;
 
 /// <summary>
 /// The desktop's keys and pad buttons for the game screens, in one place so every screen answers the same

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI;
 
 /// <summary>
 /// Draws the desktop toolkit's sponsor cards: a full-screen card over every layer with a countdown and a close

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Collections;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI;
 
 /// <summary>The toast: a line of text over every screen that stays a while, then fades out.</summary>
 public sealed class TipsUI : Behaviour

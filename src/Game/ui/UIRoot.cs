@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI;
 
 /// <summary>
 /// Owns the three UI layers (Main, Pop, Guide), the registry of live screens by name and the toast.

@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI;
 
 /// <summary>Small shared helpers of the menus: localised texts, tips, analytics and sprites.</summary>
 public static class UiText

@@ -1,4 +1,4 @@
-namespace Tamborin.Game.Tests.config;
+namespace Tamborin.Game.Tests.Config;
 
 public class ChartAndRoadTests
 {

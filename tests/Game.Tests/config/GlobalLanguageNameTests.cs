@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin.Game.Tests.config;
+namespace Tamborin.Game.Tests.Config;
 
 public class GlobalDataTests
 {

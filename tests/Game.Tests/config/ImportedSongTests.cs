@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin.Game.Tests.config;
+namespace Tamborin.Game.Tests.Config;
 
 /// <summary>What the content tool's import writes into the data folder, as the game's tables and sprites read it.</summary>
 public class ImportedSongTests

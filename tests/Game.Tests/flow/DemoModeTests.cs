@@ -1,8 +1,9 @@
 using System.Globalization;
 using Tamborin.Engine;
-using Tamborin.Game.Tests.ui;
+using Tamborin.Game.Tests.UI;
+using Tamborin.UI.Play;
 
-namespace Tamborin.Game.Tests.flow;
+namespace Tamborin.Game.Tests.Flow;
 
 public sealed class DemoModeTests
 {

@@ -1,9 +1,12 @@
 using Tamborin.Engine;
+using Tamborin.UI;
+using Tamborin.UI.Hub;
+using Tamborin.UI.Loading;
 using Tamborin.UI.Rank;
 using Tamborin.UI.Result;
 using Tamborin.UI.SongList;
 
-namespace Tamborin.Game.Tests.flow;
+namespace Tamborin.Game.Tests.Flow;
 
 /// <summary>
 /// A new player's first launch through the real start path: the bot plays the tutorial to its result, the

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Diagnostics;
 using System.Text;
 using Tamborin.Engine;
-using Tamborin.Game.Tests.online;
+using Tamborin.Game.Tests.Online;
 
-namespace Tamborin.Game.Tests.flow;
+namespace Tamborin.Game.Tests.Flow;
 
 /// <summary>
 /// A test world with a small catalogue (two packaged songs, one served by a loopback file server), the

@@ -4,7 +4,7 @@ using Tamborin.Engine;
 using Tamborin.Server;
 using Tamborin.Server.Storage;
 
-namespace Tamborin.Game.Tests.flow;
+namespace Tamborin.Game.Tests.Flow;
 
 /// <summary>The launch's online wiring against real servers on loopback: the in-process one, or one named by --server.</summary>
 public sealed class GameServicesTests : IAsyncLifetime

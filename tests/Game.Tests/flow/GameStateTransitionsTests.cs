@@ -1,7 +1,8 @@
 using Tamborin.Engine;
-using Tamborin.Game.Tests.ui;
+using Tamborin.Game.Tests.UI;
+using Tamborin.UI.Play;
 
-namespace Tamborin.Game.Tests.flow;
+namespace Tamborin.Game.Tests.Flow;
 
 /// <summary>The run's state moves only along its table; anything else is logged and refused.</summary>
 public sealed class GameStateTransitionsTests

@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin.Game.Tests.flow;
+namespace Tamborin.Game.Tests.Flow;
 
 public sealed class HeadlessLoopTests
 {
@@ -78,7 +78,7 @@ public sealed class HeadlessLoopTests
         flow.Server.Override = async (r, s) =>
         {
             if (r.Method != "GET" || !r.Path.StartsWith("/mp3/", StringComparison.Ordinal)) return false;
-            var answer = online.LoopbackFileServer.Response(200, "OK", music, false);
+            var answer = Online.LoopbackFileServer.Response(200, "OK", music, false);
             for (int i = 0; i < answer.Length; i += answer.Length / 8 + 1)
             {
                 await s.WriteAsync(answer.AsMemory(i, Math.Min(answer.Length / 8 + 1, answer.Length - i)));

@@ -1,4 +1,4 @@
-namespace Tamborin.Game.Tests.flow;
+namespace Tamborin.Game.Tests.Flow;
 
 public sealed class LaunchFailureTests
 {

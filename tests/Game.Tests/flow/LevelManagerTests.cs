@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Text;
 using Tamborin.Engine;
+using Tamborin.UI;
+using Tamborin.UI.Confirm;
+using Tamborin.UI.Hub;
+using Tamborin.UI.Loading;
+using Tamborin.UI.Play;
 
-namespace Tamborin.Game.Tests.flow;
+namespace Tamborin.Game.Tests.Flow;
 
 public class LevelManagerTests
 {
@@ -321,7 +326,7 @@ public class LevelManagerTests
         flow.Server.Override = async (r, s) =>
         {
             if (r.Method != "GET" || !r.Path.StartsWith("/mp3/", StringComparison.Ordinal) || release.Task.IsCompleted) return false;
-            var answer = online.LoopbackFileServer.Response(200, "OK", music, false);
+            var answer = Online.LoopbackFileServer.Response(200, "OK", music, false);
             await s.WriteAsync(answer.AsMemory(0, answer.Length - music.Length / 2));
             await s.FlushAsync();
             await release.Task; // never finishes while the loader waits

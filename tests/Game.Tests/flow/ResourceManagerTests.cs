@@ -1,7 +1,7 @@
 using Tamborin.Engine;
-using Tamborin.Game.Tests.online;
+using Tamborin.Game.Tests.Online;
 
-namespace Tamborin.Game.Tests.flow;
+namespace Tamborin.Game.Tests.Flow;
 
 public class ResourceManagerTests
 {

@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin.Game.Tests.flow;
+namespace Tamborin.Game.Tests.Flow;
 
 /// <summary>The --song start: the run launcher hands the run to the level loader and plays once it is loaded.</summary>
 public class SongStartTests

@@ -1,6 +1,8 @@
 using Tamborin.Engine;
+using Tamborin.Prefabs;
+using Tamborin.UI;
 
-namespace Tamborin.Game.Tests.flow;
+namespace Tamborin.Game.Tests.Flow;
 
 /// <summary>A screen that counts its hooks.</summary>
 internal sealed class UiProbe : BaseUI

@@ -1,7 +1,7 @@
 using CsCheck;
 using Tamborin.Engine;
 
-namespace Tamborin.Game.Tests.foundation;
+namespace Tamborin.Game.Tests.Foundation;
 
 public class CsvTableReaderTests
 {

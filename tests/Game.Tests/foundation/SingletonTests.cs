@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin.Game.Tests.foundation;
+namespace Tamborin.Game.Tests.Foundation;
 
 public sealed class Counter : Singleton<Counter>
 {

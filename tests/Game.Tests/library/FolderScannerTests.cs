@@ -1,7 +1,7 @@
-using Tamborin.Game.Tests.flow;
+using Tamborin.Game.Tests.Flow;
 using Tamborin.MusicKit.Audio;
 
-namespace Tamborin.Game.Tests.library;
+namespace Tamborin.Game.Tests.Library;
 
 public sealed class FolderScannerTests : IDisposable
 {

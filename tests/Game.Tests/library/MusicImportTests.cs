@@ -1,9 +1,12 @@
 using Tamborin.Engine;
-using Tamborin.Game.Tests.flow;
-using Tamborin.Game.Tests.ui;
+using Tamborin.Game.Tests.Flow;
+using Tamborin.Game.Tests.UI;
+using Tamborin.UI;
+using Tamborin.UI.Confirm;
+using Tamborin.UI.Hub;
 using Tamborin.UI.SongList;
 
-namespace Tamborin.Game.Tests.library;
+namespace Tamborin.Game.Tests.Library;
 
 /// <summary>The player's own music from inside the game: files dropped on the hub and the music folder.</summary>
 public sealed class MusicImportTests : IDisposable

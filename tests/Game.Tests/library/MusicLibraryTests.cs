@@ -1,7 +1,10 @@
-using Tamborin.Game.Tests.ui;
+using Tamborin.Game.Tests.UI;
+using Tamborin.UI;
+using Tamborin.UI.Confirm;
+using Tamborin.UI.Settings;
 using Tamborin.UI.SongList;
 
-namespace Tamborin.Game.Tests.library;
+namespace Tamborin.Game.Tests.Library;
 
 /// <summary>The music folder: where it comes from, asking before an import, and its row in Settings.</summary>
 public sealed class MusicLibraryTests : IDisposable

@@ -1,7 +1,7 @@
 using Tamborin.Engine;
-using Tamborin.Game.Tests.ui;
+using Tamborin.Game.Tests.UI;
 
-namespace Tamborin.Game.Tests.library;
+namespace Tamborin.Game.Tests.Library;
 
 /// <summary>The hub's test world with a folder of the player's music; imports run on their thread in real time.</summary>
 internal sealed class OwnMusicWorld : IDisposable

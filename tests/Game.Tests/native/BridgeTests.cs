@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tamborin.Engine;
 
-namespace Tamborin.Game.Tests.native;
+namespace Tamborin.Game.Tests.Native;
 
 public class BridgeTests
 {

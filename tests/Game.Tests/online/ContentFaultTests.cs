@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Tamborin.Game.Tests.online;
+namespace Tamborin.Game.Tests.Online;
 
 /// <summary>
 /// Downloads against a loopback content server that cuts, stalls, resets, ignores Range, serves another

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Tamborin.Game.Tests.online;
+namespace Tamborin.Game.Tests.Online;
 
 public class DownloadFaultTests
 {

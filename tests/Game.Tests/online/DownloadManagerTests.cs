@@ -1,7 +1,7 @@
 using System.Text;
 using Tamborin.Engine;
 
-namespace Tamborin.Game.Tests.online;
+namespace Tamborin.Game.Tests.Online;
 
 public class DownloadManagerTests
 {

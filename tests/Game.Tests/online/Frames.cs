@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tamborin.Game.Tests.online;
+namespace Tamborin.Game.Tests.Online;
 
 /// <summary>Steps a test world's frames while background transfers finish in real time.</summary>
 internal static class Frames

@@ -4,7 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tamborin.Game.Tests.online;
+namespace Tamborin.Game.Tests.Online;
 
 /// <summary>
 /// A small HTTP/1.1 file server on 127.0.0.1: one request per connection, HEAD and byte ranges by

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tamborin.Engine;
-using Tamborin.Game.Tests.ui;
+using Tamborin.Game.Tests.UI;
+using Tamborin.UI.Play;
 
 namespace Tamborin.Game.Tests.Play;
 

@@ -1,3 +1,5 @@
+using Tamborin.Prefabs;
+
 namespace Tamborin.Game.Tests.Play;
 
 public sealed class AutoplayEndToEndTests

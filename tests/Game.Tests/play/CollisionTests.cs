@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.UI;
+using Tamborin.UI.Play;
 
 namespace Tamborin.Game.Tests.Play;
 

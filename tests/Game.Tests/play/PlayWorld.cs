@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Tamborin.Engine;
+using Tamborin.UI.Play;
 
 namespace Tamborin.Game.Tests.Play;
 

@@ -1,7 +1,7 @@
 using Tamborin.Engine;
 using Tamborin.Manager;
 
-namespace Tamborin.Game.Tests.records;
+namespace Tamborin.Game.Tests.Records;
 
 public class ABTestManagerTests
 {

@@ -1,7 +1,7 @@
 using CsCheck;
 using Tamborin.Engine;
 
-namespace Tamborin.Game.Tests.records;
+namespace Tamborin.Game.Tests.Records;
 
 public class RecordDataManagerTests
 {

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tamborin.Game.Tests.records;
+namespace Tamborin.Game.Tests.Records;
 
 public sealed class ResultKillTests
 {

@@ -1,7 +1,9 @@
 using Tamborin.Engine;
-using Tamborin.Game.Tests.flow;
+using Tamborin.Game.Tests.Flow;
+using Tamborin.UI;
+using Tamborin.UI.Confirm;
 
-namespace Tamborin.Game.Tests.records;
+namespace Tamborin.Game.Tests.Records;
 
 public sealed class StoreRecoveryTests
 {

@@ -1,6 +1,9 @@
 using System.Text.Json;
 
-namespace Tamborin.Game.Tests.replay;
+namespace Tamborin.Game.Tests.Replay;
+
+// The game's recorded run, not this folder's namespace.
+using Replay = Tamborin.Replay;
 
 public sealed class ReplayCommandLineTests
 {

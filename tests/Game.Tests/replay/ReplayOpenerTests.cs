@@ -1,8 +1,11 @@
 using System.Text;
 using Tamborin.Engine;
-using Tamborin.Game.Tests.ui;
+using Tamborin.Game.Tests.UI;
 
-namespace Tamborin.Game.Tests.replay;
+namespace Tamborin.Game.Tests.Replay;
+
+// The game's recorded run, not this folder's namespace.
+using Replay = Tamborin.Replay;
 
 public sealed class ReplayOpenerTests
 {

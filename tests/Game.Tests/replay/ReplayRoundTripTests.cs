@@ -1,7 +1,12 @@
 using Tamborin.Engine;
-using Tamborin.Game.Tests.ui;
+using Tamborin.Game.Tests.UI;
+using Tamborin.UI;
+using Tamborin.UI.Play;
 
-namespace Tamborin.Game.Tests.replay;
+namespace Tamborin.Game.Tests.Replay;
+
+// The game's recorded run, not this folder's namespace.
+using Replay = Tamborin.Replay;
 
 public sealed class ReplayRoundTripTests
 {

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Tamborin.Engine;
-using Tamborin.Game.Tests.ui;
+using Tamborin.Game.Tests.UI;
+using Tamborin.UI.Play;
 
-namespace Tamborin.Game.Tests.replay;
+namespace Tamborin.Game.Tests.Replay;
+
+// The game's recorded run, not this folder's namespace.
+using Replay = Tamborin.Replay;
 
 /// <summary>
 /// Records runs played with seeded random input (keys, stick, drags, a pause, an offset nudge) on the test

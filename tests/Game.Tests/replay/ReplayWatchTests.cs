@@ -1,9 +1,10 @@
 using System.Globalization;
 using Tamborin.Engine;
-using Tamborin.Game.Tests.ui;
+using Tamborin.Game.Tests.UI;
+using Tamborin.UI.Hub;
 using Tamborin.UI.Result;
 
-namespace Tamborin.Game.Tests.replay;
+namespace Tamborin.Game.Tests.Replay;
 
 public sealed class ReplayWatchTests
 {

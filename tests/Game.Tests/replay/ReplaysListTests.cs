@@ -1,7 +1,8 @@
 using Tamborin.Engine;
-using Tamborin.Game.Tests.ui;
+using Tamborin.Game.Tests.UI;
+using Tamborin.UI.Replays;
 
-namespace Tamborin.Game.Tests.replay;
+namespace Tamborin.Game.Tests.Replay;
 
 public sealed class ReplaysListTests
 {

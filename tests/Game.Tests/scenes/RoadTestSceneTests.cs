@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 using Tamborin.Game.Tests.Track;
+using Tamborin.Prefabs;
 
 namespace Tamborin.Game.Tests.Scenes;
 

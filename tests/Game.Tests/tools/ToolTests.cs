@@ -1,6 +1,7 @@
 using Tamborin.Engine;
+using Tamborin.UI.GM;
 
-namespace Tamborin.Game.Tests.tools;
+namespace Tamborin.Game.Tests.Tools;
 
 public class ToolTests
 {

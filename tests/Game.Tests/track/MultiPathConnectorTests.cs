@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.Prefabs;
 using static Tamborin.Game.Tests.Track.RoadWorld;
 
 namespace Tamborin.Game.Tests.Track;

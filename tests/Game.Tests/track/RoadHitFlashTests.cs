@@ -1,5 +1,6 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.Play;
+using Tamborin.Prefabs;
 
 namespace Tamborin.Game.Tests.Track;
 

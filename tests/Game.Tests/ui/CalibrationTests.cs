@@ -1,6 +1,7 @@
 using Tamborin.Engine;
+using Tamborin.UI.Calibration;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public sealed class CalibrationTests
 {

@@ -1,6 +1,7 @@
 using Tamborin.Engine;
+using Tamborin.UI.Play;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public sealed class HitFeedbackTests
 {

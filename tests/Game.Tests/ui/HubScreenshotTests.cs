@@ -1,10 +1,14 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.Online;
 using Tamborin.Server;
+using Tamborin.UI;
+using Tamborin.UI.Calibration;
+using Tamborin.UI.Hub;
 using Tamborin.UI.Rank;
+using Tamborin.UI.Settings;
 using Tamborin.UI.SongList;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 /// <summary>
 /// The hub drawn in a window (under Xvfb in CI): the song list, the connected leaderboard with rows, the settings

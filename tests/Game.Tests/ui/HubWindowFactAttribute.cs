@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 /// <summary>A test that opens a window: skipped without a display unless under CI (CI=true), where it must run.</summary>
 public sealed class HubWindowFactAttribute : FactAttribute

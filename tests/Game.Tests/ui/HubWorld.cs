@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Tamborin.Engine;
-using Tamborin.Game.Tests.flow;
+using Tamborin.Game.Tests.Flow;
 using Tamborin.Manager;
+using Tamborin.UI;
+using Tamborin.UI.Hub;
 using Tamborin.UI.NotEnough;
 using Tamborin.UI.SongList;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 /// <summary>
 /// A test world for the hub: a small catalogue (free, hot, new, coin-locked, sponsor-only songs), the packaged

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.UI.Play;
+using Tamborin.UI.Widgets;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public sealed class HudFlowTests
 {

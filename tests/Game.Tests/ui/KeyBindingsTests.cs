@@ -1,7 +1,8 @@
 using Tamborin.Engine;
-using static Tamborin.PlayerAction;
+using Tamborin.UI;
+using static Tamborin.UI.PlayerAction;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public class KeyBindingsTests
 {

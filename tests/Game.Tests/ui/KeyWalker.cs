@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.UI;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 /// <summary>
 /// Plays a screen with the keyboard alone: finds the key path from the first arrow press to each control the

@@ -1,8 +1,12 @@
 using Tamborin.Engine;
+using Tamborin.UI;
+using Tamborin.UI.Confirm;
+using Tamborin.UI.Fixing;
+using Tamborin.UI.Hub;
 using Tamborin.UI.Rank;
 using Tamborin.UI.SongList;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 /// <summary>Every screen and pop-up, played with keys alone: each button reached with the arrows and pressed.</summary>
 public sealed class KeysEverywhereTests

@@ -1,6 +1,9 @@
 using Tamborin.Engine;
+using Tamborin.UI.Confirm;
+using Tamborin.UI.Hub;
+using Tamborin.UI.Play;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public sealed class PauseMenuTests
 {

@@ -1,7 +1,8 @@
 using Tamborin.Engine;
 using Tamborin.Game.Tests.Play;
+using Tamborin.UI;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public class PlayerKeysTests
 {

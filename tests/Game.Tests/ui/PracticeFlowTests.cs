@@ -1,8 +1,10 @@
 using System.Globalization;
 using Tamborin.Engine;
+using Tamborin.UI.Play;
+using Tamborin.UI.Practice;
 using Tamborin.UI.Result;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 /// <summary>Practice as a player reaches it: the set-up screen, a practice run, its result, and the pause menu's way in.</summary>
 public sealed class PracticeFlowTests

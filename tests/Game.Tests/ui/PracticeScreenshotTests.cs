@@ -1,6 +1,10 @@
 using Tamborin.Engine;
+using Tamborin.UI;
+using Tamborin.UI.Hub;
+using Tamborin.UI.Play;
+using Tamborin.UI.Practice;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 /// <summary>
 /// Practice drawn in a window over the packaged songs (under Xvfb in CI): the song list with its Practice

@@ -1,7 +1,9 @@
 using Tamborin.Engine;
+using Tamborin.UI;
+using Tamborin.UI.Play;
 using Tamborin.UI.SongList;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 /// <summary>Previews fetched from the content server: late ones, failed ones.</summary>
 public sealed class PreviewFetchTests

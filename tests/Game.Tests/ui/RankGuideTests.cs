@@ -2,7 +2,7 @@ using System.Numerics;
 using Tamborin.Engine;
 using Tamborin.UI.Rank;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public class RankGuideTests
 {

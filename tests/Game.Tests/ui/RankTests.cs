@@ -3,7 +3,7 @@ using Tamborin.Game.Tests.Online;
 using Tamborin.Manager;
 using Tamborin.UI.Rank;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public class RankTests
 {

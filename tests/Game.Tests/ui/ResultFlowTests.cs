@@ -1,8 +1,10 @@
 using System.Globalization;
 using Tamborin.Engine;
+using Tamborin.UI;
+using Tamborin.UI.Play;
 using Tamborin.UI.Result;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public sealed class ResultFlowTests
 {
@@ -296,7 +298,7 @@ public sealed class ResultFlowTests
 
         w.Tap(locked.playAdButton);
         var card = w.Sponsor.Card!;
-        Assert.Equal(ResultCellView.UnlockPlacement, card.Placement);
+        Assert.Equal(SongActions.AdPlacement, card.Placement);
         Assert.Equal("home;unlock_song;5004", card.RevenueValueList);
         // The choice is recorded at once, reward or not.
         Assert.Equal(ScreenWorld.Args("id", "5004", "action", "song_end_list"), Assert.Single(w.Events("song_enter")));

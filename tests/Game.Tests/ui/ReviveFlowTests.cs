@@ -1,6 +1,8 @@
 using Tamborin.Engine;
+using Tamborin.UI;
+using Tamborin.UI.Play;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public sealed class ReviveFlowTests
 {

@@ -3,9 +3,11 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Tamborin.Engine;
+using Tamborin.UI;
+using Tamborin.UI.Play;
 using Tamborin.UI.Result;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 /// <summary>
 /// A headless game with a small catalogue (song 5001 is played; 5002 hot, 5003 new, 5004 locked behind an

@@ -1,6 +1,8 @@
 using Tamborin.Engine;
+using Tamborin.UI;
+using Tamborin.UI.Play;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 /// <summary>
 /// Draws the play screens in a real window over the real game scene and saves each as a PNG (to the folder in

@@ -1,10 +1,16 @@
 using Tamborin.Engine;
-using Tamborin.Game.Tests.online;
+using Tamborin.Game.Tests.Online;
 using Tamborin.Server;
+using Tamborin.UI;
+using Tamborin.UI.Calibration;
+using Tamborin.UI.Confirm;
+using Tamborin.UI.GM;
+using Tamborin.UI.Settings;
 using Tamborin.UI.SongList;
-using static Tamborin.SettingsUI.SecretKey;
+using Tamborin.UI.Widgets;
+using static Tamborin.UI.Settings.SettingsUI.SecretKey;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public class SettingsTests
 {

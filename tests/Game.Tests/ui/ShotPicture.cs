@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 /// <summary>
 /// A saved screenshot read back, to check what named parts of it show: regions are given as fractions of the

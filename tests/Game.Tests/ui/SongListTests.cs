@@ -1,9 +1,12 @@
 using Tamborin.Engine;
-using Tamborin.Game.Tests.online;
+using Tamborin.Game.Tests.Online;
+using Tamborin.UI;
+using Tamborin.UI.Hub;
 using Tamborin.UI.NotEnough;
+using Tamborin.UI.Settings;
 using Tamborin.UI.SongList;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public class SongListTests
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tamborin.UI.Result;
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public sealed class SuggestionListTests
 {

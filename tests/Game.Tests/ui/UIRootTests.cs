@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tamborin.Engine;
-using Tamborin.Game.Tests.flow;
+using Tamborin.Game.Tests.Flow;
+using Tamborin.UI;
+using Tamborin.UI.Loading;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public class UIRootTests
 {

@@ -1,9 +1,8 @@
 using Tamborin.Engine;
-using Tamborin.Game.Tests.online;
 using Tamborin.Game.Tests.Online;
 using Tamborin.UI.Rank;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 public class UserHeadTests
 {

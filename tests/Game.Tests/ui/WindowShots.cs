@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin.Game.Tests.ui;
+namespace Tamborin.Game.Tests.UI;
 
 /// <summary>Frames and screenshots of a window test; TAMBORIN_SHOTS names a folder to keep the pictures in.</summary>
 internal static class WindowShots

@@ -48,14 +48,8 @@ public sealed class NotEnoughCellView : RecyclingCellView
     {
         if (mData is null) return;
         var song = mData;
-        if (LevelManager.Instance is { } levels)
-        {
-            levels.SongGenre = 0;
-            levels.LoadLoadingLevel(song.Id, false);
-        }
-        var root = UIRoot.Instance;
-        root?.CloseUI(Consts.UIName.SongListUI);
-        root?.CloseUI(Consts.UIName.NotEnoughUI);
+        if (LevelManager.Instance is { } levels) levels.SongGenre = 0;
+        SongActions.Play(song, Consts.UIName.SongListUI, Consts.UIName.NotEnoughUI);
         UiText.Event("song_enter", ("id", song.Id.ToString(CultureInfo.InvariantCulture)), ("action", "more_coins"));
     }
 

@@ -55,8 +55,7 @@ public sealed class NotEnoughUI : BaseUI
             return;
         }
         var song = songs[Math.Clamp(PickIndex(songs.Count), 0, songs.Count - 1)];
-        LevelManager.Instance?.LoadLoadingLevel(song.Id, false);
-        UIRoot.Instance?.CloseUI(Consts.UIName.SongListUI);
+        SongActions.Play(song, Consts.UIName.SongListUI);
         UiText.Event("song_enter", ("id", song.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("action", "more_coins"));
         Close();
     }

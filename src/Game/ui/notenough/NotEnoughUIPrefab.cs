@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.Prefabs;
 
 namespace Tamborin.UI.NotEnough;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tamborin.Engine;
-using static Tamborin.ScreenKit;
+using Tamborin.Prefabs;
+using Tamborin.UI.Widgets;
+using static Tamborin.Prefabs.ScreenKit;
 
 namespace Tamborin.UI.Result;
 

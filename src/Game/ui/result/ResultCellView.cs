@@ -8,9 +8,6 @@ namespace Tamborin.UI.Result;
 /// <summary>One suggested song on the result screen: play it, unlock it by advertisement, favourite it, preview it.</summary>
 public sealed class ResultCellView : RecyclingCellView
 {
-    public const string UnlockPlacement = "UnlockSong";
-    public const string UnlockRevenuePrefix = "home;unlock_song;";
-    public const float NoAdsTipsSeconds = 1f;
     public static readonly Vector2 FavouriteUnlockedPos = new(-53.9f, -50.7f);
     public static readonly Vector2 FavouriteLockedPos = new(-119.3f, -50.7f);
 
@@ -124,8 +121,7 @@ public sealed class ResultCellView : RecyclingCellView
         if (mData is null) return;
         var song = mData;
         string finished = FinishedSongId;
-        LevelManager.Instance?.LoadLoadingLevel(song.Id, false);
-        UIRoot.Instance?.CloseUI(Consts.UIName.ResultUI);
+        SongActions.Play(song, Consts.UIName.ResultUI);
         LogChoice(song, finished);
     }
 
@@ -143,20 +139,13 @@ public sealed class ResultCellView : RecyclingCellView
         if (mData is null) return;
         var song = mData;
         string finished = FinishedSongId;
-        var ads = AdAndroidUtil.Instance;
-        if (ads is not null && ads.IsHaveRewardedAd())
-            ads.ShowRewardedAd(UnlockPlacement, rewarded => OnUnlockReward(song, rewarded), UnlockRevenuePrefix + song.Id.ToString(CultureInfo.InvariantCulture));
-        else
-            UIRoot.Instance?.ShowTips(LanguageManager.GetValueByKey(ReviveUI.NoAdsTipsKey), NoAdsTipsSeconds);
+        SongActions.TryUnlockByAd(song, () => OnUnlocked(song));
         LogChoice(song, finished);
     }
 
-    private static void OnUnlockReward(SongData song, bool rewarded)
+    private static void OnUnlocked(SongData song)
     {
-        if (!rewarded) return;
-        song.Unlock();
-        LevelManager.Instance?.LoadLoadingLevel(song.Id, false);
-        UIRoot.Instance?.CloseUI(Consts.UIName.ResultUI);
+        SongActions.Play(song, Consts.UIName.ResultUI);
         string id = song.Id.ToString(CultureInfo.InvariantCulture);
         var analytics = AnalyticsUtil.Instance;
         analytics?.LogEventWithParam("song_unlock", [new KeyValue("id", id), new KeyValue("type", "ads"), new KeyValue("action", "song_end_list")]);
@@ -165,18 +154,12 @@ public sealed class ResultCellView : RecyclingCellView
 
     private void OnFavouriteOn()
     {
-        if (mData is null) return;
-        mData.SetFavorite(false);
-        favoriteOnButton?.gameObject.SetActive(false);
-        favoriteOffButton?.gameObject.SetActive(true);
+        if (mData is not null) SongActions.SetFavourite(mData, false, favoriteOnButton, favoriteOffButton);
     }
 
     private void OnFavouriteOff()
     {
-        if (mData is null) return;
-        mData.SetFavorite(true);
-        favoriteOnButton?.gameObject.SetActive(true);
-        favoriteOffButton?.gameObject.SetActive(false);
+        if (mData is not null) SongActions.SetFavourite(mData, true, favoriteOnButton, favoriteOffButton);
     }
 
     private void OnPreviewStart()

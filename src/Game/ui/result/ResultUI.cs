@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.UI.Replays;
+using Tamborin.UI.Widgets;
 
 namespace Tamborin.UI.Result;
 
@@ -306,7 +308,7 @@ public sealed class ResultUI : BaseUI
         var next = GameDataManager.Instance.ResultToNextSongData;
         if (next is null) return;
         string finished = SongId;
-        LevelManager.Instance?.LoadLoadingLevel(next.Id, false);
+        SongActions.Play(next);
         var root = UIRoot.Instance;
         if (root is not null && ReferenceEquals(root.GetUI<ResultUI>(Consts.UIName.ResultUI), this)) root.CloseUI(Consts.UIName.ResultUI);
         else Close();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tamborin.Engine;
 using Tamborin.UI.NotEnough;
+using Tamborin.UI.Practice;
 
 namespace Tamborin.UI.SongList;
 
@@ -150,11 +151,7 @@ public sealed class SongListCellView : RecyclingCellView
 
     private CellPreview Preview => _preview ??= new CellPreview(this, () => mData);
 
-    private static void StartSong(SongData song)
-    {
-        LevelManager.Instance?.LoadLoadingLevel(song.Id, false);
-        UIRoot.Instance?.CloseUI(Consts.UIName.SongListUI);
-    }
+    private static void StartSong(SongData song) => SongActions.Play(song, Consts.UIName.SongListUI);
 
     private string Id => mData!.Id.ToString(CultureInfo.InvariantCulture);
 
@@ -180,16 +177,13 @@ public sealed class SongListCellView : RecyclingCellView
         if (records is null) return;
         var song = mData;
         string id = Id, action = uplogStr;
-        int coins = records.Coin, price = song.UnlockNum;
-        if (coins < price)
+        if (!SongActions.TryUnlockByCoins(song, records))
         {
             if (song.IsUnlock) return;
             UIRoot.Instance?.OpenUI<NotEnoughUI>(Consts.UIName.NotEnoughUI, Consts.UICanvasType.Pop);
             UiText.Event("song_unlock", ("id", id), ("type", "more_coins"), ("action", action));
             return;
         }
-        records.AddCoin(-price);
-        song.Unlock();
         StartSong(song);
         UiText.Event("song_unlock", ("id", id), ("type", "coin"), ("action", action));
         UiText.Event("song_enter", ("id", id), ("action", action));
@@ -198,38 +192,24 @@ public sealed class SongListCellView : RecyclingCellView
     private void OnAd()
     {
         if (mData is null) return;
-        var ads = AdAndroidUtil.Instance;
-        if (ads is null || !ads.IsHaveRewardedAd())
-        {
-            UiText.Tips(UiText.Get("no_ads_tips"), 1f);
-            return;
-        }
         var song = mData;
         string id = Id, action = uplogStr;
-        ads.ShowRewardedAd("UnlockSong", rewarded =>
+        SongActions.TryUnlockByAd(song, () =>
         {
-            if (!rewarded) return;
-            song.Unlock();
             StartSong(song);
             UiText.Event("song_unlock", ("id", id), ("type", "ads"), ("action", action));
             UiText.Event("song_enter", ("id", id), ("action", action));
-        }, string.Format(CultureInfo.InvariantCulture, "home;unlock_song;{0}", id));
+        });
     }
 
     private void OnFavoriteOn()
     {
-        if (mData is null) return;
-        mData.SetFavorite(false);
-        if (favoriteOnButton) favoriteOnButton!.gameObject.SetActive(false);
-        if (favoriteOffButton) favoriteOffButton!.gameObject.SetActive(true);
+        if (mData is not null) SongActions.SetFavourite(mData, false, favoriteOnButton, favoriteOffButton);
     }
 
     private void OnFavoriteOff()
     {
-        if (mData is null) return;
-        mData.SetFavorite(true);
-        if (favoriteOffButton) favoriteOffButton!.gameObject.SetActive(false);
-        if (favoriteOnButton) favoriteOnButton!.gameObject.SetActive(true);
+        if (mData is not null) SongActions.SetFavourite(mData, true, favoriteOnButton, favoriteOffButton);
     }
 
 

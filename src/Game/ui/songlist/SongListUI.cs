@@ -1,4 +1,5 @@
 using Tamborin.Engine;
+using Tamborin.UI.Settings;
 
 namespace Tamborin.UI.SongList;
 

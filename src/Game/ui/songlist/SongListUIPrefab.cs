@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tamborin.Engine;
+using Tamborin.Prefabs;
+using Tamborin.UI.Hub;
+using Tamborin.UI.Widgets;
 
 namespace Tamborin.UI.SongList;
 

@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Widgets;
 
 /// <summary>
 /// Keeps a one-line text inside its rectangle: when the text grows wider than the rectangle the font shrinks

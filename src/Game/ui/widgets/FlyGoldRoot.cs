@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Widgets;
 
 /// <summary>
 /// The coin reward animation: the coins (direct children) burst into a ring, then fly one after another along

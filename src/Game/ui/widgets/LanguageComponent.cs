@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Widgets;
 
 /// <summary>A label localised by key, optionally formatted with extra strings; refreshed on language changes while active.</summary>
 public sealed class LanguageComponent : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Widgets;
 
 /// <summary>A marquee: a label too wide for its box scrolls left, followed by a second copy.</summary>
 public sealed class LoopScrollText : Behaviour

@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Widgets;
 
 /// <summary>Fades several graphics in and out with a toggle (shown = toggle on XOR <see cref="Invert"/>).</summary>
 public sealed class MultiGraphicToggleVisual : Behaviour

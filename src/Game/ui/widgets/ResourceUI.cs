@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Widgets;
 
 /// <summary>The coin and star counter; follows the store's coin and star notices while active.</summary>
 public sealed class ResourceUI : Behaviour

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Widgets;
 
 /// <summary>A button that shrinks while pressed and springs back on release or exit, on real time.</summary>
 public class ScaleButton : Button

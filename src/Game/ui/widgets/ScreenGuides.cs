@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Widgets;
 
 /// <summary>Layout check lines over the whole screen: <see cref="segments"/> equal bands, drawn in the overlay pass.</summary>
 public sealed class ScreenGuides : Behaviour

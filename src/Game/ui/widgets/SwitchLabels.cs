@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Widgets;
 
 /// <summary>
 /// Keeps an on/off switch's two words in step with its lit pill: "ON" shows as the pill shows, "OFF" as it

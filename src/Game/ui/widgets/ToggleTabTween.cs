@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Widgets;
 
 /// <summary>A tab highlight that grows in (background height, line width, fade) when its toggle turns on.</summary>
 public sealed class ToggleTabTween : Behaviour

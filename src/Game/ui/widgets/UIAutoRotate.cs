@@ -1,6 +1,6 @@
 using Tamborin.Engine;
 
-namespace Tamborin;
+namespace Tamborin.UI.Widgets;
 
 /// <summary>Spinning decorations: each item turns about its z axis at its own speed.</summary>
 public sealed class UIAutoRotate : Behaviour
