@@ -18,7 +18,7 @@ internal static class Aubio
             .Where(t => !double.IsNaN(t)).ToList();
 }
 
-/// <summary>Encoders the bench may use to make its MP3 file.</summary>
+/// <summary>Encoders the bench may use to make its MP3 and FLAC files.</summary>
 internal static class Encoders
 {
     public static bool Mp3(string wav, string mp3)
@@ -26,6 +26,13 @@ internal static class Encoders
         if (!Tools.OnPath("lame")) return false;
         Tools.Run("lame", $"--quiet -b 192 \"{wav}\" \"{mp3}\"");
         return File.Exists(mp3);
+    }
+
+    public static bool Flac(string wav, string flac)
+    {
+        if (!Tools.OnPath("flac")) return false;
+        Tools.Run("flac", $"--silent --force \"{wav}\" -o \"{flac}\"");
+        return File.Exists(flac);
     }
 }
 

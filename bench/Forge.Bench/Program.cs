@@ -144,14 +144,23 @@ internal static class Program
         // One untimed pass so the timings below do not include the JIT.
         Chart(wav);
         Console.WriteLine($"Time per {seconds:F0} s file: Forge's decode + onsets + tempo + beats + sections + chart (in process, best of 3) against aubio onset + aubio tempo (best of 3)");
-        Console.WriteLine($"{"format",-8} {"Forge s",8} {"aubio onset s",14} {"aubio tempo s",14} {"aubio s",8} {"Forge/aubio",12}");
+        Console.WriteLine("Forge s decodes the file whole; read in pieces is the way an import reads it (FLAC, decoded by our own decoder, has no aubio column).");
+        Console.WriteLine($"{"format",-8} {"Forge s",8} {"in pieces s",12} {"aubio onset s",14} {"aubio tempo s",14} {"aubio s",8} {"Forge/aubio",12} {"pieces/aubio",13}");
+        var flac = Path.Combine(dir, "speed.flac");
+        if (Encoders.Flac(wav, flac)) files.Add(("FLAC", flac));
         foreach (var (format, path) in files)
         {
             var forge = Best(() => Chart(path));
+            var pieces = Best(() => _ = SongImporter.ChartStreamed(path, SongDifficulty.Normal) ?? throw new InvalidOperationException($"{path} was not read in pieces"));
+            if (format == "FLAC")
+            {
+                Console.WriteLine($"{format,-8} {forge,8:F2} {pieces,12:F2}");
+                continue;
+            }
             var onset = aubio ? Best(() => Aubio.Run("onset", path)) : double.NaN;
             var tempo = aubio ? Best(() => Aubio.Run("tempo", path)) : double.NaN;
             var total = onset + tempo;
-            Console.WriteLine($"{format,-8} {forge,8:F2} {onset,14:F2} {tempo,14:F2} {total,8:F2} {forge / total,12:F2}");
+            Console.WriteLine($"{format,-8} {forge,8:F2} {pieces,12:F2} {onset,14:F2} {tempo,14:F2} {total,8:F2} {forge / total,12:F2} {pieces / total,13:F2}");
         }
     }
 

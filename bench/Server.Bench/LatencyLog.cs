@@ -20,13 +20,16 @@ public sealed class LatencyLog
 
     public int Failures => _failures;
 
-    /// <summary>A markdown row: requests per second, p50 and p99 in milliseconds, failures.</summary>
-    public string Row(string players, string kind, int connections, TimeSpan elapsed, string load)
+    /// <summary>Requests answered in time (the warm-up left out).</summary>
+    public int Count => _workers.Sum(w => w.Count);
+
+    /// <summary>A markdown row: requests per second, p50 and p99 in milliseconds, failures, then <paramref name="gc"/> (the CPU and the collector's share).</summary>
+    public string Row(string players, string kind, int connections, TimeSpan elapsed, string gc, string load)
     {
         var sorted = _workers.SelectMany(w => w).Order().ToArray();
         double At(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         var rate = sorted.Length / elapsed.TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture,
-            $"| {players} | {kind} | {connections} | {rate:N0} | {At(0.50):F2} | {At(0.99):F2} | {_failures} | {load} |");
+            $"| {players} | {kind} | {connections} | {rate:N0} | {At(0.50):F2} | {At(0.99):F2} | {_failures} | {gc} | {load} |");
     }
 }

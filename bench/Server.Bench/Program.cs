@@ -64,17 +64,29 @@ try
     };
 
     Console.WriteLine();
-    Console.WriteLine("| players | request | connections | req/s | p50 ms | p99 ms | failures | load (1 min) |");
-    Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|");
+    Console.WriteLine("| players | request | connections | req/s | p50 ms | p99 ms | failures | CPU µs/req | GC pause ms (collections of gen 0/1/2) | load (1 min) |");
+    Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|");
     foreach (var kind in settings.Kinds)
     {
         foreach (var connections in settings.Connections)
         {
+            // The collector's pauses stop the server and the load alike: the time it held the process in the cell.
+            // CPU per answered request (server and load together): steadier than the rates on a busy machine.
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            var paused = GC.GetTotalPauseDuration();
+            int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
             var log = await RunCellAsync(instances, requests[kind], connections, TimeSpan.FromSeconds(settings.Seconds));
+            var cpuPerRequest = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds / Math.Max(1, log.Count);
+            var gc = string.Create(CultureInfo.InvariantCulture,
+                $"{cpuPerRequest:F0} | {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ({GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]})");
             Console.WriteLine(log.Row(players.Length.ToString("N0", CultureInfo.InvariantCulture), kind, connections,
-                TimeSpan.FromSeconds(settings.Seconds), Load()));
+                TimeSpan.FromSeconds(settings.Seconds), gc, Load()));
         }
     }
+
+    GC.Collect();
+    Console.WriteLine();
+    Console.WriteLine($"[Bench] after the load: managed heap {GC.GetTotalMemory(true) / 1_048_576} MB, working set {Environment.WorkingSet / 1_048_576} MB");
 
     HttpRequestMessage SaveOne()
     {

@@ -17,6 +17,7 @@ public sealed class DesktopHost : IDisposable
     {
         options ??= new DesktopHostOptions();
         _maxDelta = options.MaxDeltaTime > 0f ? options.MaxDeltaTime : 0.1f;
+        LoadedMemory.LimitNativeArenas();
         Backend = new RaylibBackend(options);
         LoadedMemory.Enabled = true;
         var runtimeOptions = options.Runtime;

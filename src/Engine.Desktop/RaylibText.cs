@@ -98,7 +98,7 @@ internal sealed unsafe class RaylibText : IDisposable
     }
 
     /// <summary>Makes sure every character of the text is baked.</summary>
-    public void Ensure(string text)
+    public void Ensure(ReadOnlySpan<char> text)
     {
         foreach (var rune in text.EnumerateRunes())
         {

@@ -6,10 +6,10 @@ internal sealed class RaylibTextMeasurer(RaylibText text) : ITextMeasurer
     /// <inheritdoc />
     public float MeasureWidth(ReadOnlySpan<char> line, float fontSize)
     {
-        var s = line.ToString();
-        text.Ensure(s);
+        // On the span itself: layout measures every changed label (the score on each hit), and a string per call fed the collector.
+        text.Ensure(line);
         float width = 0f;
-        foreach (var rune in s.EnumerateRunes())
+        foreach (var rune in line.EnumerateRunes())
             if (rune.Value != '\n' && rune.Value != '\r') width += text.Advance(rune.Value, fontSize);
         return width;
     }

@@ -16,8 +16,13 @@ public static class ServerHost
     public static async Task<RunningServer> StartAsync(ServerOptions options, TimeProvider? clock = null,
         CancellationToken cancellationToken = default)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
+        // An empty builder: settings come from the options alone, so the configuration sources (and the
+        // watcher on appsettings.json) of the slim one would only cost memory inside the game. What the
+        // server needs is added by hand: Kestrel without HTTPS, routing, the console log.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { Args = [] });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
+        builder.Services.AddRoutingCore();
+        builder.Logging.AddConsole();
         builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
         if (clock is not null)
             builder.Services.AddSingleton(clock);

@@ -79,17 +79,14 @@ internal static class OggRepaginator
     /// <summary>End granule of every packet: each audio packet adds a quarter of its own block and of the one before.</summary>
     private static long[] Granules(List<byte[]> packets, long lastGranule)
     {
-        var id = packets[0];
-        var small = 1 << (id[28] & 0x0F);
-        var large = 1 << (id[28] >> 4);
-        var modes = ModeBlockFlags(packets[2]);
-        var modeBits = modes.Length <= 1 ? 0 : 32 - System.Numerics.BitOperations.LeadingZeroCount((uint)(modes.Length - 1));
+        var headers = VorbisHeaders.Read(packets[0], packets[2]) ?? throw new InvalidDataException("no Vorbis headers found");
+        var (small, large, modes, modeBits) = (headers.Small, headers.Large, headers.LongModes, headers.ModeBits);
         var granules = new long[packets.Count];
         long g = 0;
         var previous = 0;
         for (var i = 3; i < packets.Count; i++)
         {
-            var mode = (int)Bits(packets[i], 1, modeBits);
+            var mode = (int)VorbisHeaders.Bits(packets[i], 1, modeBits);
             var size = modes[Math.Min(mode, modes.Length - 1)] ? large : small;
             if (previous != 0) g += previous / 4 + size / 4;
             previous = size;
@@ -98,34 +95,6 @@ internal static class OggRepaginator
         // The last packet's granule says where the stream really ends.
         granules[^1] = lastGranule;
         return granules;
-    }
-
-    /// <summary>The modes close the setup header: each is a block flag, 32 zero bits and a mapping; their count-1 stands in 6 bits before them.</summary>
-    private static bool[] ModeBlockFlags(byte[] setup)
-    {
-        var framing = setup.Length * 8 - 1;
-        while (Bits(setup, framing, 1) == 0) framing--;
-        bool[]? found = null;
-        for (var m = 1; m <= 64; m++)
-        {
-            var start = framing - 41 * m;
-            if (start - 6 < 0) break;
-            if (Bits(setup, start + 1, 32) != 0) break;
-            if ((int)Bits(setup, start - 6, 6) == m - 1)
-                found = Enumerable.Range(0, m).Select(k => Bits(setup, start + 41 * k, 1) == 1).ToArray();
-        }
-        return found ?? throw new InvalidDataException("no Vorbis modes found");
-    }
-
-    private static long Bits(byte[] data, int position, int count)
-    {
-        long v = 0;
-        for (var i = 0; i < count; i++)
-        {
-            var p = position + i;
-            v |= (long)((data[p >> 3] >> (p & 7)) & 1) << i;
-        }
-        return v;
     }
 
     private static List<byte[]> Lace(byte[] packet)

@@ -5,7 +5,7 @@ namespace Tamborin.Game.Tests;
 
 /// <summary>
 /// A headless runtime over a temporary assets folder and data folder, with the key-value store bound.
-/// Table singletons are released on restart and dispose so every test reads its own fixtures.
+/// Singletons and hooks belong to the runtime, so every start (and restart) reads its own fixtures.
 /// </summary>
 internal sealed class TestWorld : IDisposable
 {
@@ -15,7 +15,7 @@ internal sealed class TestWorld : IDisposable
         Directory.CreateDirectory(Path.Combine(Assets, "datas"));
         Directory.CreateDirectory(Data);
         _language = language;
-        Debug.AddSink(Log);
+        Debug.AddLocalSink(Log);
         Start();
     }
 
@@ -53,7 +53,6 @@ internal sealed class TestWorld : IDisposable
 
     private void Start()
     {
-        ReleaseAll();
         // The runtime owns the store of its data folder and binds Prefs to it.
         Host = new HeadlessHost(new HeadlessHostOptions { AssetRoot = Assets, DataPath = Data, Language = _language });
         Store = Host.Runtime.Store;
@@ -62,31 +61,12 @@ internal sealed class TestWorld : IDisposable
     private void Stop()
     {
         Host.Dispose();
-        ReleaseAll();
-    }
-
-    private static void ReleaseAll()
-    {
-        SongDataEntity.Release();
-        NoteDataEntity.Release();
-        CreateRoadEntity.Release();
-        GlobalDataEntity.Release();
-        LanguageEntity.Release();
-        RankUserNameEntity.Release();
-        ABTestManager.Release();
-        RedPointManager.Release();
-        Consts.MaxHp = 3;
-        Consts.UnlockCoin = 0;
-        LanguageManager.curLanguage = "EN";
-        GameSettings.Current = null;
-        // Each test plugs in the leaderboards itself (through the launch's services) when it wants them.
-        GameDataManager.ResultRecorder = null;
     }
 
     public void Dispose()
     {
         Stop();
-        Debug.RemoveSink(Log);
+        Debug.RemoveLocalSink(Log);
         try { Directory.Delete(Root, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

@@ -128,6 +128,10 @@ public class RankedBoardTests
             var owner = uuids.Single(u => u.Id == renamed.UserId);
             await MoveAsync(owner, renamed.Score, "Renamed");
             Assert.Equal("Renamed", (await AssertTopAsync()).Rows[99].Profile.Username);
+            // The same save again changes nothing the page shows: it is kept.
+            kept = await AssertTopAsync();
+            await MoveAsync(owner, renamed.Score, "Renamed");
+            Assert.Same(kept, await AssertTopAsync());
 
             // A new row far below still changes the total every page shows.
             await store.SavePlayerAsync(Save(null, "dev-new", "New", 1, 3_000), CancellationToken.None);
@@ -146,7 +150,14 @@ public class RankedBoardTests
 
     private static IGameStore Store(RunningServer server) => (IGameStore)server.Services.GetService(typeof(IGameStore))!;
 
-    /// <summary>A new player a third of the time; scores from a narrow range (many ties), sometimes unchanged, sometimes left out.</summary>
+    private static readonly string?[] _names = [null, "Ana", "Ünïcødé 🎵", "tab\tname", "<b>&amp;</b>", new string('x', 200)];
+    private static readonly string?[] _icons = [null, "Tamborin_Rank_HeadIcon1", "Tamborin_Rank_HeadIcon2"];
+    private static readonly string?[] _places = [null, "Lisboa", "東京", "\"quoted\""];
+
+    /// <summary>
+    /// A new player a third of the time; scores from a narrow range (many ties), sometimes unchanged, sometimes
+    /// left out; names, head icon and place sometimes changed, sometimes left as they were (null).
+    /// </summary>
     private static PlayerSave RandomSave(Random random, List<Player> players, long week, long nowMs)
     {
         var known = players.Count > 0 && random.NextDouble() > 0.33 ? players[random.Next(players.Count)] : null;
@@ -156,35 +167,47 @@ public class RankedBoardTests
             scores.Add(new BoardScore(AllTime, 0, random.Next(0, 15)));
         if (random.NextDouble() < 0.7)
             scores.Add(new BoardScore(Weekly, week, random.Next(0, 6)));
-        var profile = new PlayerProfile("P" + uuid[^6..], null, null, "Tamborin_Rank_HeadIcon1", "English", null, "+00:00", null, "1.0", null, null);
+        string? Any(string?[] texts) => texts[random.Next(texts.Length)];
+        var username = random.NextDouble() < 0.5 ? "P" + uuid[^6..] : Any(_names);
+        var displayName = random.Next(3) switch { 0 => null, 1 => username, _ => Any(_names) };
+        var profile = new PlayerProfile(username, null, displayName, Any(_icons), random.NextDouble() < 0.5 ? "English" : null, Any(_places),
+            random.NextDouble() < 0.5 ? "+00:00" : "-03:30", null, "1.0", null, null);
         return new PlayerSave(known?.Id, uuid, profile, scores, nowMs);
     }
 
     /// <summary>The board's ids and scores in the database's own board order.</summary>
-    private static List<(string Id, long Score)> DatabaseOrder(string folder, string board, long period)
+    private static List<(string Id, long Score)> DatabaseOrder(string folder, string board, long period) =>
+        [.. ShownOrder(folder, board, period).Select(r => (r.Id, r.Score))];
+
+    /// <summary>The board's rows in the database's own board order, each with what it shows of its player.</summary>
+    private static List<(string Id, long Score, string Shown)> ShownOrder(string folder, string board, long period)
     {
         using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, "tamborin.db")};Mode=ReadOnly;Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = """
-            SELECT p.id, b.score FROM board_rows b JOIN players p ON p.seq = b.player_seq
+            SELECT p.id, b.score, p.username, p.display_name, p.avatar_data, p.language, p.location, p.timezone
+            FROM board_rows b JOIN players p ON p.seq = b.player_seq
             WHERE b.board = $board AND b.period = $period
             ORDER BY b.score DESC, b.reached_ms ASC, b.player_seq ASC;
             """;
         command.Parameters.AddWithValue("$board", board);
         command.Parameters.AddWithValue("$period", period);
         using var reader = command.ExecuteReader();
-        var rows = new List<(string, long)>();
+        var rows = new List<(string, long, string)>();
         while (reader.Read())
-            rows.Add((reader.GetString(0), reader.GetInt64(1)));
+        {
+            var shown = string.Join('|', Enumerable.Range(2, 6).Select(i => reader.IsDBNull(i) ? "(null)" : reader.GetString(i)));
+            rows.Add((reader.GetString(0), reader.GetInt64(1), shown));
+        }
         return rows;
     }
 
     private static async Task AssertBoardMatchesAsync(IGameStore store, string folder, string board, long period,
         List<Player> players, Random random)
     {
-        var order = DatabaseOrder(folder, board, period);
-        var expectedRows = order.Select((row, i) => (row.Id, row.Score, Rank: i + 1)).ToList();
+        var order = ShownOrder(folder, board, period);
+        var expectedRows = order.Select((row, i) => (row.Id, row.Score, Rank: i + 1, row.Shown)).ToList();
 
         foreach (var pageSize in new[] { 1, 4, 10 })
         {
@@ -193,7 +216,7 @@ public class RankedBoardTests
                 var got = await store.GetPageAsync(board, period, page, pageSize, CancellationToken.None);
                 Assert.Equal(order.Count, got.Total);
                 Assert.Equal(expectedRows.Skip((page - 1) * pageSize).Take(pageSize).ToList(),
-                    got.Rows.Select(r => (r.UserId, r.Score, r.Rank)).ToList());
+                    got.Rows.Select(r => (r.UserId, r.Score, r.Rank, Shown(r))).ToList());
             }
         }
 
@@ -209,7 +232,13 @@ public class RankedBoardTests
             }
             var first = Math.Max(1, rank - half);
             var expected = expectedRows.Skip(first - 1).Take(rank - first + half + 1).ToList();
-            Assert.Equal(expected, got.Select(r => (r.UserId, r.Score, r.Rank)).ToList());
+            Assert.Equal(expected, got.Select(r => (r.UserId, r.Score, r.Rank, Shown(r))).ToList());
         }
+    }
+
+    private static string Shown(BoardRow row)
+    {
+        var p = row.Profile;
+        return string.Join('|', new[] { p.Username, p.DisplayName, p.AvatarData, p.Language, p.Location, p.Timezone }.Select(t => t ?? "(null)"));
     }
 }

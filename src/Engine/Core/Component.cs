@@ -41,6 +41,9 @@ public abstract class Component : EngineObject
     /// <summary>Every component of a type on the object and below it.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
 
+    /// <summary>Every component of a type on the object and below it, into <paramref name="results"/> (cleared first).</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class => gameObject.GetComponentsInChildren(includeInactive, results);
+
     /// <summary>The first component of a type on the object or a parent.</summary>
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 

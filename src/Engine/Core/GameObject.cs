@@ -139,8 +139,10 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !activeInHierarchy && OwnerScene is not null) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in transform.Children)
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!includeInactive && !child.gameObject.activeSelf) continue;
             var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -156,12 +158,25 @@ public sealed class GameObject : EngineObject
         return [.. list];
     }
 
+    /// <summary>
+    /// Every component of a type on this object and below it (depth first), into <paramref name="results"/>
+    /// (cleared first): a caller that keeps the list allocates nothing.
+    /// </summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !_activeSelf) return;
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed) list.Add(t);
-        foreach (var child in transform.Children) child.gameObject.CollectInChildren(list, includeInactive);
+        // By index: a foreach over the read-only view would box its enumerator at every node.
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>The first component of a type on this object or a parent.</summary>

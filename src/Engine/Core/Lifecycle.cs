@@ -1,4 +1,4 @@
-using System.Buffers;
+using System.Numerics;
 
 namespace Tamborin.Engine;
 
@@ -69,12 +69,17 @@ internal static class Lifecycle
     }
 
     // A copy of the children to walk (callbacks may re-parent them), in a pooled array: pooled objects are
-    // switched on and off many times a second in play, and a fresh copy each time fed the collector.
+    // switched on and off many times a second in play, and a fresh copy each time fed the collector. The pool is
+    // the thread's own (each runtime steps on one thread) and is never trimmed: the shared array pool drops its
+    // arrays after a full collection, so a busy process (other runtimes beside this one) made frames allocate again.
+    [ThreadStatic] private static Stack<Transform[]>? _spareChildren;
+
     private static Transform[] RentChildren(Transform parent, out int count)
     {
         count = parent.childCount;
         if (count == 0) return [];
-        var children = ArrayPool<Transform>.Shared.Rent(count);
+        var spare = _spareChildren ??= new Stack<Transform[]>();
+        var children = spare.Count > 0 && spare.Peek().Length >= count ? spare.Pop() : new Transform[Math.Max(8, (int)BitOperations.RoundUpToPowerOf2((uint)count))];
         parent.CopyChildrenTo(children);
         return children;
     }
@@ -83,7 +88,9 @@ internal static class Lifecycle
     {
         if (children.Length == 0) return;
         Array.Clear(children, 0, count);
-        ArrayPool<Transform>.Shared.Return(children);
+        var spare = _spareChildren ??= new Stack<Transform[]>();
+        // As many as the deepest walk needs; more would only be kept for nothing.
+        if (spare.Count < 32) spare.Push(children);
     }
 
     private static void Awaken(Behaviour b)

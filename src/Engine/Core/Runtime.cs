@@ -9,7 +9,9 @@ namespace Tamborin.Engine;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    private static Runtime? _current;
+    // The current runtime flows with the async context (a test, a thread or a task it started), so runtimes
+    // running side by side (parallel tests) each see their own clock, input, UI and services.
+    private static readonly AsyncLocal<Runtime?> _current = new();
 
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<EngineObject> _deferredDestroys = new();
@@ -34,21 +36,37 @@ public sealed class Runtime : IDisposable
         Resources.RegisterLoader(AudioClip.LoadFromFile, ".ogg", ".wav", ".mp3");
         Resources.RegisterLoader(SpriteAtlas.LoadFromFile, ".json");
         Store = new KeyValueStore(Path.Combine(Platform.PersistentDataPath, KeyValueStore.DefaultFileName), () => Clock.UnscaledTime);
-        Prefs.Current = Store;
-        _current = this;
+        _current.Value = this;
         RenderWorld = new RenderWorld(this);
         AddFrameHook(FramePhase.EndOfFrame, () => Store.FlushIfDue());
         // Finished web requests become visible here, at the start of a frame, never in the middle of one.
-        AddFrameHook(FramePhase.EarlyUpdate, () => HttpRequest.PumpCompletions());
+        AddFrameHook(FramePhase.EarlyUpdate, () => HttpRequest.PumpCompletions(Services));
         backend.Attach(this);
     }
 
     /// <summary>The running runtime; throws when none exists.</summary>
-    public static Runtime Current => _current ?? throw new InvalidOperationException(
+    public static Runtime Current => CurrentOrNull ?? throw new InvalidOperationException(
         "No engine runtime is running: start a HeadlessHost (tests, servers) or the window host first");
 
     /// <summary>True when a runtime exists.</summary>
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => CurrentOrNull is not null;
+
+    /// <summary>
+    /// The runtime of this async context (the code that made or last ticked it, and the tasks and threads that
+    /// code started), or null when there is none or it was shut down.
+    /// </summary>
+    public static Runtime? CurrentOrNull => _current.Value is { _disposed: false } rt ? rt : null;
+
+    /// <summary>
+    /// Makes this runtime the current one of the calling async context. The constructor and <see cref="Tick"/>
+    /// do it; call it where a context starts without one (a fixture set up in an async method, a thread that
+    /// does not carry the caller's context).
+    /// </summary>
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _current.Value = this;
+    }
 
     /// <summary>The options this runtime was made with.</summary>
     public RuntimeOptions Options { get; }
@@ -56,6 +74,8 @@ public sealed class Runtime : IDisposable
     public IPlatformBackend Backend { get; }
     /// <summary>The game clock.</summary>
     public FrameClock Clock { get; }
+    /// <summary>The managers and settable hooks of this runtime, by type; disposed with it.</summary>
+    public RuntimeServices Services { get; } = new();
     /// <summary>The tweens of this runtime.</summary>
     public TweenManager Tweens { get; } = new();
     /// <summary>Input state for this frame.</summary>
@@ -107,7 +127,14 @@ public sealed class Runtime : IDisposable
     {
         if (HasFocus == focused) return;
         HasFocus = focused;
-        _current = this;
+        _current.Value = this;
+        RaiseFocusChanged(focused);
+    }
+
+    // Apart from SetFocus, which runs every frame: the listeners' closure captures the argument, and a
+    // closure over a parameter is made on entry to its method, changed or not.
+    private void RaiseFocusChanged(bool focused)
+    {
         // Each listener on its own, so one that throws does not keep the others from hearing it.
         if (FocusChanged is not { } listeners) return;
         foreach (var listener in listeners.GetInvocationList().Cast<Action<bool>>())
@@ -130,7 +157,7 @@ public sealed class Runtime : IDisposable
     public void Tick(float unscaledDeltaTime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _current = this;
+        _current.Value = this;
         InFrame = true;
         try
         {
@@ -270,7 +297,7 @@ public sealed class Runtime : IDisposable
     {
         var where = context is null ? "engine" : $"{context.GetType().Name} on '{context.name}'";
         Debug.LogError($"[Engine] Exception in {where}: {e}");
-        var rt = _current;
+        var rt = _current.Value;
         if (rt is not null && rt.RethrowExceptions && rt._pendingException is null)
             rt._pendingException = ExceptionDispatchInfo.Capture(e);
     }
@@ -279,7 +306,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
-        _current = this;
+        _current.Value = this;
         try
         {
             foreach (var go in AllGameObjects().ToArray())
@@ -289,14 +316,14 @@ public sealed class Runtime : IDisposable
             Scenes.Clear();
             Routines.Clear();
             Tweens.Clear();
+            Services.Dispose();
             Store.Dispose();
-            if (ReferenceEquals(Prefs.Current, Store)) Prefs.Current = null;
             Backend.Dispose();
         }
         finally
         {
             _disposed = true;
-            if (ReferenceEquals(_current, this)) _current = null;
+            if (ReferenceEquals(_current.Value, this)) _current.Value = null;
         }
     }
 }

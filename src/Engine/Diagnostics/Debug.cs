@@ -5,6 +5,8 @@ public static class Debug
 {
     private static volatile ILogSink[] _sinks = [];
     private static readonly object _gate = new();
+    // Sinks that hear one async context only: a test's own log while other tests run beside it.
+    private static readonly AsyncLocal<ILogSink[]?> _localSinks = new();
 
     /// <summary>Adds a sink; every later line reaches it.</summary>
     public static void AddSink(ILogSink sink)
@@ -16,6 +18,19 @@ public static class Debug
     public static void RemoveSink(ILogSink sink)
     {
         lock (_gate) _sinks = Array.FindAll(_sinks, s => !ReferenceEquals(s, sink));
+    }
+
+    /// <summary>
+    /// Adds a sink that hears only the lines logged from the calling async context: the code that added it and
+    /// the tasks, threads and runtime frames that code starts. Tests read their own log this way while others
+    /// run in parallel.
+    /// </summary>
+    public static void AddLocalSink(ILogSink sink) => _localSinks.Value = [.. _localSinks.Value ?? [], sink];
+
+    /// <summary>Removes a sink added with <see cref="AddLocalSink"/> from the calling context.</summary>
+    public static void RemoveLocalSink(ILogSink sink)
+    {
+        if (_localSinks.Value is { } sinks) _localSinks.Value = Array.FindAll(sinks, s => !ReferenceEquals(s, sink));
     }
 
     /// <summary>Logs information.</summary>
@@ -31,10 +46,14 @@ public static class Debug
     public static void Write(LogLevel level, object? message)
     {
         var entry = new LogEntry(level, message?.ToString() ?? "Null", DateTime.UtcNow);
-        foreach (var sink in _sinks)
-        {
-            try { sink.Write(entry); }
-            catch (Exception) { /* a failing sink must not break the caller */ }
-        }
+        foreach (var sink in _sinks) WriteTo(sink, entry);
+        if (_localSinks.Value is { } local)
+            foreach (var sink in local) WriteTo(sink, entry);
+    }
+
+    private static void WriteTo(ILogSink sink, LogEntry entry)
+    {
+        try { sink.Write(entry); }
+        catch (Exception) { /* a failing sink must not break the caller */ }
     }
 }

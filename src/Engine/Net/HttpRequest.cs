@@ -7,7 +7,7 @@ namespace Tamborin.Engine;
 /// <summary>
 /// One HTTP exchange, started with <see cref="Send"/> and then polled. The transfer runs on a
 /// background task over one shared <see cref="HttpClient"/>; its outcome only becomes visible when
-/// the main thread calls <see cref="PumpCompletions"/> (once per frame), so <see cref="isDone"/>,
+/// the main thread calls <see cref="PumpCompletions()"/> (once per frame, for the runtime that sent it), so <see cref="isDone"/>,
 /// <see cref="result"/>, <see cref="responseCode"/> and the body never change in the middle of a frame.
 /// Only <see cref="downloadedBytes"/> and <see cref="downloadProgress"/> move while the body arrives.
 /// </summary>
@@ -22,7 +22,6 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
     private const int BufferSize = 81920;
     private static readonly TimeSpan _abortWait = TimeSpan.FromSeconds(5);
     private static readonly HttpClient _client = CreateClient();
-    private static readonly ConcurrentQueue<HttpRequest> _finished = new();
     private static readonly IReadOnlyDictionary<string, string> _noHeaders =
         new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
 
@@ -43,6 +42,8 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
     private volatile bool _aborted;
     private Task? _worker;
     private CancellationTokenSource? _cts;
+    // The finished queue of the runtime that sent the request: only that runtime's frames publish it.
+    private Finished? _finished;
 
     // Written by the worker, read by the main thread after the worker has finished or under volatile/Interlocked.
     private long _downloadedBytes;
@@ -90,14 +91,18 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
     }
 
     /// <summary>
-    /// Publishes every request whose transfer has ended since the last call: from now on its
-    /// <see cref="isDone"/> is true. The runtime calls this once per frame on the main thread.
+    /// Publishes every request sent from the current runtime (or, without one, from code outside any runtime)
+    /// whose transfer has ended since the last call: from now on its <see cref="isDone"/> is true. The runtime
+    /// calls this once per frame on the main thread; requests of other runtimes wait for their own frames.
     /// </summary>
     /// <returns>How many requests became done.</returns>
-    public static int PumpCompletions()
+    public static int PumpCompletions() => PumpCompletions(RuntimeServices.Current);
+
+    internal static int PumpCompletions(RuntimeServices services)
     {
+        var finished = services.GetOrAdd(static () => new Finished()).Requests;
         int published = 0;
-        while (_finished.TryDequeue(out var request))
+        while (finished.TryDequeue(out var request))
             if (request.Publish()) published++;
         return published;
     }
@@ -214,10 +219,11 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         EnsureNotSent();
         _sent = true;
+        _finished = RuntimeServices.Current.GetOrAdd(static () => new Finished());
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             _pending = new Outcome(HttpRequestResult.ConnectionError, 0, $"Malformed URL: {url}", _noHeaders, []);
-            _finished.Enqueue(this);
+            _finished.Requests.Enqueue(this);
             return this;
         }
         var cts = new CancellationTokenSource();
@@ -297,7 +303,7 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
             cts.CancelAfter(Timeout.InfiniteTimeSpan);
         }
         Volatile.Write(ref _pending, outcome);
-        _finished.Enqueue(this);
+        _finished!.Requests.Enqueue(this);
     }
 
     private async Task<Outcome> ExchangeAsync(Uri uri, CancellationToken token)
@@ -487,4 +493,9 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
     }
 
     private sealed class SinkException(string message, Exception inner) : Exception(message, inner);
+
+    private sealed class Finished
+    {
+        public readonly ConcurrentQueue<HttpRequest> Requests = new();
+    }
 }

@@ -27,6 +27,33 @@ public static partial class LoadedMemory
         Releases++;
     }
 
+    /// <summary>Most malloc arenas glibc may make (see <see cref="LimitNativeArenas"/>).</summary>
+    public const int NativeArenaLimit = 2;
+
+    /// <summary>
+    /// Caps the C heap at <see cref="NativeArenaLimit"/> arenas. Left alone, glibc gives threads that allocate at
+    /// the same time arenas of their own, up to eight per core, and each keeps the pages it once used: the
+    /// software rasteriser's thread per core and the in-process server's threads cost megabytes that way.
+    /// Call it before the window opens (its threads start with it). A no-op outside glibc.
+    /// </summary>
+    public static void LimitNativeArenas()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallOpt(MallocArenaMax, NativeArenaLimit);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: its allocator has no arenas to cap.
+        }
+    }
+
+    private const int MallocArenaMax = -8; // M_ARENA_MAX
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int parameter, int value);
+
     private static void TrimCHeap()
     {
         try

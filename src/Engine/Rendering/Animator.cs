@@ -149,8 +149,11 @@ public sealed class Animator : Behaviour
         int firstPass = (int)MathF.Floor(from), lastPass = state.loop ? (int)MathF.Floor(to) : 0;
         for (int pass = Math.Min(firstPass, lastPass); pass <= lastPass; pass++)
         {
-            foreach (var (time, callback) in state.Events)
+            // By index: a foreach over the read-only view boxes its enumerator each step.
+            var events = state.Events;
+            for (int e = 0; e < events.Count; e++)
             {
+                var (time, callback) = events[e];
                 float at = pass + time;
                 bool reached = inclusive ? at >= from && at <= to : at > from && at <= to;
                 if (!reached) continue;

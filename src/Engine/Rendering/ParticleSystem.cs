@@ -55,25 +55,30 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Starts (or resumes) emitting, on this system and by default on the systems below it.</summary>
     public void Play(bool withChildren = true)
     {
-        foreach (var ps in Targets(withChildren)) ps.PlaySelf();
+        var targets = Targets(withChildren);
+        for (int i = 0; i < targets.Count; i++) targets[i].PlaySelf();
     }
 
     /// <summary>Freezes the simulation.</summary>
     public void Pause(bool withChildren = true)
     {
-        foreach (var ps in Targets(withChildren)) if (ps._playing || ps._particles.Count > 0) ps._paused = true;
+        var targets = Targets(withChildren);
+        for (int i = 0; i < targets.Count; i++)
+            if (targets[i]._playing || targets[i]._particles.Count > 0) targets[i]._paused = true;
     }
 
     /// <summary>Stops emitting; <paramref name="stopBehavior"/> says whether living particles play out or vanish.</summary>
     public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting)
     {
-        foreach (var ps in Targets(withChildren)) ps.StopSelf(stopBehavior);
+        var targets = Targets(withChildren);
+        for (int i = 0; i < targets.Count; i++) targets[i].StopSelf(stopBehavior);
     }
 
     /// <summary>Removes every living particle.</summary>
     public void Clear(bool withChildren = true)
     {
-        foreach (var ps in Targets(withChildren)) ps._particles.Clear();
+        var targets = Targets(withChildren);
+        for (int i = 0; i < targets.Count; i++) targets[i]._particles.Clear();
     }
 
     /// <summary>Emits particles at once, playing or not.</summary>
@@ -102,8 +107,21 @@ public sealed class ParticleSystem : Behaviour
         return n;
     }
 
-    private IEnumerable<ParticleSystem> Targets(bool withChildren) =>
-        withChildren ? GetComponentsInChildren<ParticleSystem>(includeInactive: true) : [this];
+    // The systems a call acts on, in a list kept per thread: effects are played on every hit. The callers only
+    // set fields on the systems (nothing runs in between that could ask again), so one list serves.
+    [ThreadStatic] private static List<ParticleSystem>? _targets;
+
+    private List<ParticleSystem> Targets(bool withChildren)
+    {
+        var targets = _targets ??= new List<ParticleSystem>();
+        if (withChildren) GetComponentsInChildren(true, targets);
+        else
+        {
+            targets.Clear();
+            targets.Add(this);
+        }
+        return targets;
+    }
 
     private void PlaySelf()
     {
@@ -112,8 +130,15 @@ public sealed class ParticleSystem : Behaviour
         _playing = _emitting = _awaitingRest = true;
         time = 0f;
         _emitDebt = 0f;
-        _burstFired = new int[_emission.Bursts.Length];
+        ResetBursts();
         FireBursts(-1f, 0f);
+    }
+
+    // Every burst unfired again, in the same array while the bursts stay as many (each play and each loop).
+    private void ResetBursts()
+    {
+        if (_burstFired.Length == _emission.Bursts.Length) Array.Clear(_burstFired);
+        else _burstFired = new int[_emission.Bursts.Length];
     }
 
     private void StopSelf(ParticleSystemStopBehavior behavior)
@@ -194,7 +219,7 @@ public sealed class ParticleSystem : Behaviour
             if (_main.loop)
             {
                 time = 0f;
-                _burstFired = new int[_emission.Bursts.Length];
+                ResetBursts();
                 FireBursts(-1f, 0f);
             }
             else

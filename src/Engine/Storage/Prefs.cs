@@ -3,13 +3,17 @@ namespace Tamborin.Engine;
 /// <summary>Static access to the runtime's key-value store for game code.</summary>
 public static class Prefs
 {
-    private static volatile KeyValueStore? _current;
+    // Set for one async context (a tool or test without a runtime); runtimes side by side each keep their own store.
+    private static readonly AsyncLocal<KeyValueStore?> _override = new();
 
-    /// <summary>The store the methods forward to; the runtime sets it at start.</summary>
+    /// <summary>
+    /// The store the methods forward to: the one set here for this async context, otherwise the current runtime's
+    /// (<see cref="Runtime.Store"/>). Set null to go back to the runtime's.
+    /// </summary>
     public static KeyValueStore? Current
     {
-        get => _current;
-        set => _current = value;
+        get => _override.Value ?? Runtime.CurrentOrNull?.Store;
+        set => _override.Value = value;
     }
 
     /// <inheritdoc cref="KeyValueStore.SetInt"/>
@@ -43,5 +47,5 @@ public static class Prefs
     public static bool Save() => Store.Save();
 
     private static KeyValueStore Store =>
-        _current ?? throw new InvalidOperationException("Prefs.Current is not set: the runtime must bind a KeyValueStore before game code uses Prefs.");
+        Current ?? throw new InvalidOperationException("Prefs.Current is not set: start a runtime (or bind a KeyValueStore) before game code uses Prefs.");
 }

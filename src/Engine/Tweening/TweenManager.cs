@@ -10,7 +10,8 @@ namespace Tamborin.Engine;
 public sealed class TweenManager
 {
     private static readonly TweenManager _fallback = new();
-    private static TweenManager? _override;
+    // Set for one async context, so a test's own manager does not catch the tweens of runtimes running beside it.
+    private static readonly AsyncLocal<TweenManager?> _override = new();
 
     private readonly List<Tween> _tweens;
     private bool _updating;
@@ -25,15 +26,15 @@ public sealed class TweenManager
     }
 
     /// <summary>
-    /// The manager the static factories of <see cref="Tween"/> add to: the one set here if any, otherwise the running
-    /// runtime's (<see cref="Runtime.Tweens"/>), otherwise a process-wide default instance. Set null to go back to
-    /// that automatic choice.
+    /// The manager the static factories of <see cref="Tween"/> add to: the one set here for this async context if any,
+    /// otherwise the current runtime's (<see cref="Runtime.Tweens"/>), otherwise a process-wide default instance.
+    /// Set null to go back to that automatic choice.
     /// </summary>
     [AllowNull]
     public static TweenManager Current
     {
-        get => _override ?? (Runtime.HasCurrent ? Runtime.Current.Tweens : _fallback);
-        set => _override = value;
+        get => _override.Value ?? Runtime.CurrentOrNull?.Tweens ?? _fallback;
+        set => _override.Value = value;
     }
 
     /// <summary>Ease given to new value tweens (sequences play linearly).</summary>

@@ -1,3 +1,5 @@
+using Tamborin.Engine;
+
 namespace Tamborin;
 
 /// <summary>Resource names, screen enumerations and the two values the A/B settings change at launch.</summary>
@@ -21,10 +23,22 @@ public static class Consts
     public const string FinalEffect = "Effects/FinalEffect";
 
     /// <summary>Maximum health per run; the A/B settings replace it at launch.</summary>
-    public static int MaxHp = 3;
+    public static int MaxHp
+    {
+        get => _maxHp.Value;
+        set => _maxHp.Value = value;
+    }
+
+    private static readonly RuntimeValue<int> _maxHp = new(3);
 
     /// <summary>Unlock price from the A/B settings.</summary>
-    public static int UnlockCoin;
+    public static int UnlockCoin
+    {
+        get => _unlockCoin.Value;
+        set => _unlockCoin.Value = value;
+    }
+
+    private static readonly RuntimeValue<int> _unlockCoin = new(0);
 
     public enum UIName
     {

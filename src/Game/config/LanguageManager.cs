@@ -7,9 +7,21 @@ public static class LanguageManager
 {
     public const string LanguageKey = "language";
 
-    public static string curLanguage = "EN";
+    public static string curLanguage
+    {
+        get => _curLanguage.Value;
+        set => _curLanguage.Value = value;
+    }
 
-    public static event Action? OnLanguageChanged;
+    private static readonly RuntimeValue<string> _curLanguage = new("EN");
+
+    public static event Action? OnLanguageChanged
+    {
+        add => _languageChanged.Value += value;
+        remove => _languageChanged.Value -= value;
+    }
+
+    private static readonly RuntimeValue<Action?> _languageChanged = new((Action?)null);
 
     /// <summary>The text of a key in <paramref name="country"/>, or in the current language when it is empty.</summary>
     public static string GetValueByKey(string key, string country = "")
@@ -37,7 +49,7 @@ public static class LanguageManager
             : Application.systemLanguage is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional or SystemLanguage.Chinese ? "CN" : "EN";
         if (chosen == curLanguage) return;
         curLanguage = chosen;
-        OnLanguageChanged?.Invoke();
+        _languageChanged.Value?.Invoke();
     }
 
     /// <summary>Switches the language, stores it (plain, written to disk at once) and tells the texts.</summary>
@@ -53,6 +65,6 @@ public static class LanguageManager
         {
             Debug.LogWarning("[LanguageManager] 没有可用的存储，语言设置未保存");
         }
-        OnLanguageChanged?.Invoke();
+        _languageChanged.Value?.Invoke();
     }
 }

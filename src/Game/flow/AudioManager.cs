@@ -33,7 +33,13 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
     /// Fetches a preview clip that is not packaged (download or disk): preview name, on success, on error.
     /// The resource manager plugs in here; without it such previews log an error and stay silent.
     /// </summary>
-    public static Action<string, Action<AudioClip>, Action<string>>? LoadRemoteClip { get; set; }
+    public static Action<string, Action<AudioClip>, Action<string>>? LoadRemoteClip
+    {
+        get => _loadRemoteClip.Value;
+        set => _loadRemoteClip.Value = value;
+    }
+
+    private static readonly RuntimeValue<Action<string, Action<AudioClip>, Action<string>>?> _loadRemoteClip = new((Action<string, Action<AudioClip>, Action<string>>?)null);
 
     protected override void Initialize()
     {

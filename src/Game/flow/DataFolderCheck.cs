@@ -10,7 +10,13 @@ namespace Tamborin;
 public static class DataFolderCheck
 {
     /// <summary>Why the data folder of this launch cannot be written, or null when it can.</summary>
-    public static string? Unwritable { get; set; }
+    public static string? Unwritable
+    {
+        get => _unwritable.Value;
+        set => _unwritable.Value = value;
+    }
+
+    private static readonly RuntimeValue<string?> _unwritable = new((string?)null);
 
     /// <summary>What is wrong with <paramref name="folder"/> as a data folder ("is a file, not a folder", …), or null when it is fine.</summary>
     public static string? Problem(string folder)

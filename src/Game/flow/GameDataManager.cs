@@ -179,7 +179,13 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     }
 
     /// <summary>Where a saved result goes beyond the local store (the leaderboards); set by the launch, none before.</summary>
-    public static IRunResultRecorder? ResultRecorder { get; set; }
+    public static IRunResultRecorder? ResultRecorder
+    {
+        get => _resultRecorder.Value;
+        set => _resultRecorder.Value = value;
+    }
+
+    private static readonly RuntimeValue<IRunResultRecorder?> _resultRecorder = new((IRunResultRecorder?)null);
 
     /// <summary>
     /// Writes the run's outcome: best score, best stars, new global stars; then hands it to <see cref="ResultRecorder"/>.

@@ -25,6 +25,7 @@ public static class GameProgram
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         var dataDir = options.DataDir is null ? new RuntimeOptions().DataPath : Path.GetFullPath(options.DataDir);
+        string? unwritable = null;
         if (DataFolderCheck.Problem(dataDir) is { } problem)
         {
             if (options.DataDir is not null)
@@ -34,10 +35,10 @@ public static class GameProgram
             }
             // The default folder: play on, and say that nothing will be kept.
             Console.Error.WriteLine("[Launch] The data folder " + dataDir + " " + problem + ": progress will not be saved");
-            DataFolderCheck.Unwritable = problem;
+            unwritable = problem;
         }
-        using var folderLock = DataFolderCheck.Unwritable is null ? GameFolderLock.TryAcquire(dataDir) : null;
-        if (folderLock is null && DataFolderCheck.Unwritable is null)
+        using var folderLock = unwritable is null ? GameFolderLock.TryAcquire(dataDir) : null;
+        if (folderLock is null && unwritable is null)
         {
             Console.Error.WriteLine(GameFolderLock.InUseMessage(dataDir));
             return 2;
@@ -64,8 +65,8 @@ public static class GameProgram
         try
         {
             Debug.Log("[Launch] Tamborin " + (options.Headless ? "headless" : "window") + ", data folder " + dataDir);
-            GameSettings.Load(Path.Combine(dataDir, GameSettings.FileName), Environment.GetCommandLineArgs().Skip(1).ToArray());
-            return options.Headless ? RunHeadless(options, dataDir, replayWidth, replayHeight) : RunWindow(options, dataDir);
+            var launch = new Launch(GameSettings.Read(Path.Combine(dataDir, GameSettings.FileName), Environment.GetCommandLineArgs().Skip(1).ToArray()), unwritable);
+            return options.Headless ? RunHeadless(options, dataDir, replayWidth, replayHeight, launch) : RunWindow(options, dataDir, launch);
         }
         catch (SettingsException e)
         {
@@ -85,7 +86,17 @@ public static class GameProgram
         _stopSignalled = true;
     }
 
-    private static int RunHeadless(LaunchOptions options, string dataDir, int screenWidth, int screenHeight)
+    // What the launch found before the runtime existed; the runtime keeps it from its start on.
+    private sealed record Launch(Settings Settings, string? Unwritable)
+    {
+        public void HandOver()
+        {
+            GameSettings.Current = Settings;
+            DataFolderCheck.Unwritable = Unwritable;
+        }
+    }
+
+    private static int RunHeadless(LaunchOptions options, string dataDir, int screenWidth, int screenHeight, Launch launch)
     {
         var hostOptions = new HeadlessHostOptions
         {
@@ -97,6 +108,7 @@ public static class GameProgram
         // A replay is played on a screen of the size it was recorded on: its pointer positions then mean the same.
         if (screenWidth > 0 && screenHeight > 0) (hostOptions.ScreenWidth, hostOptions.ScreenHeight) = (screenWidth, screenHeight);
         using var host = new HeadlessHost(hostOptions);
+        launch.HandOver();
         // Downloads take real time: the level loader's time limit must not run out in fast simulated steps.
         var wallClock = Stopwatch.StartNew();
         host.Runtime.Clock.RealtimeSource = () => wallClock.Elapsed.TotalSeconds;
@@ -149,7 +161,7 @@ public static class GameProgram
         return session.ExitCode;
     }
 
-    private static int RunWindow(LaunchOptions options, string dataDir)
+    private static int RunWindow(LaunchOptions options, string dataDir, Launch launch)
     {
         if (!DisplayCheck.HasDisplay) return NoDisplay();
         DesktopHost host;
@@ -172,6 +184,7 @@ public static class GameProgram
             return NoDisplay();
         }
         using var owned = host;
+        launch.HandOver();
         // 0: the bot follows the window's real frame length.
         var session = GameSession.Start(host.Runtime, options, 0f);
         var runtime = host.Runtime;

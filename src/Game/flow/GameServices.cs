@@ -20,7 +20,13 @@ public sealed class GameServices : Behaviour
     public bool IsReady { get; private set; }
 
     /// <summary>The services of this launch; null before <see cref="Launch"/>.</summary>
-    public static GameServices? Current { get; private set; }
+    public static GameServices? Current
+    {
+        get => _current.Value;
+        private set => _current.Value = value;
+    }
+
+    private static readonly RuntimeValue<GameServices?> _current = new((GameServices?)null);
 
     /// <summary>Applies the launch's options and starts the services; call once, before the first scene.</summary>
     public static GameServices Launch(LaunchOptions options)

@@ -237,8 +237,13 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
         PlayStats.Instance.BeginRun();
 
         if (ObjectPool.Instance is { } pool)
+        {
             foreach (var config in poolPreloadConfigs)
                 if (!string.IsNullOrEmpty(config.tag) && config.count > 0) pool.Preload(config.tag, config.count);
+            // Enough for the busiest stretch of this chart, so no pool runs dry in play.
+            foreach (var (tag, count) in PoolWarmUp.Needs(run.NoteDatas))
+                pool.Reserve(tag, count);
+        }
 
         WarmUpShaders();
         yield return null;

@@ -5,18 +5,22 @@ namespace Tamborin;
 
 /// <summary>
 /// The game server hosted inside the game on a loopback port, for installs that configure no server:
-/// it serves the song content (and the player API) from the data folder. Started at most once per process.
+/// it serves the song content (and the player API) from the data folder. Started at most once per runtime (the
+/// game has one); the runtime shutting down stops it.
 /// </summary>
 public static class LocalServer
 {
-    private static readonly object _gate = new();
-    private static Task<RunningServer>? _starting;
-
     /// <summary>The start in progress or done; null until <see cref="EnsureStarted"/> is called.</summary>
     public static Task<RunningServer>? Starting
     {
-        get { lock (_gate) return _starting; }
+        get
+        {
+            var slot = Here;
+            lock (slot.Gate) return slot.Starting;
+        }
     }
+
+    private static Slot Here => RuntimeServices.Current.GetOrAdd(static () => new Slot());
 
     /// <summary>The server's origin once it listens, e.g. http://127.0.0.1:49152; null before or after a failed start.</summary>
 #pragma warning disable RS0030 // read only once the task has completed: it never blocks
@@ -30,9 +34,10 @@ public static class LocalServer
     /// </summary>
     public static Task<RunningServer> EnsureStarted(string dataFolder, string contentFolder, string? remoteConfigFile = null)
     {
-        lock (_gate)
+        var slot = Here;
+        lock (slot.Gate)
         {
-            if (_starting is { IsFaulted: false, IsCanceled: false }) return _starting;
+            if (slot.Starting is { IsFaulted: false, IsCanceled: false } started) return started;
             Debug.Log("[LocalServer] Starting the in-process server");
             var options = new ServerOptions
             {
@@ -40,10 +45,11 @@ public static class LocalServer
                 ContentFolder = contentFolder,
                 RemoteConfigFile = Path.Combine(dataFolder, remoteConfigFile ?? GameSettings.Bind<ToolkitSettings>(ToolkitSettings.Section).RemoteConfigFile),
             };
-            _starting = Task.Run(() => ServerHost.StartAsync(options));
-            _starting.ContinueWith(t => Debug.LogError("[LocalServer] Start failed: " + t.Exception?.GetBaseException().Message),
+            var starting = Task.Run(() => ServerHost.StartAsync(options));
+            starting.ContinueWith(t => Debug.LogError("[LocalServer] Start failed: " + t.Exception?.GetBaseException().Message),
                 TaskContinuationOptions.OnlyOnFaulted);
-            return _starting;
+            slot.Starting = starting;
+            return starting;
         }
     }
 
@@ -76,15 +82,10 @@ public static class LocalServer
         Path.Combine(Path.GetDirectoryName(Path.GetFullPath(assetRoot).TrimEnd(Path.DirectorySeparatorChar)) ?? assetRoot, "content");
 
     /// <summary>Stops the server if it runs; the next <see cref="EnsureStarted"/> starts a new one.</summary>
-    public static async Task StopAsync()
+    public static Task StopAsync() => Here.StopAsync();
+
+    private static async Task Stop(Task<RunningServer> starting)
     {
-        Task<RunningServer>? starting;
-        lock (_gate)
-        {
-            starting = _starting;
-            _starting = null;
-        }
-        if (starting is null) return;
         try
         {
             var server = await starting.ConfigureAwait(false);
@@ -94,5 +95,25 @@ public static class LocalServer
         {
             // A server that never started has nothing to stop.
         }
+    }
+
+    // The runtime's server: stopped (in the background) when the runtime shuts down.
+    private sealed class Slot : IDisposable
+    {
+        public readonly object Gate = new();
+        public Task<RunningServer>? Starting;
+
+        public Task StopAsync()
+        {
+            Task<RunningServer>? starting;
+            lock (Gate)
+            {
+                starting = Starting;
+                Starting = null;
+            }
+            return starting is null ? Task.CompletedTask : Stop(starting);
+        }
+
+        public void Dispose() => _ = StopAsync();
     }
 }

@@ -76,6 +76,13 @@ public sealed class ObjectPool : MonoSingleton<ObjectPool>
         }
     }
 
+    /// <summary>Queues new copies of the tag's template until at least <paramref name="count"/> wait in its queue.</summary>
+    public void Reserve(string tag, int count)
+    {
+        int queued = poolDictionary.TryGetValue(tag, out var queue) ? queue.Count : 0;
+        if (count > queued) Preload(tag, count - queued);
+    }
+
     /// <summary>Destroys every queued object and forgets all tags.</summary>
     public void Clear()
     {

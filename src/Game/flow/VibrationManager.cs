@@ -15,7 +15,13 @@ public static class VibrationManager
     public const int MaxAmplitude = 255;
 
     /// <summary>Raised for every vibration; the camera code subscribes.</summary>
-    public static event Action<CameraShakeRequest>? ShakeRequested;
+    public static event Action<CameraShakeRequest>? ShakeRequested
+    {
+        add => _shakeRequested.Value += value;
+        remove => _shakeRequested.Value -= value;
+    }
+
+    private static readonly RuntimeValue<Action<CameraShakeRequest>?> _shakeRequested = new((Action<CameraShakeRequest>?)null);
 
     public static void Vibrate(long milliseconds, int amplitude)
     {
@@ -25,7 +31,7 @@ public static class VibrationManager
         {
             if (milliseconds <= 0) throw new ArgumentOutOfRangeException(nameof(milliseconds), milliseconds, "duration must be positive");
             if (amplitude is < 1 or > MaxAmplitude) throw new ArgumentOutOfRangeException(nameof(amplitude), amplitude, "amplitude must be 1 to 255");
-            ShakeRequested?.Invoke(new CameraShakeRequest(milliseconds / 1000f, amplitude / (float)MaxAmplitude));
+            _shakeRequested.Value?.Invoke(new CameraShakeRequest(milliseconds / 1000f, amplitude / (float)MaxAmplitude));
         }
         catch (Exception e)
         {
@@ -39,14 +45,14 @@ public static class VibrationManager
     {
         var store = RecordDataManager.Instance;
         if (store is null || !store.GetBool(RecordDataManager.VibrateOnKey, true)) return;
-        ShakeRequested?.Invoke(request);
+        _shakeRequested.Value?.Invoke(request);
     }
 
     private static void DefaultVibrate()
     {
         try
         {
-            ShakeRequested?.Invoke(DefaultShake);
+            _shakeRequested.Value?.Invoke(DefaultShake);
         }
         catch (Exception e)
         {

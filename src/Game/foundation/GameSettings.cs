@@ -11,17 +11,30 @@ public static class GameSettings
     public const string EnvironmentPrefix = "TAMBORIN_";
     public const string FileName = "settings.json";
 
-    public static Settings? Current { get; set; }
+    /// <summary>The settings of this runtime's launch (loaded by the launch when none were given).</summary>
+    public static Settings? Current
+    {
+        get => _current.Value;
+        set => _current.Value = value;
+    }
+
+    private static readonly RuntimeValue<Settings?> _current = new((Settings?)null);
 
     /// <summary>Loads the settings from a JSON file (when it exists), the environment and the command line, and makes them current.</summary>
     public static Settings Load(string? jsonFile, IReadOnlyList<string>? args = null)
+    {
+        Current = Read(jsonFile, args);
+        return Current;
+    }
+
+    /// <summary>Loads the settings as <see cref="Load"/> does without making them current (the launch, before its runtime exists).</summary>
+    public static Settings Read(string? jsonFile, IReadOnlyList<string>? args = null)
     {
         var loader = new SettingsLoader();
         if (!string.IsNullOrEmpty(jsonFile)) loader.AddJsonFile(jsonFile);
         loader.AddEnvironment(EnvironmentPrefix);
         if (args is not null) loader.AddCommandLine(args);
-        Current = loader.Load();
-        return Current;
+        return loader.Load();
     }
 
     /// <summary>A typed section; its initial property values are the defaults.</summary>

@@ -13,19 +13,21 @@ public static class DropHandlers
     public const int HeadLength = 64;
     public const float TipsSeconds = 3f;
 
-    private static readonly List<IDropHandler> _handlers = [new AudioDropHandler(), new ReplayDropHandler()];
+    // Per runtime: a handler registered by one runtime (one test's host) is not another's.
+    private static readonly RuntimeValue<List<IDropHandler>> _handlers = new(() => [new AudioDropHandler(), new ReplayDropHandler()]);
 
-    public static IReadOnlyList<IDropHandler> All => _handlers;
+    public static IReadOnlyList<IDropHandler> All => _handlers.Value;
 
     /// <summary>Adds a handler after those already there.</summary>
     public static void Register(IDropHandler handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        if (!_handlers.Contains(handler)) _handlers.Add(handler);
+        var handlers = _handlers.Value;
+        if (!handlers.Contains(handler)) handlers.Add(handler);
     }
 
     /// <summary>Hands one drop's files to their handlers; returns the files nobody took.</summary>
-    public static IReadOnlyList<string> Dispatch(IReadOnlyList<string> paths) => Dispatch(paths, _handlers);
+    public static IReadOnlyList<string> Dispatch(IReadOnlyList<string> paths) => Dispatch(paths, _handlers.Value);
 
     /// <summary>The same over a given set of handlers, first come first served.</summary>
     public static IReadOnlyList<string> Dispatch(IReadOnlyList<string> paths, IReadOnlyList<IDropHandler> handlers)

@@ -26,7 +26,13 @@ public sealed class MusicImports : Behaviour
     private int _batchDone;
     private int _batchSize;
 
-    public static MusicImports? Current { get; private set; }
+    public static MusicImports? Current
+    {
+        get => _instance.Value;
+        private set => _instance.Value = value;
+    }
+
+    private static readonly RuntimeValue<MusicImports?> _instance = new((MusicImports?)null);
 
     /// <summary>Raised on the main thread with the id of each song that became playable (or was charted again).</summary>
     public event Action<int>? SongImported;

@@ -18,13 +18,19 @@ public sealed class MusicLibrary : Behaviour
     public const string FolderKey = "MusicFolder";
     public const string SettingKey = "Library:MusicFolder";
 
-    private static ImportRecord? _record;
-    private static string? _recordDir;
+    // The data folder's record, read once per runtime.
+    private static readonly RuntimeValue<(ImportRecord? Record, string? Dir)> _record = new(((ImportRecord?)null, (string?)null));
     private Task<FolderScan>? _scan;
     private FolderScan? _waitingForAnswer;
     private bool _asking;
 
-    public static MusicLibrary? Current { get; private set; }
+    public static MusicLibrary? Current
+    {
+        get => _current.Value;
+        private set => _current.Value = value;
+    }
+
+    private static readonly RuntimeValue<MusicLibrary?> _current = new((MusicLibrary?)null);
 
     /// <summary>The data folder's import record, loaded on first use.</summary>
     public static ImportRecord Record
@@ -32,12 +38,13 @@ public sealed class MusicLibrary : Behaviour
         get
         {
             string dir = Application.persistentDataPath;
-            if (_record is null || _recordDir != dir)
+            var (record, recordDir) = _record.Value;
+            if (record is null || recordDir != dir)
             {
-                _record = ImportRecord.Load(dir);
-                _recordDir = dir;
+                record = ImportRecord.Load(dir);
+                _record.Value = (record, dir);
             }
-            return _record;
+            return record;
         }
     }
 

@@ -15,8 +15,6 @@ namespace Tamborin;
 /// </summary>
 public sealed class DesktopToolkit
 {
-    private static DesktopToolkit? _current;
-
     private readonly Runtime _runtime;
     private readonly Queue<(string method, string arg)> _outbox = new();
     private JsonObject? _remoteValues;
@@ -37,10 +35,8 @@ public sealed class DesktopToolkit
     {
         get
         {
-            var runtime = Runtime.Current;
-            if (_current is null || !ReferenceEquals(_current._runtime, runtime))
-                _current = new DesktopToolkit(runtime, GameSettings.Bind<ToolkitSettings>(ToolkitSettings.Section));
-            return _current;
+            // A static factory: asked for every frame, so no closure is made each time.
+            return Runtime.Current.Services.GetOrAdd(static () => new DesktopToolkit(Runtime.Current, GameSettings.Bind<ToolkitSettings>(ToolkitSettings.Section)));
         }
     }
 

@@ -17,10 +17,21 @@ public static class IPManager
     private const float TooManyRequestsDelay = 0.8f;
 
     /// <summary>The services asked in order (a setting; empty by default).</summary>
-    public static IReadOnlyList<string> DefaultEndpoints { get; set; } = Array.Empty<string>();
+    public static IReadOnlyList<string> DefaultEndpoints
+    {
+        get => _defaultEndpoints.Value;
+        set => _defaultEndpoints.Value = value;
+    }
+
+    private static readonly RuntimeValue<IReadOnlyList<string>> _defaultEndpoints = new(Array.Empty<string>());
+    private static readonly RuntimeValue<bool> _offline = new(false);
 
     /// <summary>When true nothing leaves the machine: every lookup reports "OTHER" at once.</summary>
-    public static bool Offline { get; set; }
+    public static bool Offline
+    {
+        get => _offline.Value;
+        set => _offline.Value = value;
+    }
 
     /// <summary>Takes the endpoints from the settings.</summary>
     public static void Configure(OnlineOptions options, bool offline)

@@ -1,3 +1,5 @@
+using Tamborin.Engine;
+
 namespace Tamborin;
 
 /// <summary>
@@ -6,7 +8,13 @@ namespace Tamborin;
 /// </summary>
 public static class OnlineTime
 {
-    public static TimeProvider Provider { get; set; } = TimeProvider.System;
+    public static TimeProvider Provider
+    {
+        get => _provider.Value;
+        set => _provider.Value = value;
+    }
+
+    private static readonly RuntimeValue<TimeProvider> _provider = new(TimeProvider.System);
 
     public static DateTimeOffset UtcNow => Provider.GetUtcNow();
 

@@ -22,7 +22,13 @@ public sealed class ServerTimeManager : MonoSingleton<ServerTimeManager>
     private bool _pollWhenEnabled;
 
     /// <summary>Replaces the clock query (tests); null asks the game server through the API client.</summary>
-    internal static Action<Action<ServerTimeDto>, Action<string>>? FetchOverride { get; set; }
+    internal static Action<Action<ServerTimeDto>, Action<string>>? FetchOverride
+    {
+        get => _fetchOverride.Value;
+        set => _fetchOverride.Value = value;
+    }
+
+    private static readonly RuntimeValue<Action<Action<ServerTimeDto>, Action<string>>?> _fetchOverride = new((Action<Action<ServerTimeDto>, Action<string>>?)null);
 
     /// <summary>Raised with the new status on every change.</summary>
     public event Action<ServerConnectionStatus>? OnStatusChanged;

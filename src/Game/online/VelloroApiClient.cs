@@ -148,7 +148,13 @@ public sealed partial class VelloroApiClient : MonoSingleton<VelloroApiClient>
     });
 
     /// <summary>The graphics device the window backend reports; empty when none (headless).</summary>
-    public static string GraphicsDeviceName { get; set; } = "";
+    public static string GraphicsDeviceName
+    {
+        get => _graphicsDeviceName.Value;
+        set => _graphicsDeviceName.Value = value;
+    }
+
+    private static readonly RuntimeValue<string> _graphicsDeviceName = new("");
 
     /// <summary>The device's current UTC offset as "+08:00", "-05:30", "+00:00"; null when it cannot be read.</summary>
     public static string? GetTimezoneOffset()

@@ -21,8 +21,11 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
     /// <summary>Revive clean-up takes blocks up to this far after the music's position.</summary>
     public const float ReviveClearAhead = 0.1f;
 
+    /// <summary>Seconds of song time a block is placed ahead of its note.</summary>
+    public const float SpawnAdvanceSeconds = 7f;
+
     public string blockResourceFolder = "Block";
-    public float spawnAdvanceTime = 7f;
+    public float spawnAdvanceTime = SpawnAdvanceSeconds;
     public float spawnOffset = 0.1415f;
     public float missRecycleDelay = 0.2f;
     public float racingRoadRate = 4.6f;
@@ -31,7 +34,10 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
     public List<NoteData> noteList = new();
     public List<ActiveBlock> activeBlocks = new();
     /// <summary>Offsets after the song's end at which coin rows stand; the last one also times the final door.</summary>
-    public List<float> goldShowList = new() { 0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f };
+    public List<float> goldShowList = new(CoinRowTimes);
+
+    /// <summary>Seconds after the song's end of the coin rows laid by default.</summary>
+    public static readonly IReadOnlyList<float> CoinRowTimes = [0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f];
 
     /// <summary>The roll of +90° about the forward axis that stands an object upright in the road frame.</summary>
     public static readonly Quaternion Upright = Mathf.Euler(0f, 0f, 90f);
@@ -202,8 +208,7 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
                 GameDataManager.Instance.Combo = 0;
                 PlayStats.Instance.misses++;
             }
-            var (tag, go) = (b.tag, b.go);
-            ShrinkAway.Take(go, CarrierFor(b.type), () => pool?.ReturnObject(tag, go));
+            ShrinkAway.Take(b.go, CarrierFor(b.type), b.tag);
             activeBlocks.RemoveAt(i);
         }
     }
@@ -265,12 +270,13 @@ public sealed class BlockGenerator : MonoSingleton<BlockGenerator>
     /// <summary>Sideways offset of coin <paramref name="index"/> (0–6) of a row: centred on the road.</summary>
     public static float CoinOffset(int index) => (index - (CoinsPerRow - 1) / 2f) * CoinSpacing;
 
+    /// <summary>The song's length in seconds (where the coin rows begin), or null before the road knows it.</summary>
+    public float? SongLength => connector is null ? null : connector.ClipLength ?? AudioManager.Existing?.bgmSource?.clip?.length;
+
     /// <summary>Lays 8 rows of 7 coins after the song's end, across the road in the raw road frame.</summary>
     public void SpawnCoin()
     {
-        if (connector is null) return;
-        var clipLength = connector.ClipLength ?? AudioManager.Existing?.bgmSource?.clip?.length;
-        if (clipLength is not float length) return;
+        if (connector is null || SongLength is not float length) return;
         var pool = ObjectPool.Instance;
         if (pool is null) return;
         foreach (var s in goldShowList)

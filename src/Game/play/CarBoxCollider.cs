@@ -136,7 +136,7 @@ public sealed class CarBoxCollider : Behaviour
             effect.transform.localPosition = Vector3.UnitZ * HitEffectAhead;
         }
         BlockGenerator.Existing?.RemoveActiveBlock(block);
-        ShrinkAway.Take(block, Carrier, () => pool?.ReturnObject(blockPoolKey, block));
+        ShrinkAway.Take(block, Carrier, blockPoolKey);
 
         var data = GameDataManager.Instance;
         data.Score += ScoreForCombo(data.Combo);
@@ -158,9 +158,8 @@ public sealed class CarBoxCollider : Behaviour
 
     private void OnObstacle(GameObject block)
     {
-        var pool = ObjectPool.Instance;
         BlockGenerator.Existing?.RemoveActiveBlock(block);
-        ShrinkAway.Take(block, Carrier, () => pool?.ReturnObject(block1PoolKey, block));
+        ShrinkAway.Take(block, Carrier, block1PoolKey);
         if (inReviveTime) return;
         AudioManager.Instance?.PlaySFX("hit_obstacle", 1f);
         var data = GameDataManager.Instance;
@@ -179,7 +178,9 @@ public sealed class CarBoxCollider : Behaviour
         // With reduced flashes no burst: the rows are taken ten times a second right in front of the camera.
         var effect = FlashSettings.ReduceFlashes ? null : ObjectPool.Instance?.GetObject(CoinEffect, position, coin.transform.rotation);
         if (effect is not null) effect.transform.position = position;
-        ShrinkAway.Take(coin, Carrier, () => coin.SetActive(false));
+        // Taken coins shrink away beside the car, with or without the switch: the end-of-song rows stand a tenth
+        // of a second apart, and a whole row vanishing at once under the camera flashed ten times a second.
+        ShrinkAway.Take(coin, Carrier, null, always: true);
         AudioManager.Instance?.PlaySFX("coin", 1f);
         PlayStats.Instance.coins++;
         GameDataManager.Instance.RaiseHitGoldCoin(position);
@@ -229,7 +230,7 @@ public sealed class CarBoxCollider : Behaviour
         // The zoom moves the camera along its parent's frame: the parent rides with the car, so a world-space
         // target would leave the camera behind on the road. With reduced flashes the camera holds still: the
         // zoom enlarges the blocks taken away just ahead of the car into flashes. The fever's timing is the same.
-        bool still = FlashSettings.ReduceFlashes;
+        bool still = FlashSettings.ReduceFlashes || SongEnding();
         float focalIn = still ? _camFocalLength : _targetFocalLength;
         float zIn = _camLocalPosition.Z + (still ? 0f : _zoomOffsetZ);
         seqIn = Tween.CreateSequence();
@@ -240,7 +241,7 @@ public sealed class CarBoxCollider : Behaviour
         yield return new WaitWhile(() => zoomIn.IsActive() && !zoomIn.IsComplete());
 
         _feverExpireTime = Time.time + _feverHoldTime;
-        while (Time.time < _feverExpireTime) yield return null;
+        while (Time.time < _feverExpireTime && !SongEnding()) yield return null;
 
         float focal = _camFocalLength;
         seqOut = Tween.CreateSequence();
@@ -251,6 +252,11 @@ public sealed class CarBoxCollider : Behaviour
         yield return new WaitWhile(() => zoomOut.IsActive() && !zoomOut.IsComplete());
         EndFever();
     }
+
+    // The zoom lets go as the song ends: the coin rows after it stand a tenth of a second apart, and under the
+    // zoomed camera each one filled the middle of the picture as it came up and was taken, ten times a second.
+    private static bool SongEnding() =>
+        BlockGenerator.Instance?.SongLength is float length && BlockGenerator.MusicTime >= length - _tweenDuration;
 
     private void EndFever()
     {

@@ -20,7 +20,13 @@ public sealed class CarController : Behaviour
     /// <summary>Prepared for the jump clip's parameter; the jump is played by state name.</summary>
     public static readonly int JumpM1 = "JumpM1".GetHashCode(StringComparison.Ordinal);
 
-    public static CarController? Instance { get; private set; }
+    public static CarController? Instance
+    {
+        get => _instance.Value;
+        private set => _instance.Value = value;
+    }
+
+    private static readonly RuntimeValue<CarController?> _instance = new((CarController?)null);
 
     public Animator? carAnimator;
     public Transform? carMoveRoot;
@@ -61,6 +67,12 @@ public sealed class CarController : Behaviour
     private Material? _gridMat;
     private Tween? _gridTween;
     public float gridFadeDuration = 0.3f;
+    /// <summary>
+    /// The mountain grid under "Reduce flashes": it covers most of the road, so it only tints it (under a tenth
+    /// of luminance, even over the brightest road colour) and comes and goes slowly.
+    /// </summary>
+    public const float CalmGridAlpha = 0.2f;
+    public const float CalmGridFadeSeconds = 1.2f;
     private Sequence? _blinkSequence;
 
     /// <summary>Units per second the arrow keys or a full stick slide the car: the road is crossed in about 0.25 s.</summary>
@@ -291,14 +303,16 @@ public sealed class CarController : Behaviour
         {
             _isGridVisible = visible;
             _gridTween?.Kill();
+            bool calm = FlashSettings.ReduceFlashes;
+            float seconds = calm ? CalmGridFadeSeconds : gridFadeDuration;
             if (visible)
             {
                 lineGridEffect?.SetActive(true);
-                _gridTween = Tween.To(GetGridAlpha, SetGridAlpha, 1f, gridFadeDuration);
+                _gridTween = Tween.To(GetGridAlpha, SetGridAlpha, calm ? CalmGridAlpha : 1f, seconds);
             }
             else
             {
-                _gridTween = Tween.To(GetGridAlpha, SetGridAlpha, 0f, gridFadeDuration)
+                _gridTween = Tween.To(GetGridAlpha, SetGridAlpha, 0f, seconds)
                     .OnComplete(() => lineGridEffect?.SetActive(false));
             }
         }

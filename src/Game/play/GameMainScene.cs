@@ -65,14 +65,20 @@ public sealed class GameMainScene : MonoSingleton<GameMainScene>
         _ = AudioSystem.For(_runtime);
         _runtime.AddFrameHook(FramePhase.EarlyUpdate, _tickSongClock);
         DrivesSongClock = true;
-        Wired?.Invoke(this);
+        _wiredHandlers.Value?.Invoke(this);
     }
 
     /// <summary>True while this scene moves the run's song clock every frame.</summary>
     public bool DrivesSongClock { get; private set; }
 
     /// <summary>Raised when a game scene has built its road and starts moving the song clock (a run's first frame follows).</summary>
-    public static event Action<GameMainScene>? Wired;
+    public static event Action<GameMainScene>? Wired
+    {
+        add => _wiredHandlers.Value += value;
+        remove => _wiredHandlers.Value -= value;
+    }
+
+    private static readonly RuntimeValue<Action<GameMainScene>?> _wiredHandlers = new((Action<GameMainScene>?)null);
 
     /// <summary>
     /// When set, gives the song clock its reading of the music in place of the device's (a replay feeds the

@@ -22,6 +22,20 @@ public static class BlockPrefabs
     /// <summary>How bright the glowing shell around a note block's white core shines.</summary>
     public const float ShellGlow = 0.3f;
 
+    /// <summary>Thickness of the lit edges of the calm looks ("Reduce flashes").</summary>
+    public const float CalmEdge = 0.08f;
+    /// <summary>How bright the calm obstacle's frame on the road glows: under a tenth of luminance over the road.</summary>
+    public const float CalmFrameGlow = 0.35f;
+    /// <summary>How bright the calm jump ramp glows, and its chevrons over it (each under a tenth of luminance over the road).</summary>
+    public const float CalmRampGlow = 0.1f;
+    public const float CalmChevronGlow = 0.2f;
+    /// <summary>How bright the calm obstacle's spikes glow above its lit edges.</summary>
+    public const float CalmSpikeGlow = 0.4f;
+    private static readonly Vector3 _warnCentre = new(0f, -0.48f, 0f);
+    private static readonly Vector3 _warnSize = new(2.4f, 0.02f, 2.0f);
+    private static readonly Vector3 _chevronSize = new(0.6f, 0.05f, 1.4f);
+    private static readonly Vector3 _spikeSize = new(0.25f, 0.4f, 0.25f);
+
     /// <summary>Registers every template of this file (the fireworks only when no other part provides them).</summary>
     public static void Register(ResourceRegistry resources)
     {
@@ -58,11 +72,21 @@ public static class BlockPrefabs
         var body = PrefabParts.Child(root.transform, CarBoxCollider.DamageBlockPrefix);
         // The spawner lifts the body 0.5: the box sits centred on it.
         PrefabParts.Box(body.gameObject, ObstacleSize);
-        PrefabParts.Piece(body, "core", MeshPrimitives.Cube(), PlayPalette.Obstacle, Vector3.Zero, ObstacleSize);
-        var spike = MeshPrimitives.Cube();
+        var (look, calm) = Looks(root, body);
+        var cube = MeshPrimitives.Cube();
+        PrefabParts.Piece(look, "core", cube, PlayPalette.Obstacle, Vector3.Zero, ObstacleSize);
+        PrefabParts.Piece(look, "warn", MeshPrimitives.Quad(), PlayPalette.ObstacleGlow, _warnCentre, new Vector3(_warnSize.X, _warnSize.Z, 1f), new Vector3(90f, 0f, 0f));
+        // Calm: a dark block with glowing edges on a faint frame where the warning plate lies.
+        PrefabParts.Piece(calm, "core", cube, PlayPalette.ObstacleDark, Vector3.Zero, ObstacleSize);
+        PrefabParts.Edges(calm, "edge", cube, PlayPalette.ObstacleGlow, Vector3.Zero, ObstacleSize, CalmEdge);
+        PrefabParts.Edges(calm, "warn", PrefabParts.Dimmed(cube, CalmFrameGlow), PlayPalette.ObstacleGlow, _warnCentre, _warnSize, CalmEdge, flat: true);
+        var faintSpike = PrefabParts.Dimmed(cube, CalmSpikeGlow);
         for (int i = -1; i <= 1; i++)
-            PrefabParts.Piece(body, "spike", spike, PlayPalette.ObstacleGlow, new Vector3(i * 0.45f, 0.6f, 0f), new Vector3(0.25f, 0.4f, 0.25f), new Vector3(0f, 45f, 45f));
-        PrefabParts.Piece(body, "warn", MeshPrimitives.Quad(), PlayPalette.ObstacleGlow, new Vector3(0f, -0.48f, 0f), new Vector3(2.4f, 2.0f, 1f), new Vector3(90f, 0f, 0f));
+        {
+            var at = new Vector3(i * 0.45f, 0.6f, 0f);
+            PrefabParts.Piece(look, "spike", cube, PlayPalette.ObstacleGlow, at, _spikeSize, new Vector3(0f, 45f, 45f));
+            PrefabParts.Piece(calm, "spike", faintSpike, PlayPalette.ObstacleGlow, at, _spikeSize, new Vector3(0f, 45f, 45f));
+        }
         root.AddComponent<BlockItem>();
         return root;
     }
@@ -72,10 +96,24 @@ public static class BlockPrefabs
         var root = new GameObject("tiaotai");
         var body = PrefabParts.Child(root.transform, CarBoxCollider.TiaoTaiPrefix);
         PrefabParts.Box(body.gameObject, new Vector3(RoadSpan, 0.6f, 2f), new Vector3(0f, 0.3f, 0f));
-        PrefabParts.Piece(body, "ramp", MeshPrimitives.Cube(), PlayPalette.JumpPad, new Vector3(0f, 0.15f, 0f), new Vector3(RoadSpan, 0.3f, 2f), new Vector3(-8f, 0f, 0f));
-        var stripe = MeshPrimitives.Cube();
+        var (look, calm) = Looks(root, body);
+        var cube = MeshPrimitives.Cube();
+        var rampSize = new Vector3(RoadSpan, 0.3f, 2f);
+        PrefabParts.Piece(look, "ramp", cube, PlayPalette.JumpPad, new Vector3(0f, 0.15f, 0f), rampSize, new Vector3(-8f, 0f, 0f));
+        // Calm: the ramp a faint glow that lets the car's light through, its edges lit, its chevrons a little
+        // brighter. It spans the whole road: lit, it brightened the bottom of the picture each time it passed
+        // under the camera, and drawn dark it hid the car's glow as it passed under the jumping car.
+        var tilted = PrefabParts.Child(calm, "ramp", new Vector3(0f, 0.15f, 0f));
+        tilted.localRotation = Mathf.Euler(-8f, 0f, 0f);
+        PrefabParts.Piece(tilted, "fill", PrefabParts.Dimmed(cube, CalmRampGlow), PlayPalette.JumpPad, Vector3.Zero, rampSize);
+        PrefabParts.Edges(tilted, "edge", cube, PlayPalette.JumpPad, Vector3.Zero, rampSize, CalmEdge);
+        var faint = PrefabParts.Dimmed(cube, CalmChevronGlow);
         for (int i = 0; i < 5; i++)
-            PrefabParts.Piece(body, "chevron", stripe, PlayPalette.JumpStripe, new Vector3(-3.6f + i * 1.8f, 0.33f, 0f), new Vector3(0.6f, 0.05f, 1.4f), new Vector3(0f, 35f, 0f));
+        {
+            var at = new Vector3(-3.6f + i * 1.8f, 0.33f, 0f);
+            PrefabParts.Piece(look, "chevron", cube, PlayPalette.JumpStripe, at, _chevronSize, new Vector3(0f, 35f, 0f));
+            PrefabParts.Piece(calm, "chevron", faint, PlayPalette.JumpPad, at, _chevronSize, new Vector3(0f, 35f, 0f));
+        }
         root.AddComponent<BlockItem>();
         return root;
     }
@@ -90,7 +128,10 @@ public static class BlockPrefabs
         PrefabParts.Piece(body, "pillarL", cube, PlayPalette.Teleport, new Vector3(-RoadSpan / 2f, height / 2f, 0f), new Vector3(0.5f, height, 0.5f));
         PrefabParts.Piece(body, "pillarR", cube, PlayPalette.Teleport, new Vector3(RoadSpan / 2f, height / 2f, 0f), new Vector3(0.5f, height, 0.5f));
         PrefabParts.Piece(body, "lintel", cube, PlayPalette.Teleport, new Vector3(0f, height, 0f), new Vector3(RoadSpan + 0.5f, 0.5f, 0.5f));
-        PrefabParts.Piece(body, "veil", MeshPrimitives.Quad(), PlayPalette.TeleportVeil, new Vector3(0f, height / 2f, 0f), new Vector3(RoadSpan, height, 1f));
+        // The veil across the door fills the picture as the camera passes through it, over the car's glow too:
+        // with "Reduce flashes" the door is its frame alone.
+        var (look, _) = Looks(root, body);
+        PrefabParts.Piece(look, "veil", MeshPrimitives.Quad(), PlayPalette.TeleportVeil, new Vector3(0f, height / 2f, 0f), new Vector3(RoadSpan, height, 1f));
         root.AddComponent<BlockItem>();
         return root;
     }
@@ -101,9 +142,26 @@ public static class BlockPrefabs
         // Raw road frame: −X is up, Y lies across the road.
         var body = PrefabParts.Child(root.transform, CarBoxCollider.CoinPrefix, new Vector3(-CoinLift, 0f, 0f));
         PrefabParts.Box(body.gameObject, CoinSize);
-        PrefabParts.Piece(body, "disc", MeshPrimitives.Cylinder(0.4f, 0.12f, 20), PlayPalette.Coin, Vector3.Zero, Vector3.One, new Vector3(90f, 0f, 0f));
+        // Calm: a dark gold face inside the lit rim. The coin rows at the end of a song fill the road, and their
+        // nearest row lit much of the picture as it came up under the camera.
+        var (look, calm) = Looks(root, body);
+        var disc = MeshPrimitives.Cylinder(0.4f, 0.12f, 20);
+        PrefabParts.Piece(look, "disc", disc, PlayPalette.Coin, Vector3.Zero, Vector3.One, new Vector3(90f, 0f, 0f));
+        PrefabParts.Piece(calm, "disc", disc, PlayPalette.CoinDark, Vector3.Zero, Vector3.One, new Vector3(90f, 0f, 0f));
         PrefabParts.Piece(body, "rim", MeshPrimitives.Cylinder(0.48f, 0.06f, 20), PlayPalette.CoinRim, Vector3.Zero, Vector3.One, new Vector3(90f, 0f, 0f));
         return root;
+    }
+
+    // Two groups under the body: the usual look, and the calm one "Reduce flashes" shows instead (see CalmLook).
+    private static (Transform look, Transform calm) Looks(GameObject root, Transform body)
+    {
+        var chooser = root.AddComponent<CalmLook>();
+        var look = PrefabParts.Child(body, "look");
+        var calm = PrefabParts.Child(body, "calmLook");
+        calm.gameObject.SetActive(false);
+        chooser.bright = look.gameObject;
+        chooser.calm = calm.gameObject;
+        return (look, calm);
     }
 
     public static GameObject BuildBlockHit() => Effect("block_hit", CarBoxCollider.BlockHitEffect, PlayPalette.HitSpark, 24, 0.45f, 9f, 0.35f);

@@ -12,18 +12,25 @@ public static class PlayPalette
     public const string Solid = "Unlit/Color";
     public const string Lit = "Standard";
 
-    private static Runtime? _owner;
-    private static readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+    // One set of materials per runtime (each test's host builds its own).
+    private sealed class Materials : Dictionary<string, Material>
+    {
+        public Materials() : base(StringComparer.Ordinal) { }
+    }
 
     public static Material ScoreBlock => Get("scoreBlock", Glow, 0x4DF6FF);
     public static Material ScoreCore => Get("scoreCore", Solid, 0xE8FFFF);
     public static Material Obstacle => Get("obstacle", Solid, 0xE0142E);
     public static Material ObstacleGlow => Get("obstacleGlow", Glow, 0xFF5A1F);
+    /// <summary>The obstacle's body under "Reduce flashes": a dark red, neither bright nor saturated enough to flash.</summary>
+    public static Material ObstacleDark => Get("obstacleDark", Solid, 0x3A0A14);
     public static Material JumpPad => Get("jumpPad", Glow, 0xFFC21A);
     public static Material JumpStripe => Get("jumpStripe", Solid, 0x2A1A00);
     public static Material Teleport => Get("teleport", Glow, 0xB04DFF);
     public static Material TeleportVeil => Get("teleportVeil", Glow, 0x3A1466);
     public static Material Coin => Get("coin", Solid, 0xFFD23A);
+    /// <summary>The coin's face under "Reduce flashes".</summary>
+    public static Material CoinDark => Get("coinDark", Solid, 0x4A360C);
     public static Material CoinRim => Get("coinRim", Glow, 0xFFF2A0);
     public static Material CarBody => Get("carBody", Lit, 0xF2F4FF);
     public static Material CarCabin => Get("carCabin", Solid, 0x151A2E);
@@ -56,16 +63,11 @@ public static class PlayPalette
 
     private static Material Get(string key, string shader, int rgb, int? queue = null)
     {
-        var rt = Runtime.Current;
-        if (!ReferenceEquals(rt, _owner))
-        {
-            _owner = rt;
-            _materials.Clear();
-        }
-        if (_materials.TryGetValue(key, out var m)) return m;
+        var materials = Runtime.Current.Services.GetOrAdd(static () => new Materials());
+        if (materials.TryGetValue(key, out var m)) return m;
         m = new Material(Shader.Find(shader)!) { name = key, color = Hex(rgb) };
         if (queue is { } q) m.renderQueue = q;
-        _materials[key] = m;
+        materials[key] = m;
         return m;
     }
 }

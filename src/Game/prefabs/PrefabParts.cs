@@ -38,6 +38,37 @@ public static class PrefabParts
         return copy;
     }
 
+    /// <summary>
+    /// Thin bars along the edges of a box of <paramref name="size"/> about <paramref name="centre"/> (the twelve
+    /// of a box, or with <paramref name="flat"/> the four round its top and bottom face as one, for a plate lying
+    /// on the road): an object drawn as an outline.
+    /// </summary>
+    public static void Edges(Transform parent, string name, Mesh mesh, Material material, Vector3 centre, Vector3 size, float thickness, bool flat = false)
+    {
+        var half = size / 2f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            // A flat frame keeps only the bars that lie in the plate (X and Z), at its middle height.
+            if (flat && axis == 1) continue;
+            for (int corner = 0; corner < 4; corner++)
+            {
+                float u = (corner & 1) == 0 ? -1f : 1f, v = (corner & 2) == 0 ? -1f : 1f;
+                if (flat && v > 0f) continue;
+                var offset = axis switch
+                {
+                    0 => new Vector3(0f, flat ? 0f : v * half.Y, u * half.Z),
+                    1 => new Vector3(u * half.X, 0f, v * half.Z),
+                    _ => new Vector3(u * half.X, flat ? 0f : v * half.Y, 0f),
+                };
+                var scale = new Vector3(thickness, flat ? size.Y : thickness, thickness);
+                if (axis == 0) scale.X = size.X + thickness;
+                else if (axis == 1) scale.Y = size.Y + thickness;
+                else scale.Z = size.Z + thickness;
+                Piece(parent, name, mesh, material, centre + offset, scale);
+            }
+        }
+    }
+
     /// <summary>A trigger box on the object.</summary>
     public static BoxCollider Box(GameObject owner, Vector3 size, Vector3 center = default)
     {

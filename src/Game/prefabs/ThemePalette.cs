@@ -33,28 +33,30 @@ public static class ThemePalette
         (FlashKey, GlowShader, [Hex(0x9FFBFF), Hex(0xFF9BEF), Hex(0xFFE08A)]),
     ];
 
-    private static Runtime? _owner;
-    private static Dictionary<string, Material[]> _materials = new(StringComparer.Ordinal);
-    private static TeleportTheme? _theme;
+    // The materials and theme of one runtime (each test's host builds its own).
+    private sealed class Built
+    {
+        public readonly Dictionary<string, Material[]> Materials = new(StringComparer.Ordinal);
+        public readonly TeleportTheme Theme = new() { name = "SceneTheme", totalColorCount = SceneColorManager.SchemeCount };
+    }
 
     private static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 
-    private static void EnsureBuilt()
+    private static Built Here => Runtime.Current.Services.GetOrAdd(Build);
+
+    private static Built Build()
     {
-        var rt = Runtime.Current;
-        if (ReferenceEquals(_owner, rt) && _theme is not null) return;
-        _owner = rt;
-        _materials = new Dictionary<string, Material[]>(StringComparer.Ordinal);
-        var theme = new TeleportTheme { name = "SceneTheme", totalColorCount = SceneColorManager.SchemeCount };
+        var built = new Built();
+        var theme = built.Theme;
         foreach (var (key, shaderName, colors) in _schemes)
         {
             var shader = Shader.Find(shaderName)!;
             var list = new Material[colors.Length];
             for (int i = 0; i < colors.Length; i++) list[i] = new Material(shader) { name = key + "_" + i, color = colors[i] };
-            _materials[key] = list;
+            built.Materials[key] = list;
             theme.materialEntries.Add(new MaterialEntry { key = key, material = new List<Material>(list) });
         }
-        _theme = theme;
+        return built;
     }
 
     /// <summary>The scene's theme asset (one per runtime).</summary>
@@ -62,15 +64,13 @@ public static class ThemePalette
     {
         get
         {
-            EnsureBuilt();
-            return _theme!;
+            return Here.Theme;
         }
     }
 
     /// <summary>The shared material of a key in a scheme (scheme 0 by default).</summary>
     public static Material Get(string key, int scheme = 0)
     {
-        EnsureBuilt();
-        return _materials[key][scheme];
+        return Here.Materials[key][scheme];
     }
 }

@@ -5,7 +5,8 @@ namespace Tamborin;
 
 /// <summary>
 /// The player's progress and settings in the platform key-value store, every value enciphered. Reads
-/// also accept plain values left by earlier versions. Nothing is cached: every read goes to the store.
+/// also accept plain values left by earlier versions. Every read goes to the store; only the deciphering of a
+/// stored text read before is kept (see <see cref="LoadDecrypted"/>).
 /// </summary>
 public sealed class RecordDataManager : MonoSingleton<RecordDataManager>
 {
@@ -23,6 +24,8 @@ public sealed class RecordDataManager : MonoSingleton<RecordDataManager>
 
     private StoreCipher? _cipher;
     private readonly Random _random = new();
+    // The last text deciphered per key: the store hands out the same string until the value is written again.
+    private readonly Dictionary<string, (string Stored, string? Plain)> _deciphered = new(StringComparer.Ordinal);
 
     public event Action<int>? OnCoinChanged;
     public event Action<int>? OnStarChanged;
@@ -70,9 +73,21 @@ public sealed class RecordDataManager : MonoSingleton<RecordDataManager>
 
     // ---- reads ----
 
-    /// <summary>The enciphered value of a key, or null when there is none or it cannot be deciphered.</summary>
-    public string? LoadDecrypted(string key) =>
-        Cipher.TryDecrypt(Prefs.GetString(key, string.Empty), out var value) ? value : null;
+    /// <summary>
+    /// The enciphered value of a key, or null when there is none or it cannot be deciphered. A stored text that
+    /// is still the one deciphered last time is not deciphered again: settings read on every hit in play (the
+    /// sound switch) made new strings each time.
+    /// </summary>
+    public string? LoadDecrypted(string key)
+    {
+        var stored = Prefs.GetString(key, string.Empty);
+        if (stored.Length == 0) return null;
+        lock (_deciphered)
+            if (_deciphered.TryGetValue(key, out var last) && ReferenceEquals(last.Stored, stored)) return last.Plain;
+        var plain = Cipher.TryDecrypt(stored, out var value) ? value : null;
+        lock (_deciphered) _deciphered[key] = (stored, plain);
+        return plain;
+    }
 
     public int GetInt(string key, int def)
     {

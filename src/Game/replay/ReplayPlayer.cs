@@ -34,7 +34,13 @@ public sealed class ReplayPlayer : Behaviour
     public const string BadgeText = "REPLAY";
 
     /// <summary>The player of the latest replay (it stays after the replay ended, with its outcome), or null.</summary>
-    public static ReplayPlayer? Current { get; private set; }
+    public static ReplayPlayer? Current
+    {
+        get => _current.Value;
+        private set => _current.Value = value;
+    }
+
+    private static readonly RuntimeValue<ReplayPlayer?> _current = new((ReplayPlayer?)null);
 
     /// <summary>True while a replay plays: recording, progress and leaderboards stand aside.</summary>
     public static bool Active => Current is { Playing: true };

@@ -23,11 +23,29 @@ public sealed class ReplayRecorder : Behaviour
     private GameDataManager? _data;
 
     /// <summary>The recorder of this runtime, or null.</summary>
-    public static ReplayRecorder? Current { get; private set; }
+    public static ReplayRecorder? Current
+    {
+        get => _current.Value;
+        private set => _current.Value = value;
+    }
+
+    private static readonly RuntimeValue<ReplayRecorder?> _current = new((ReplayRecorder?)null);
 
     /// <summary>The last run recorded in this session, and where it was saved (null when it could not be).</summary>
-    public static Replay? LastReplay { get; private set; }
-    public static string? LastReplayPath { get; private set; }
+    public static Replay? LastReplay
+    {
+        get => _lastReplay.Value;
+        private set => _lastReplay.Value = value;
+    }
+
+    private static readonly RuntimeValue<Replay?> _lastReplay = new((Replay?)null);
+    public static string? LastReplayPath
+    {
+        get => _lastReplayPath.Value;
+        private set => _lastReplayPath.Value = value;
+    }
+
+    private static readonly RuntimeValue<string?> _lastReplayPath = new((string?)null);
 
     /// <summary>True while a run is being recorded.</summary>
     public bool Recording => _header is not null;

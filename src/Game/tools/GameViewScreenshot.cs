@@ -15,8 +15,14 @@ public sealed class GameViewScreenshot : Behaviour
 
     /// <summary>The clock the file names use; local time by default.</summary>
 #pragma warning disable RS0030 // a screenshot's file name shows the player's own local time, as screenshot tools do
-    public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
+    private static readonly RuntimeValue<Func<DateTime>> _now = new((Func<DateTime>)(() => DateTime.Now));
 #pragma warning restore RS0030
+
+    public static Func<DateTime> Now
+    {
+        get => _now.Value;
+        set => _now.Value = value;
+    }
 
     protected override void Update()
     {

@@ -7,8 +7,14 @@ public static class FlashSettings
 {
     public const string ReduceFlashesKey = "ReduceFlashes";
 
-    private static Runtime? _owner;
-    private static bool _reduce;
+    // The choice of one runtime: read from its store on first use.
+    private sealed class State
+    {
+        public bool Loaded;
+        public bool Reduce;
+    }
+
+    private static State Mine => RuntimeServices.Current.GetOrAdd(static () => new State());
 
     /// <summary>True when flashes are to be drawn as gentle outlines.</summary>
     public static bool ReduceFlashes
@@ -16,12 +22,12 @@ public static class FlashSettings
         get
         {
             EnsureLoaded();
-            return _reduce;
+            return Mine.Reduce;
         }
         set
         {
             EnsureLoaded();
-            _reduce = value;
+            Mine.Reduce = value;
             RecordDataManager.Instance?.Save(ReduceFlashesKey, value);
         }
     }
@@ -29,9 +35,9 @@ public static class FlashSettings
     private static void EnsureLoaded()
     {
         if (!Runtime.HasCurrent) return;
-        var rt = Runtime.Current;
-        if (ReferenceEquals(_owner, rt)) return;
-        _owner = rt;
-        _reduce = RecordDataManager.Instance?.GetBool(ReduceFlashesKey, false) ?? false;
+        var mine = Mine;
+        if (mine.Loaded) return;
+        mine.Loaded = true;
+        mine.Reduce = RecordDataManager.Instance?.GetBool(ReduceFlashesKey, false) ?? false;
     }
 }

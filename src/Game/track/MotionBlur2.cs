@@ -12,7 +12,13 @@ public sealed class MotionBlur2 : CameraEffect
     public const string ShaderName = "Hidden/MotionBlur";
     public const float OpenBlurSize = 3f;
 
-    public static MotionBlur2? s_instance;
+    public static MotionBlur2? s_instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
+
+    private static readonly RuntimeValue<MotionBlur2?> _instance = new((MotionBlur2?)null);
 
     public Shader? shader;
     private Material? _material;

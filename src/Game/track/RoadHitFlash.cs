@@ -12,7 +12,13 @@ namespace Tamborin;
 public sealed class RoadHitFlash : Behaviour
 {
     /// <summary>The flash of the car in play (null when no car is up).</summary>
-    public static RoadHitFlash? Existing { get; private set; }
+    public static RoadHitFlash? Existing
+    {
+        get => _existing.Value;
+        private set => _existing.Value = value;
+    }
+
+    private static readonly RuntimeValue<RoadHitFlash?> _existing = new((RoadHitFlash?)null);
 
     public Renderer? glowRenderer;
     public Renderer? outlineRenderer;

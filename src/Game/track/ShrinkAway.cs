@@ -20,27 +20,35 @@ public sealed class ShrinkAway : Behaviour
     private Vector3[] _scales = [];
     private Collider[] _colliders = [];
     private Transform? _home;
-    private Action? _done;
+    private bool _taken;
+    private string? _poolTag;
     private float _age;
 
     /// <summary>True while the object is shrinking.</summary>
     public bool Running { get; private set; }
 
     /// <summary>
-    /// Takes the object away: at once without "Reduce flashes" (<paramref name="done"/> runs now), else its
-    /// triggers go off now (it is taken only once), it rides with <paramref name="carrier"/> (when given) and
-    /// <paramref name="done"/> runs when it has shrunk away. A shrink already under way goes on from where it is.
+    /// Takes the object away: at once without "Reduce flashes" unless <paramref name="always"/>, else its
+    /// triggers go off now (it is taken only once), it rides with <paramref name="carrier"/> (when given) and it
+    /// goes when it has shrunk away. Going means back to the pool under <paramref name="poolTag"/>, or switched
+    /// off when no tag is given. A shrink already under way goes on from where it is. A tag rather than a
+    /// callback: blocks are taken several times a second in play, and a closure for each fed the collector.
     /// </summary>
-    public static void Take(GameObject go, Transform? carrier, Action done)
+    public static void Take(GameObject go, Transform? carrier, string? poolTag, bool always = false)
     {
         ArgumentNullException.ThrowIfNull(go);
-        ArgumentNullException.ThrowIfNull(done);
-        if (!FlashSettings.ReduceFlashes || !go.activeInHierarchy)
+        if (!(always || FlashSettings.ReduceFlashes) || !go.activeInHierarchy)
         {
-            done();
+            Finish(go, poolTag);
             return;
         }
-        go.GetOrAddComponent<ShrinkAway>().Begin(done, carrier);
+        go.GetOrAddComponent<ShrinkAway>().Begin(true, poolTag, carrier);
+    }
+
+    private static void Finish(GameObject go, string? poolTag)
+    {
+        if (poolTag is null) go.SetActive(false);
+        else ObjectPool.Instance?.ReturnObject(poolTag, go);
     }
 
     /// <summary>
@@ -52,10 +60,10 @@ public sealed class ShrinkAway : Behaviour
         ArgumentNullException.ThrowIfNull(go);
         if (!FlashSettings.ReduceFlashes || !go.activeInHierarchy) return;
         var shrink = go.GetOrAddComponent<ShrinkAway>();
-        if (!shrink.Running) shrink.Begin(null, carrier);
+        if (!shrink.Running) shrink.Begin(false, null, carrier);
     }
 
-    private void Begin(Action? done, Transform? carrier)
+    private void Begin(bool take, string? poolTag, Transform? carrier)
     {
         if (!Running)
         {
@@ -79,7 +87,11 @@ public sealed class ShrinkAway : Behaviour
             _age = 0f;
             Running = true;
         }
-        if (done is not null) _done = done;
+        if (take)
+        {
+            _taken = true;
+            _poolTag = poolTag;
+        }
     }
 
     /// <summary>Size left at <paramref name="age"/> seconds: the square root of the time left, so the area shrinks evenly.</summary>
@@ -92,10 +104,10 @@ public sealed class ShrinkAway : Behaviour
         float size = SizeAt(_age);
         for (int i = 0; i < _pieces.Length; i++)
             if (_pieces[i] != null) _pieces[i].localScale = _scales[i] * size;
-        if (_age < Duration || _done is null) return;
-        var done = _done;
+        if (_age < Duration || !_taken) return;
+        var poolTag = _poolTag;
         Restore();
-        done();
+        Finish(gameObject, poolTag);
     }
 
     // Handed back to the pool by another path (a run cleared, a pass recycled): whole again for its next use.
@@ -114,6 +126,7 @@ public sealed class ShrinkAway : Behaviour
         _pieces = [];
         _scales = [];
         _colliders = [];
-        _done = null;
+        _taken = false;
+        _poolTag = null;
     }
 }

@@ -12,9 +12,15 @@ public static class PlayerKeys
 {
     public const string StoreKey = "Keys";
 
-    private static Runtime? _owner;
-    private static KeyBindings _bindings = KeyBindings.Defaults();
-    private static KeyBindings? _borrowed;
+    // The bindings of one runtime: read from its store on first use.
+    private sealed class State
+    {
+        public bool Loaded;
+        public KeyBindings Bindings = KeyBindings.Defaults();
+        public KeyBindings? Borrowed;
+    }
+
+    private static State Mine => RuntimeServices.Current.GetOrAdd(static () => new State());
 
     /// <summary>The bindings in force (read from the store once per runtime), or those a replay plays with.</summary>
     public static KeyBindings Current
@@ -22,7 +28,8 @@ public static class PlayerKeys
         get
         {
             EnsureLoaded();
-            return _borrowed ?? _bindings;
+            var mine = Mine;
+            return mine.Borrowed ?? mine.Bindings;
         }
     }
 
@@ -33,19 +40,19 @@ public static class PlayerKeys
     public static void Borrow(KeyBindings? bindings)
     {
         EnsureLoaded();
-        _borrowed = bindings;
+        Mine.Borrowed = bindings;
         ApplySteering();
     }
 
     private static void EnsureLoaded()
     {
         if (!Runtime.HasCurrent) return;
-        var rt = Runtime.Current;
-        if (ReferenceEquals(_owner, rt)) return;
-        _owner = rt;
-        _borrowed = null;
+        var mine = Mine;
+        if (mine.Loaded) return;
+        mine.Loaded = true;
+        mine.Borrowed = null;
         var stored = RecordDataManager.Instance?.GetString(StoreKey, string.Empty) ?? string.Empty;
-        _bindings = KeyBindings.Parse(stored, out bool valid);
+        mine.Bindings = KeyBindings.Parse(stored, out bool valid);
         if (!valid) Debug.LogWarning("[Keys] the stored key bindings could not be read; the defaults are used");
         ApplySteering();
     }
@@ -55,7 +62,7 @@ public static class PlayerKeys
     {
         ArgumentNullException.ThrowIfNull(bindings);
         EnsureLoaded();
-        _bindings = bindings;
+        Mine.Bindings = bindings;
         RecordDataManager.Instance?.Save(StoreKey, bindings.Format());
         ApplySteering();
     }
@@ -63,14 +70,15 @@ public static class PlayerKeys
     /// <summary>Reads the bindings again from the store (after a restart or a store change).</summary>
     public static void Reload()
     {
-        _owner = null;
+        Mine.Loaded = false;
         EnsureLoaded();
     }
 
     private static void ApplySteering()
     {
         if (!Runtime.HasCurrent) return;
-        var bindings = _borrowed ?? _bindings;
+        var mine = Mine;
+        var bindings = mine.Borrowed ?? mine.Bindings;
         Input.SetHorizontalKeys(bindings.KeysOf(PlayerAction.SteerLeft), bindings.KeysOf(PlayerAction.SteerRight));
     }
 

@@ -26,13 +26,13 @@ public sealed class SponsorCardOverlay : Behaviour
     private float _savedTimeScale = 1f;
     private int _shownFrame = -1;
     private int _closedFrame = -10;
-    private static SponsorCardOverlay? _active;
+    private static readonly RuntimeValue<SponsorCardOverlay?> _active = new((SponsorCardOverlay?)null);
 
     /// <summary>
     /// True while a card is on screen and on the frame one closed: the key that closed it belongs to the card,
     /// not to the screen below.
     /// </summary>
-    public static bool HoldsKeys => _active is { } overlay && overlay && (overlay._card is not null || overlay._closedFrame == Time.frameCount);
+    public static bool HoldsKeys => _active.Value is { } overlay && overlay && (overlay._card is not null || overlay._closedFrame == Time.frameCount);
 
     /// <summary>The card on screen, or null.</summary>
     public SponsorCard? Card => _card;
@@ -47,7 +47,7 @@ public sealed class SponsorCardOverlay : Behaviour
 
     protected override void OnEnable()
     {
-        _active = this;
+        _active.Value = this;
         _toolkit = DesktopToolkit.Current;
         _toolkit.SponsorCardShown += OnCardShown;
         _toolkit.BannerVisibilityChanged += OnBannerChanged;
@@ -57,7 +57,7 @@ public sealed class SponsorCardOverlay : Behaviour
 
     protected override void OnDisable()
     {
-        if (ReferenceEquals(_active, this)) _active = null;
+        if (ReferenceEquals(_active.Value, this)) _active.Value = null;
         if (_toolkit is null) return;
         _toolkit.SponsorCardShown -= OnCardShown;
         _toolkit.BannerVisibilityChanged -= OnBannerChanged;

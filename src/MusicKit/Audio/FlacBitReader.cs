@@ -1,12 +1,15 @@
 namespace Tamborin.MusicKit.Audio;
 
-/// <summary>Big-endian bit reader over a byte array, as the FLAC frame layout needs.</summary>
-internal sealed class FlacBitReader(byte[] data, int bytePosition)
+/// <summary>Big-endian bit reader over a byte array (its first <paramref name="length"/> bytes), as the FLAC frame layout needs.</summary>
+internal sealed class FlacBitReader(byte[] data, int bytePosition, int length)
 {
+    private readonly long _endBit = (long)length * 8;
     private long _bit = (long)bytePosition * 8;
 
+    public FlacBitReader(byte[] data, int bytePosition) : this(data, bytePosition, data.Length) { }
+
     public int BytePosition => (int)(_bit >> 3);
-    public bool AtEnd => _bit >= (long)data.Length * 8;
+    public bool AtEnd => _bit >= _endBit;
     public bool ByteAligned => (_bit & 7) == 0;
 
     public void AlignToByte() => _bit = (_bit + 7) & ~7L;
@@ -16,7 +19,16 @@ internal sealed class FlacBitReader(byte[] data, int bytePosition)
     public uint ReadUInt(int bits)
     {
         if (bits == 0) return 0;
-        if (_bit + bits > (long)data.Length * 8) throw new EndOfStreamException("the stream ends inside a frame.");
+        if (_bit + bits > _endBit) throw new EndOfStreamException("the stream ends inside a frame.");
+        var at = (int)(_bit >> 3);
+        if (at + 8 <= data.Length)
+        {
+            // Up to 32 bits from any bit of a byte lie within the 8 bytes from it: one load and a shift.
+            var word = System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(data.AsSpan(at));
+            var shift = 64 - (int)(_bit & 7) - bits;
+            _bit += bits;
+            return (uint)((word >> shift) & (ulong.MaxValue >> (64 - bits)));
+        }
         ulong value = 0;
         var remaining = bits;
         while (remaining > 0)
@@ -49,7 +61,7 @@ internal sealed class FlacBitReader(byte[] data, int bytePosition)
         var count = 0;
         while (true)
         {
-            if (_bit >= (long)data.Length * 8) throw new InvalidDataException("FLAC stream ends inside a residual.");
+            if (_bit >= _endBit) throw new InvalidDataException("FLAC stream ends inside a residual.");
             var byteIndex = (int)(_bit >> 3);
             var bitInByte = (int)(_bit & 7);
             var rest = (byte)(data[byteIndex] << bitInByte);
@@ -68,6 +80,22 @@ internal sealed class FlacBitReader(byte[] data, int bytePosition)
 
     public int ReadRice(int parameter)
     {
+        var at = (int)(_bit >> 3);
+        if (at + 8 <= data.Length)
+        {
+            // Most codes (the zeros, the one and the low bits) lie within the next 8 bytes: read them in one go.
+            var offset = (int)(_bit & 7);
+            var word = System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(data.AsSpan(at)) << offset;
+            var zeros = System.Numerics.BitOperations.LeadingZeroCount(word);
+            var bits = zeros + 1 + parameter;
+            if (word != 0 && bits <= 64 - offset && _bit + bits <= _endBit)
+            {
+                var low = parameter == 0 ? 0u : (uint)((word << (zeros + 1)) >> (64 - parameter));
+                var value = ((uint)zeros << parameter) | low;
+                _bit += bits;
+                return (int)(value >> 1) ^ -(int)(value & 1);
+            }
+        }
         var q = (uint)ReadUnary();
         var v = (q << parameter) | ReadUInt(parameter);
         return (int)(v >> 1) ^ -(int)(v & 1);

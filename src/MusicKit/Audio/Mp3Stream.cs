@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Tamborin.MusicKit.Audio;
 
 /// <summary>
@@ -9,59 +7,42 @@ namespace Tamborin.MusicKit.Audio;
 /// are the ones decoding the whole file gives. The frames decoded twice are compared with the previous piece;
 /// if they differ, reading throws <see cref="DecodeMismatchException"/> and the caller decodes the file whole.
 /// </summary>
-internal sealed class Mp3Stream : ISeekablePcmSource
+internal sealed class Mp3Stream : PieceSource
 {
     public const int DefaultPieceFrames = 512;
     /// <summary>Frames decoded before a piece's own: the reservoir reaches back at most two, the overlap one.</summary>
     private const int LeadFrames = 10;
     /// <summary>Frames of that lead compared with the previous piece.</summary>
     private const int CheckedFrames = 3;
-    private const long CollectAfterBytes = 64L << 20;
 
     private readonly byte[] _data;
-    private readonly string _name;
-    private readonly Func<byte[], string, (float[] Samples, int Channels, int SampleRate)> _decode;
     private readonly Mp3Frames _frames;
     private readonly int _pieceFrames;
     private readonly int _pieces;
-    private readonly long _skip;
     /// <summary>Decoded frames of the first piece: the decoder may drop a frame or two at the very start.</summary>
     private readonly long _firstLength;
     private int _channels;
-    private long _pieceStart;
-    private float[] _left = [];
-    private float[] _right = [];
-    /// <summary>Frames of the current piece in <see cref="_left"/> and <see cref="_right"/>.</summary>
-    private int _length;
-    /// <summary>Bytes of decoded pieces handed back since the last collection.</summary>
-    private long _garbage;
-    /// <summary>The last interleaved samples of the piece decoded before, to check the next piece's lead against.</summary>
-    private float[]? _tail;
-    private int _tailPiece = -1;
-    private long _position;
 
     private Mp3Stream(byte[] data, string name, Mp3Frames frames, int pieceFrames, Func<byte[], string, (float[], int, int)> decode, ICollection<string>? warnings)
+        : base(name, decode)
     {
         _data = data;
-        _name = name;
         _frames = frames;
         _pieceFrames = pieceFrames;
-        _decode = decode;
         _pieces = frames.Count / pieceFrames;
         var spf = frames.SamplesPerFrame;
         Load(0);
-        _firstLength = _length;
+        _firstLength = LoadedLength;
         var decoded = _firstLength + (long)(frames.Count - pieceFrames) * spf;
         var gapless = Mp3Gapless.Read(data);
-        _skip = Math.Min(gapless.Skip, decoded);
-        Frames = Math.Min(decoded - _skip, gapless.Length ?? long.MaxValue);
+        Skip = Math.Min(gapless.Skip, decoded);
+        Frames = Math.Min(decoded - Skip, gapless.Length ?? long.MaxValue);
         if (Frames <= 0) throw new InvalidDataException($"{name}: the file holds no audio.");
         if (gapless.Length is { } length && length - Frames > gapless.SamplesPerFrame)
             warnings?.Add(AudioDecoder.CutShort(Frames, length, SampleRate, "its header"));
     }
 
-    public int SampleRate => _frames.SampleRate;
-    public long Frames { get; }
+    public override int SampleRate => _frames.SampleRate;
 
     /// <summary>
     /// A stream over an MP3 of at least two pieces whose frames can be mapped; null when it has to be decoded whole
@@ -78,77 +59,25 @@ internal sealed class Mp3Stream : ISeekablePcmSource
         return new Mp3Stream(data, name, frames, pieceFrames, decode, warnings);
     }
 
-    public void Seek(long frame)
-    {
-        _position = Math.Clamp(frame, 0, Frames);
-    }
-
-    public int Read(float[] left, float[] right, int count)
-    {
-        if (_position >= Frames || count <= 0) return 0;
-        var at = _position + _skip;
-        if (at < _pieceStart || at >= _pieceStart + _length) Load(PieceAt(at));
-        var from = (int)(at - _pieceStart);
-        var n = (int)Math.Min(Math.Min(count, _length - from), Frames - _position);
-        Array.Copy(_left, from, left, 0, n);
-        Array.Copy(_right, from, right, 0, n);
-        _position += n;
-        return n;
-    }
-
-    public void Dispose() { }
-
-    private int PieceAt(long decodedFrame) =>
+    protected override int PieceAt(long decodedFrame) =>
         decodedFrame < _firstLength ? 0 : (int)Math.Min(_pieces - 1, 1 + (decodedFrame - _firstLength) / ((long)_pieceFrames * _frames.SamplesPerFrame));
 
-    private void Load(int piece)
+    protected override Piece Decode(int piece)
     {
         var spf = _frames.SamplesPerFrame;
         var first = piece * _pieceFrames;
         var end = piece == _pieces - 1 ? _data.Length : _frames.Offsets[first + _pieceFrames];
         var start = piece == 0 ? 0 : _frames.Offsets[first - LeadFrames];
-        var pcm = Native(_data[start..end]);
+        var pcm = Native(_data[start..end], "MP3");
         if (piece == 0) _channels = pcm.Channels;
         if (pcm.Channels != _channels || pcm.SampleRate != SampleRate)
-            throw new DecodeMismatchException($"{_name}: piece {piece} decoded as {pcm.Channels} channels at {pcm.SampleRate} Hz.");
-        var ch = _channels;
-        var have = pcm.Samples.Length / ch;
+            throw new DecodeMismatchException($"{Name}: piece {piece} decoded as {pcm.Channels} channels at {pcm.SampleRate} Hz.");
+        var have = pcm.Samples.Length / _channels;
         var own = piece == 0 ? have : ((piece == _pieces - 1 ? _frames.Count : first + _pieceFrames) - first) * spf;
-        var check = CheckedFrames * spf * ch;
         if (piece == 0 ? have < (_pieceFrames - LeadFrames) * spf : have < own + CheckedFrames * spf)
-            throw new DecodeMismatchException($"{_name}: piece {piece} decoded to {have} frames, expected {own}.");
-        if (piece > 0 && _tailPiece == piece - 1 && _tail != null)
-        {
-            var lead = pcm.Samples.AsSpan((have - own) * ch - check, check);
-            if (!MemoryMarshal.Cast<float, int>(lead).SequenceEqual(MemoryMarshal.Cast<float, int>(_tail.AsSpan())))
-                throw new DecodeMismatchException($"{_name}: piece {piece} does not join the one before it.");
-        }
-        _tail = pcm.Samples[^Math.Min(check, pcm.Samples.Length)..];
-        _tailPiece = piece;
-        if (_left.Length < own) (_left, _right) = (new float[own], new float[own]);
-        AudioBuffer.Deinterleave(pcm.Samples, ch, have - own, own, _left, _right);
-        _length = own;
-        // Each piece comes back as a fresh array of some megabytes. The collector lets such large arrays pile up
-        // to hundreds of megabytes before it looks at them, which is what reading in pieces is meant to avoid; a
-        // background collection now and then keeps the import small without pausing the program.
-        _garbage += (long)pcm.Samples.Length * sizeof(float) + (end - start);
-        if (_garbage > CollectAfterBytes)
-        {
-            _garbage = 0;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-        }
-        _pieceStart = piece == 0 ? 0 : _firstLength + (long)(first - _pieceFrames) * spf;
-    }
-
-    private (float[] Samples, int Channels, int SampleRate) Native(byte[] piece)
-    {
-        try
-        {
-            return _decode(piece, _name);
-        }
-        catch (InvalidDataException ex)
-        {
-            throw new InvalidDataException($"{_name}: unreadable MP3 file ({ex.Message}).", ex);
-        }
+            throw new DecodeMismatchException($"{Name}: piece {piece} decoded to {have} frames, expected {own}.");
+        // The piece's own frames are the end of what the decoder gave; a frame lost at its start is lead.
+        var startFrame = piece == 0 ? 0 : _firstLength + (long)(first - _pieceFrames) * spf;
+        return new Piece(pcm.Samples, _channels, startFrame, have - own, own, CheckedFrames * spf);
     }
 }

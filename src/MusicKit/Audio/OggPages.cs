@@ -61,12 +61,12 @@ internal static class OggPages
         return null;
     }
 
-    private static uint Crc(ReadOnlySpan<byte> page)
+    /// <summary>The page checksum, computed with its own field as zeros.</summary>
+    internal static uint Crc(ReadOnlySpan<byte> page)
     {
         uint crc = 0;
         for (var i = 0; i < page.Length; i++)
         {
-            // The checksum is computed with its own field as zeros.
             var b = i is >= 22 and < 26 ? (byte)0 : page[i];
             crc = (crc << 8) ^ _crc[(crc >> 24) ^ b];
         }

@@ -74,9 +74,10 @@ public static class SongImporter
     }
 
     /// <summary>
-    /// Audio at the rate the music is written at is read a piece at a time, however long it is: WAV from the
-    /// file, MP3 through the player's decoder in pieces. Other files (and an MP3 whose pieces do not join up) are
-    /// decoded whole.
+    /// Long files are read a piece at a time: WAV and FLAC from the file, MP3 and Ogg through the player's decoder
+    /// in pieces. WAV, FLAC and MP3 stream only at the rate the music is written at (Ogg is kept as it is, so any
+    /// rate streams). Other files, a file whose pieces do not join up and a damaged or cut FLAC are decoded whole;
+    /// a FLAC whose signature does not match is refused after the analysis pass, before anything is written.
     /// </summary>
     private static ISeekablePcmSource? OpenStream(string path, string fileName, ICollection<string> warnings)
     {
@@ -97,6 +98,13 @@ public static class SongImporter
                 return null;
             case AudioFormat.Mp3:
                 return Mp3Stream.TryOpen(File.ReadAllBytes(path), fileName, warnings) is { SampleRate: OggEncoder.SampleRate } mp3 ? mp3 : null;
+            case AudioFormat.Ogg:
+                return OggVorbisStream.TryOpen(File.ReadAllBytes(path), fileName);
+            case AudioFormat.Flac:
+                var flac = FlacStream.TryOpen(path);
+                if (flac?.SampleRate == OggEncoder.SampleRate) return flac;
+                flac?.Dispose();
+                return null;
             default:
                 return null;
         }
@@ -112,12 +120,15 @@ public static class SongImporter
         {
             using var source = OpenStream(path, fileName, said);
             if (source == null) return null;
-            var seconds = (double)source.Frames / source.SampleRate;
-            if (seconds < MinSeconds) throw TooShort(fileName, seconds);
-            var analysis = AudioAnalyzer.Analyze(source, progress);
-            var (chart, road) = Chart(analysis, fileName, difficulty);
-            source.Seek(0);
-            var music = OggEncoder.Encode(source, OggEncoder.DefaultQuality, analysis.Fingerprint, encodeProgress);
+            var (analysis, chart, road) = Chart(source, fileName, difficulty, progress);
+            // Ogg input is kept as it is (no second lossy pass); only whole files stream, so nothing needs mending.
+            byte[] music;
+            if (source is OggVorbisStream ogg) music = ogg.File;
+            else
+            {
+                source.Seek(0);
+                music = OggEncoder.Encode(source, OggEncoder.DefaultQuality, analysis.Fingerprint, encodeProgress);
+            }
             var start = (long)(Math.Clamp(SongPipeline.PreviewStart(analysis), 0, Math.Max(0, analysis.Duration - PreviewCutter.Seconds)) * source.SampleRate);
             source.Seek(start);
             var clip = source.ReadAll(start, (int)(PreviewCutter.Seconds * source.SampleRate));
@@ -129,6 +140,30 @@ public static class SongImporter
         {
             return null;
         }
+    }
+
+    /// <summary>What an import reads a file in pieces for: its analysis and chart (null when it is decoded whole).</summary>
+    internal static (AnalysisResult Analysis, List<ChartNote> Chart, List<RoadRow> Road)? ChartStreamed(string path, SongDifficulty difficulty)
+    {
+        try
+        {
+            using var source = OpenStream(path, Path.GetFileName(path), new List<string>());
+            return source == null ? null : Chart(source, Path.GetFileName(path), difficulty, null);
+        }
+        catch (DecodeMismatchException)
+        {
+            return null;
+        }
+    }
+
+    private static (AnalysisResult Analysis, List<ChartNote> Chart, List<RoadRow> Road) Chart(
+        ISeekablePcmSource source, string fileName, SongDifficulty difficulty, IProgress<double>? progress)
+    {
+        var seconds = (double)source.Frames / source.SampleRate;
+        if (seconds < MinSeconds) throw TooShort(fileName, seconds);
+        var analysis = AudioAnalyzer.Analyze(source, progress);
+        var (chart, road) = Chart(analysis, fileName, difficulty);
+        return (analysis, chart, road);
     }
 
     private static (byte[] Music, byte[] Preview, AnalysisResult Analysis, List<ChartNote> Chart, List<RoadRow> Road) InMemory(

@@ -14,7 +14,7 @@ namespace Tamborin.Server.Storage;
 /// Board positions come from rank indexes in memory (<see cref="BoardRankings"/>), built from the
 /// database when a board period is first needed (at start for the newest ones) and kept by the writer
 /// after every commit: a page or the window around a player is the run of keys the index holds there,
-/// so no request counts or skips rows, and the rows' players come from a cache of what rows show
+/// so no request counts or skips rows, and what the rows show of their players is held for every player
 /// (<see cref="ShownPlayers"/>). The top pages are kept as read until they change (<see cref="HotPages"/>).
 /// It also keeps the journal of accepted nonces.
 /// </summary>
@@ -22,6 +22,8 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     : IGameStore, INonceJournal, IAsyncDisposable
 {
     private const long NonceSweepSeconds = 30;
+
+    private const string ShownColumns = ShownPlayersLoad.Columns;
 
     private const string ProfileColumns =
         "p.id, p.username, p.user_email, p.display_name, p.avatar_data, p.language, p.location, p.timezone, p.data, p.version, p.devices, p.request_id";
@@ -36,8 +38,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
 
     private readonly ConcurrentQueue<(UInt128 Key, long Timestamp)> _pendingNonces = new();
     private readonly BoardRankings _rankings = new();
-    // Enough for every row of the deepest pages a client reads (page 1,000 of 100) and more.
-    private readonly ShownPlayers _shown = new(250_000);
+    private readonly ShownPlayers _shown = new();
     private readonly HotPages _hotPages = new();
     private SqliteReaders? _readers;
     private readonly ConcurrentDictionary<(string Board, long Period), Lazy<Task<BoardRanking>>> _loading = new();
@@ -65,11 +66,20 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             + " PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;");
         SqliteMigrations.Apply(connection, logger);
         var newest = NewestPeriods(connection);
+        var readConnections = new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString();
         _writer = new SqliteWriter(connection, wal ? settings.DatabasePath + "-wal" : null, logger);
-        _readers = new SqliteReaders(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString());
-        // Ranked before the first request, so no player waits while a large board is read.
+        _readers = new SqliteReaders(readConnections);
+        // Both before the first request, so no player waits while a large board is read; side by side, as
+        // nothing writes before then.
+        var holding = Task.Run(() =>
+        {
+            var watch = Stopwatch.StartNew();
+            ShownPlayersLoad.Read(readConnections, _shown);
+            logger.LogInformation("[Storage] {Players} players' shown fields held in {Ms} ms", _shown.Count, watch.ElapsedMilliseconds);
+        }, cancellationToken);
         foreach (var (board, period) in newest)
             await RankingAsync(board, period, cancellationToken);
+        await holding;
         logger.LogInformation("[Storage] database ready");
     }
 
@@ -78,11 +88,9 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         var written = await Writer.EnqueueAsync((_, transaction) => Save(transaction, save), cancellationToken,
             committed: done =>
             {
-                if (done.Updated is { } seq)
-                {
-                    _shown.Forget(seq);
-                    _hotPages.Forgotten(seq);
-                }
+                // Before the rows move: a new player's row is never found without what it shows.
+                if (done.Shown is { } shown && _shown.Put(shown.Seq, shown.Player))
+                    _hotPages.Forgotten(shown.Seq);
                 MoveRows(done.Moves);
             });
         return written.Outcome;
@@ -124,7 +132,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         var offset = (long)(page - 1) * pageSize;
         var keys = new List<BoardKey>(offset >= int.MaxValue ? 0 : pageSize);
         var total = offset >= int.MaxValue ? ranking.Page(0, 0, keys) : ranking.Page((int)offset, pageSize, keys);
-        var read = new BoardPage(ShowRows(keys, (int)Math.Min(offset, int.MaxValue)), total);
+        var read = new BoardPage(ShowRows(keys, (int)Math.Min(offset, int.MaxValue), often: true), total);
         if (hot)
             _hotPages.Keep(board, period, page, pageSize, read, keys.Select(k => k.PlayerSeq), stamp, forgets, () => _shown.Stamp);
         return read;
@@ -137,7 +145,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             return [];
         var keys = new List<BoardKey>(2 * halfWindow + 1);
         var first = ranking.Around(own, halfWindow, keys);
-        return ShowRows(keys, first - 1);
+        return ShowRows(keys, first - 1, often: false);
     }
 
     /// <summary>
@@ -225,6 +233,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     private SaveWrite Save(SqliteTransaction transaction, PlayerSave save)
     {
         long? seq = null;
+        SavedPlayer? shown = null;
         var id = save.UserId;
         var status = SaveStatus.Updated;
         var moves = new List<RowMove>(save.Scores.Count);
@@ -232,7 +241,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         if (id is not null)
         {
             // The usual save: the player exists and this is its device.
-            var update = Writer.Prepared(transaction, """
+            var update = Writer.Prepared(transaction, $"""
                 UPDATE players SET
                     username = COALESCE($username, username), user_email = COALESCE($userEmail, user_email),
                     display_name = COALESCE($displayName, display_name), avatar_data = COALESCE($avatarData, avatar_data),
@@ -241,12 +250,13 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
                     version = COALESCE($version, version), devices = COALESCE($devices, devices),
                     request_id = COALESCE($requestId, request_id), updated_ms = $now
                 WHERE id = $id AND owner_uuid = $uuid
-                RETURNING seq;
+                RETURNING {ShownColumns};
                 """);
             update.Parameters.AddWithValue("$id", id);
             update.Parameters.AddWithValue("$uuid", save.Uuid);
             AddProfile(update, profile, save.NowMs);
-            seq = update.ExecuteScalar() as long?;
+            shown = ReadSaved(update);
+            seq = shown?.Seq;
             if (seq is null)
             {
                 var exists = Writer.Prepared(transaction, "SELECT 1 FROM players WHERE id = $id;");
@@ -261,17 +271,18 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             // Unknown ids are not adopted: a fresh id keeps anyone from claiming an id of their choice.
             id = Guid.NewGuid().ToString("N");
             status = SaveStatus.Created;
-            var insert = Writer.Prepared(transaction, """
+            var insert = Writer.Prepared(transaction, $"""
                 INSERT INTO players (id, owner_uuid, username, user_email, display_name, avatar_data, language, location,
                                      timezone, data, version, devices, request_id, created_ms, updated_ms)
                 VALUES ($id, $uuid, $username, $userEmail, $displayName, $avatarData, $language, $location,
                         $timezone, $data, $version, $devices, $requestId, $now, $now)
-                RETURNING seq;
+                RETURNING {ShownColumns};
                 """);
             insert.Parameters.AddWithValue("$id", id);
             insert.Parameters.AddWithValue("$uuid", save.Uuid);
             AddProfile(insert, profile, save.NowMs);
-            seq = (long)insert.ExecuteScalar()!;
+            shown = ReadSaved(insert)!;
+            seq = shown.Seq;
         }
 
         foreach (var score in save.Scores)
@@ -279,7 +290,22 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
             if (WriteScore(transaction, seq.Value, score, save.NowMs) is { } move)
                 moves.Add(move);
         }
-        return new SaveWrite(new SaveOutcome(status, id), status == SaveStatus.Updated ? seq : null, moves);
+        return new SaveWrite(new SaveOutcome(status, id), shown, moves);
+    }
+
+    /// <summary>The player as the save left them (the statement returns <see cref="ShownColumns"/>), or null when it changed no row.</summary>
+    private static SavedPlayer? ReadSaved(SqliteCommand command)
+    {
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? new SavedPlayer(reader.GetInt64(0), ReadShown(reader)) : null;
+    }
+
+    /// <summary>A row of <see cref="ShownColumns"/>, less the sequence number.</summary>
+    private static PlayerShown ReadShown(SqliteDataReader reader)
+    {
+        string? Text(int i) => reader.IsDBNull(i) ? null : reader.GetString(i);
+        return new PlayerShown(reader.GetString(1),
+            new PlayerProfile(Text(2), null, Text(3), Text(4), Text(5), Text(6), Text(7), null, null, null, null));
     }
 
     /// <summary>Writes one score; the move of the row on its board, or null when the row stays where it is.</summary>
@@ -347,11 +373,12 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
     }
 
     /// <summary>
-    /// The rows of <paramref name="keys"/> (taken from a rank index), ranked from <paramref name="offset"/> + 1.
-    /// What they show of their players comes from <see cref="ShownPlayers"/> or, for those not held there,
-    /// from the players table; a board held in memory is read without the database otherwise.
+    /// The rows of <paramref name="keys"/> (taken from a rank index), ranked from <paramref name="offset"/> + 1;
+    /// <paramref name="often"/> for a page's rows (see <see cref="ShownPlayers.Find"/>).
+    /// What they show of their players comes from <see cref="ShownPlayers"/>; the players table is read only
+    /// for one not held there, which would be a fault.
     /// </summary>
-    private List<BoardRow> ShowRows(List<BoardKey> keys, int offset)
+    private List<BoardRow> ShowRows(List<BoardKey> keys, int offset, bool often)
     {
         var rows = new List<BoardRow>(keys.Count);
         SqliteReaders.Session? session = null;
@@ -359,7 +386,7 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         {
             foreach (var key in keys)
             {
-                var shown = _shown.Find(key.PlayerSeq) ?? ReadShown(session ??= Readers.Rent(), key.PlayerSeq);
+                var shown = _shown.Find(key.PlayerSeq, often) ?? ReadShown(session ??= Readers.Rent(), key.PlayerSeq);
                 if (shown is not null)
                     rows.Add(new BoardRow(shown.UserId, shown.Profile, key.Score, offset + rows.Count + 1));
             }
@@ -371,21 +398,12 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         return rows;
     }
 
-    private PlayerShown? ReadShown(SqliteReaders.Session session, long seq)
+    private static PlayerShown? ReadShown(SqliteReaders.Session session, long seq)
     {
-        var stamp = _shown.Stamp;
-        var command = session.Prepared("""
-            SELECT id, username, display_name, avatar_data, language, location, timezone FROM players WHERE seq = $seq;
-            """);
+        var command = session.Prepared($"SELECT {ShownColumns} FROM players WHERE seq = $seq;");
         command.Parameters.AddWithValue("$seq", seq);
         using var reader = command.ExecuteReader();
-        if (!reader.Read())
-            return null;
-        string? Text(int i) => reader.IsDBNull(i) ? null : reader.GetString(i);
-        var shown = new PlayerShown(reader.GetString(0),
-            new PlayerProfile(Text(1), null, Text(2), Text(3), Text(4), Text(5), Text(6), null, null, null, null));
-        _shown.Offer(seq, shown, stamp);
-        return shown;
+        return reader.Read() ? ReadShown(reader) : null;
     }
 
     /// <summary>The player's key on a board period, or null when the player has no row there.</summary>
@@ -506,8 +524,11 @@ internal sealed class SqliteGameStore(ServerSettings settings, TimeProvider cloc
         command.ExecuteNonQuery();
     }
 
-    /// <summary>What a save did: its outcome, the existing player it changed (if any) and the rows it moved.</summary>
-    private sealed record SaveWrite(SaveOutcome Outcome, long? Updated, List<RowMove> Moves);
+    /// <summary>What a save did: its outcome, the player as it left them (if it wrote one) and the rows it moved.</summary>
+    private sealed record SaveWrite(SaveOutcome Outcome, SavedPlayer? Shown, List<RowMove> Moves);
+
+    /// <summary>A player's sequence number and shown fields as a committed save left them.</summary>
+    private sealed record SavedPlayer(long Seq, PlayerShown Player);
 
     /// <summary>A row entering a board period (<see cref="From"/> null) or moving on it.</summary>
     private sealed record RowMove(string Board, long Period, BoardKey? From, BoardKey To);

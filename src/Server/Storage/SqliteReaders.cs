@@ -12,13 +12,18 @@ internal sealed class SqliteReaders(string connectionString) : IDisposable
 {
     private readonly ConcurrentBag<Session> _idle = [];
     private readonly int _keep = Math.Max(4, Environment.ProcessorCount * 2);
+    // Counted beside the bag: the bag's own count stops every thread's use of it while it counts.
+    private int _idleCount;
     private volatile bool _disposed;
 
     /// <summary>A session for one request; disposing it hands it back.</summary>
     public Session Rent()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        return _idle.TryTake(out var session) ? session : new Session(this, connectionString);
+        if (!_idle.TryTake(out var session))
+            return new Session(this, connectionString);
+        Interlocked.Decrement(ref _idleCount);
+        return session;
     }
 
     public void Dispose()
@@ -30,8 +35,9 @@ internal sealed class SqliteReaders(string connectionString) : IDisposable
 
     private void Return(Session session)
     {
-        if (_disposed || _idle.Count >= _keep)
+        if (_disposed || Interlocked.Increment(ref _idleCount) > _keep)
         {
+            Interlocked.Decrement(ref _idleCount);
             session.Close();
             return;
         }

@@ -158,7 +158,7 @@ public sealed class LifecycleTests : IDisposable
     public void ExceptionsInGameCodeAreLoggedAndRethrownAfterTheFrame()
     {
         var sink = new MemoryLogSink();
-        Debug.AddSink(sink);
+        Debug.AddLocalSink(sink);
         try
         {
             var thrower = new GameObject("t").AddComponent<ActionBehaviour>();
@@ -170,7 +170,7 @@ public sealed class LifecycleTests : IDisposable
         }
         finally
         {
-            Debug.RemoveSink(sink);
+            Debug.RemoveLocalSink(sink);
         }
     }
 }

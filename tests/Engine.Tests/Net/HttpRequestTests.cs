@@ -6,20 +6,40 @@ using System.Text;
 
 namespace Tamborin.Engine.Tests.Net;
 
-// Completions are published by a process-wide pump; keep these tests from pumping each other's requests.
-[CollectionDefinition(nameof(HttpRequestTests), DisableParallelization = true)]
-public sealed class HttpRequestCollection;
-
-[Collection(nameof(HttpRequestTests))]
+// Each test sends from a runtime of its own: completions are published by the pump of the runtime that sent them.
 public sealed class HttpRequestTests : IDisposable
 {
+    private readonly HeadlessHost _host = new();
+
     private static readonly TimeSpan _deadline = TimeSpan.FromSeconds(30);
     private static readonly byte[] _file = MakeFile(300_000);
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tamborin-net-" + Guid.NewGuid().ToString("N"));
 
     public HttpRequestTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void OnlyTheRuntimeThatSentARequestPublishesIt()
+    {
+        using var server = FileServer();
+        using var req = HttpRequest.Head(server.Url("/song.mp3")).Send();
+        WaitFor(() => req.transferEnded);
+        using (var other = new HeadlessHost())
+        {
+            other.Step(3);
+            Assert.Equal(0, HttpRequest.PumpCompletions());
+            Assert.False(req.isDone);
+        }
+        // The sender's next frame publishes it.
+        _host.Step();
+        Assert.True(req.isDone);
+        Assert.Equal(HttpRequestResult.Success, req.result);
+    }
 
     [Fact]
     public void HeadReportsTheContentLengthWithoutABody()

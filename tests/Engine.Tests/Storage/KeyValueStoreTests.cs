@@ -11,12 +11,12 @@ public sealed class KeyValueStoreTests : IDisposable
     public KeyValueStoreTests()
     {
         _path = _folder.File(KeyValueStore.DefaultFileName);
-        Debug.AddSink(_log);
+        Debug.AddLocalSink(_log);
     }
 
     public void Dispose()
     {
-        Debug.RemoveSink(_log);
+        Debug.RemoveLocalSink(_log);
         _folder.Dispose();
     }
 

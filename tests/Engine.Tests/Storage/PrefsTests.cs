@@ -6,16 +6,11 @@ public sealed class PrefsTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public void Dispose()
-    {
-        Prefs.Current = null;
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void ForwardsToTheCurrentStoreAndRefusesWithoutOne()
     {
-        Prefs.Current = null;
         var error = Assert.Throws<InvalidOperationException>(() => Prefs.GetInt("a"));
         Assert.Contains("Prefs.Current", error.Message, StringComparison.Ordinal);
 

@@ -22,12 +22,12 @@ public sealed class StoreKillTests : IDisposable
     public StoreKillTests(ITestOutputHelper output)
     {
         _output = output;
-        Debug.AddSink(_log);
+        Debug.AddLocalSink(_log);
     }
 
     public void Dispose()
     {
-        Debug.RemoveSink(_log);
+        Debug.RemoveLocalSink(_log);
         _folder.Dispose();
     }
 

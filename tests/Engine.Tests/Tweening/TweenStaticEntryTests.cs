@@ -6,24 +6,18 @@ public class TweenStaticEntryTests
     public void StaticFactoriesAddToTheCurrentManager()
     {
         var mine = new TweenManager();
+        // Set for this test's context only: runtimes running beside it keep their own managers.
         TweenManager.Current = mine;
-        try
-        {
-            float x = 0f;
-            var t = Tween.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear).SetId("static");
-            var s = Tween.CreateSequence().AppendInterval(1f);
-            Assert.Equal(2, mine.ActiveCount);
-            mine.Update(0.5f, 0.5f);
-            Assert.Equal(0.5f, x, 4);
-            Assert.Equal(1, Tween.KillAllOf("static"));
-            Assert.False(t.IsActive());
-            Assert.Equal(1, Tween.KillAll());
-            Assert.False(s.IsActive());
-        }
-        finally
-        {
-            TweenManager.Current = null;
-        }
+        float x = 0f;
+        var t = Tween.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear).SetId("static");
+        var s = Tween.CreateSequence().AppendInterval(1f);
+        Assert.Equal(2, mine.ActiveCount);
+        mine.Update(0.5f, 0.5f);
+        Assert.Equal(0.5f, x, 4);
+        Assert.Equal(1, Tween.KillAllOf("static"));
+        Assert.False(t.IsActive());
+        Assert.Equal(1, Tween.KillAll());
+        Assert.False(s.IsActive());
     }
 
     [Fact]

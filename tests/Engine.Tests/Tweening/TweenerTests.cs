@@ -273,7 +273,7 @@ public class TweenerTests
     public void AThrowingCallbackDropsOnlyItsTween()
     {
         var sink = new MemoryLogSink();
-        Debug.AddSink(sink);
+        Debug.AddLocalSink(sink);
         try
         {
             float y = 0f;
@@ -287,7 +287,7 @@ public class TweenerTests
         }
         finally
         {
-            Debug.RemoveSink(sink);
+            Debug.RemoveLocalSink(sink);
         }
     }
 

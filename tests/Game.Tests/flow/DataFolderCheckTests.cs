@@ -1,3 +1,5 @@
+using Tamborin.Engine;
+
 namespace Tamborin.Game.Tests.Flow;
 
 public sealed class DataFolderCheckTests
@@ -5,6 +7,7 @@ public sealed class DataFolderCheckTests
     [Fact]
     public void AFolderThatCannotBeWrittenIsNamedAndTheServerRunsOnACopyOfItsData()
     {
+        using var host = new HeadlessHost();
         var root = Directory.CreateTempSubdirectory("tamborin-folder-");
         try
         {
@@ -24,7 +27,6 @@ public sealed class DataFolderCheckTests
         }
         finally
         {
-            DataFolderCheck.Unwritable = null;
             root.Delete(recursive: true);
         }
     }

@@ -10,7 +10,6 @@ public sealed class DemoModeTests
     // A returning player past the tutorial, a short song of score blocks, the store saved to its file.
     private static (ScreenWorld w, byte[] saved, int weekRows) SavedPlayer()
     {
-        RankManager.Release();
         var notes = Enumerable.Range(0, 8).Select(i => (1f + i, BlockType.Normal, 0)).ToArray();
         var w = new ScreenWorld(10f, notes, playerRuns: 3);
         GameDataManager.ResultRecorder = new LeaderboardResultRecorder();

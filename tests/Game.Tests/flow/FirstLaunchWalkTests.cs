@@ -13,19 +13,9 @@ namespace Tamborin.Game.Tests.Flow;
 /// player taps Home, the hub opens on the song list, and the leaderboard tab shows the player's own row
 /// from the built-in server.
 /// </summary>
-public sealed class FirstLaunchWalkTests : IAsyncLifetime
+// The in-process server belongs to the runtime: each run of this test gets its own over its own data folder.
+public sealed class FirstLaunchWalkTests
 {
-    // The in-process server is one per process: each run of this test gets its own over its own data folder.
-    public Task InitializeAsync() => LocalServer.StopAsync();
-
-    public async Task DisposeAsync()
-    {
-        await LocalServer.StopAsync();
-        PlayStats.Release();
-        RankManager.Release();
-        IPManager.Configure(new OnlineOptions(), offline: false);
-    }
-
     private static void Press(FlowWorld flow, Component control)
     {
         Assert.True(control.gameObject.activeInHierarchy, control.name + " is not shown");
@@ -43,8 +33,6 @@ public sealed class FirstLaunchWalkTests : IAsyncLifetime
     [Fact]
     public void AfterTheTutorialsResultHomeOpensTheHubAndTheBoardShowsTheNewPlayer()
     {
-        PlayStats.Release();
-        RankManager.Release();
         using var flow = new FlowWorld();
         flow.World.Table("track" + FlowWorld.PackagedSong, "time,type,grade,decor\n0,,,0\n");
         GameSettings.Load(null);

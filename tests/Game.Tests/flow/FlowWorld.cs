@@ -21,8 +21,6 @@ internal sealed class FlowWorld : IDisposable
 
     public FlowWorld(int? playerRuns = null)
     {
-        // The run state is a plain singleton: each test starts from a fresh one.
-        GameDataManager.Release();
         World.Table("songdata",
             "SongId,ListId,SongName,Author,CoverId,RoadId,Audition,Tag,Hide,Genre,Local,Hard,UnlockType,UnlockNum\n" +
             $"{PackagedSong},1,First,A,c,track{PackagedSong},audition_{PackagedSong},0,0,1,1,0,0,0\n" +

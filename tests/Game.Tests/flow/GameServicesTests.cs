@@ -7,22 +7,10 @@ using Tamborin.Server.Storage;
 namespace Tamborin.Game.Tests.Flow;
 
 /// <summary>The launch's online wiring against real servers on loopback: the in-process one, or one named by --server.</summary>
-public sealed class GameServicesTests : IAsyncLifetime
+public sealed class GameServicesTests
 {
-    public Task InitializeAsync() => LocalServer.StopAsync();
-
-    public async Task DisposeAsync()
-    {
-        await LocalServer.StopAsync();
-        PlayStats.Release();
-        RankManager.Release();
-        IPManager.Configure(new OnlineOptions(), offline: false);
-    }
-
     private static FlowWorld World(params string[] settings)
     {
-        PlayStats.Release();
-        RankManager.Release();
         var flow = new FlowWorld(playerRuns: 1);
         flow.World.Table("track" + FlowWorld.PackagedSong, "time,type,grade,decor\n0,,,0\n");
         GameSceneBuilder.Register(flow.Host.Runtime);
@@ -193,8 +181,6 @@ public sealed class GameServicesTests : IAsyncLifetime
     [Fact]
     public void AFirstLaunchReportNamesTheTutorialRun()
     {
-        PlayStats.Release();
-        RankManager.Release();
         using var flow = new FlowWorld();
         flow.World.Table("track" + FlowWorld.PackagedSong, "time,type,grade,decor\n0,,,0\n");
         GameSettings.Load(null);
@@ -213,8 +199,6 @@ public sealed class GameServicesTests : IAsyncLifetime
     [InlineData(FlowWorld.OtherPackagedSong)]
     public void ANewPlayersSongStartedDirectlyPlaysItsOwnChartNotTheTutorials(int songId)
     {
-        PlayStats.Release();
-        RankManager.Release();
         using var flow = new FlowWorld();
         flow.World.Table("track" + songId, "time,type,grade,decor\n0,,,0\n");
         GameSettings.Load(null);

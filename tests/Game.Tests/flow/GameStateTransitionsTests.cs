@@ -48,7 +48,6 @@ public sealed class GameStateTransitionsTests
     [MemberData(nameof(EveryPair))]
     public void A_move_happens_only_when_the_table_has_it(GameState from, GameState to)
     {
-        GameDataManager.Release();
         using var world = new TestWorld();
         var data = GameDataManager.Instance;
         foreach (var step in _wayTo[from]) data.GameState = step;
@@ -73,7 +72,6 @@ public sealed class GameStateTransitionsTests
             Assert.Empty(heard);
             Assert.True(world.Log.Contains(Refused + ": " + from + " -> " + to, LogLevel.Error));
         }
-        GameDataManager.Release();
     }
 
     // A returning player who has seen the guide, started from the HUD.

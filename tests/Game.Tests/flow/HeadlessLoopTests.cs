@@ -2,12 +2,12 @@ using Tamborin.Engine;
 
 namespace Tamborin.Game.Tests.Flow;
 
+[Collection(ConsoleCollection.Name)]
 public sealed class HeadlessLoopTests
 {
     [Fact]
     public void QuitAfterCountsTimeThatAPauseOrASponsorCardHasFrozen()
     {
-        RankManager.Release();
         using var flow = new FlowWorld(playerRuns: 1);
         GameSettings.Load(null);
         int frames = 0;
@@ -25,7 +25,6 @@ public sealed class HeadlessLoopTests
     [Fact]
     public void ASongThatCannotLoadEndsTheHeadlessRunWithCodeThreeAndTheReasonLongBeforeAnyTimeLimit()
     {
-        RankManager.Release();
         using var flow = new FlowWorld(playerRuns: 1);
         flow.RealNetworkClock();
         flow.Server.Dispose();
@@ -49,7 +48,6 @@ public sealed class HeadlessLoopTests
     [Fact]
     public void TheRealTimeSafetyLimitStopsARunThatNeverEndsWithCodeThree()
     {
-        RankManager.Release();
         using var flow = new FlowWorld(playerRuns: 1);
         GameSettings.Load(null);
         var errors = new StringWriter();
@@ -70,7 +68,6 @@ public sealed class HeadlessLoopTests
     [Fact]
     public void ADownloadThatTakesSecondsOfRealTimeStillFinishesAndThePlayGoesOn()
     {
-        RankManager.Release();
         using var flow = new FlowWorld(playerRuns: 1);
         flow.RealNetworkClock();
         var music = flow.Server.Files[$"/mp3/{FlowWorld.ServedSong}.mp3"];

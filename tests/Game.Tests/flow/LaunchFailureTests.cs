@@ -1,5 +1,6 @@
 namespace Tamborin.Game.Tests.Flow;
 
+[Collection(ConsoleCollection.Name)]
 public sealed class LaunchFailureTests
 {
     private static (int code, string errors) Run(params string[] args)
@@ -11,7 +12,6 @@ public sealed class LaunchFailureTests
         finally
         {
             Console.SetError(before);
-            GameSettings.Current = null;
         }
     }
 

@@ -124,14 +124,13 @@ public class LevelManagerTests
     public void ASongThatCannotBeHadSaysWhyAndGoesBackToTheHubAtOnce(int songId, string server, ContentFailureKind kind, string message)
     {
         using var flow = new FlowWorld(playerRuns: 1);
-        flow.RealNetworkClock();
+        // The game's real-time clock stands still, so the stall limit can never run out: back at the hub means
+        // the failure itself was reported, not that the wait gave up.
+        flow.Host.Runtime.Clock.RealtimeSource = () => 0;
         if (server == "lost") flow.Server.Files.Clear();
         else flow.Server.Dispose();
-        var watch = System.Diagnostics.Stopwatch.StartNew();
         LevelManager.Instance!.LoadLoadingLevel(songId, isLaunch: false);
         Assert.True(flow.StepUntil(() => flow.ActiveScene == MainSceneBuilder.SceneName, 30));
-        // The error is known in milliseconds: nobody waits for the stall limit.
-        Assert.True(watch.Elapsed.TotalSeconds < LevelManager.Instance.maxLoadTime / 2, $"{watch.Elapsed.TotalSeconds} s");
 
         var levels = LevelManager.Instance;
         Assert.Equal(kind, levels.LastFailure?.Kind);

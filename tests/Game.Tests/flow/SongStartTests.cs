@@ -7,7 +7,6 @@ public class SongStartTests
 {
     private static FlowWorld World()
     {
-        PlayStats.Release();
         var flow = new FlowWorld(playerRuns: 1);
         flow.World.Table("track" + FlowWorld.ServedSong, "time,type,grade,decor\n0,,,0\n");
         GameSceneBuilder.Register(flow.Host.Runtime);
@@ -25,7 +24,6 @@ public class SongStartTests
         Assert.True(AudioManager.Instance!.bgmSource!.isPlaying);
         Assert.Equal(FlowWorld.ServedSong, RunLauncher.Instance.chartId);
         Assert.False(RunLauncher.Instance.LoadFailed);
-        PlayStats.Release();
     }
 
     [Fact]
@@ -38,6 +36,5 @@ public class SongStartTests
         Assert.True(flow.StepUntil(() => RunLauncher.Instance.LoadFailed, 30));
         Assert.Equal(MainSceneBuilder.SceneName, flow.ActiveScene);
         Assert.Equal(GameState.Ready, GameDataManager.Instance.GameState);
-        PlayStats.Release();
     }
 }

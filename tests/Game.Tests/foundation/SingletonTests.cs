@@ -24,7 +24,7 @@ public class SingletonTests
     [Fact]
     public void OneInstanceUntilReleased()
     {
-        Counter.Release();
+        using var host = new HeadlessHost();
         var first = Counter.Instance;
         Assert.Same(first, Counter.Instance);
         // Initialize already sees the stored instance instead of building a second one.
@@ -33,6 +33,29 @@ public class SingletonTests
         Counter.Release();
         Assert.Equal(before + 1, Counter.Releases);
         Assert.NotSame(first, Counter.Instance);
+    }
+
+    [Fact]
+    public void EachRuntimeHasItsOwnInstanceAndReleasesItWhenItShutsDown()
+    {
+        var one = new HeadlessHost();
+        var mine = Counter.Instance;
+        using (var two = new HeadlessHost())
+        {
+            Assert.False(Counter.HasInstance);
+            var theirs = Counter.Instance;
+            Assert.NotSame(mine, theirs);
+            // A frame of the first runtime makes it current again, with its own instance.
+            one.Step();
+            Assert.Same(mine, Counter.Instance);
+            two.Step();
+            Assert.Same(theirs, Counter.Instance);
+        }
+        var before = Counter.Releases;
+        one.Dispose();
+        Assert.Equal(before + 1, Counter.Releases);
+        using var three = new HeadlessHost();
+        Assert.False(Counter.HasInstance);
     }
 
     [Fact]

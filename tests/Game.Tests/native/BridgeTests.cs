@@ -190,7 +190,12 @@ public class BridgeTests
         using var world = new TestWorld();
         world.DataFile("remote_config.json", """{"health": 1}""");
         using var server = new FakeServer(_ => FakeServer.Json("""{"code":0,"message":"ok","data":{"health":2}}"""));
-        GameSettings.Current = new SettingsLoader().AddDefaults([new("Toolkit:RemoteConfigUrl", server.Url("/api/x/config"))]).Load();
+        // The game's 5 s limit is for players; on a busy test machine the loopback answer may take longer, and a
+        // fetch given up on would fall back to the local values and never reach the server.
+        GameSettings.Current = new SettingsLoader().AddDefaults([
+            new("Toolkit:RemoteConfigUrl", server.Url("/api/x/config")),
+            new("Toolkit:RemoteConfigTimeoutSeconds", "30"),
+        ]).Load();
         _ = Receiver;
         DesktopToolkit.Current.Start();
         Assert.Equal(1, new RemoteConfigLibrary().getLong("health"));

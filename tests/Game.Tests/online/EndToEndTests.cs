@@ -27,10 +27,18 @@ public sealed class EndToEndTests : IDisposable
         public ManualTimeProvider Clock { get; }
         public RankManager Rank => RankManager.Instance;
 
-        public static async Task<Online> StartAsync(string dir)
+        /// <summary>The server on its manual clock; <see cref="Start"/> then builds the client on the same clock.</summary>
+        public static async Task<(RunningServer Server, ManualTimeProvider Clock)> StartServerAsync(string dir)
         {
             var clock = new ManualTimeProvider(_start, TimeZoneInfo.Utc);
-            var server = await ServerHost.StartAsync(new ServerOptions { DataFolder = dir, TimeZone = "UTC" }, clock);
+            return (await ServerHost.StartAsync(new ServerOptions { DataFolder = dir, TimeZone = "UTC" }, clock), clock);
+        }
+
+        // Not async: the runtime the fixture starts is current only in the context that made it, and an async
+        // method's context ends with it.
+        public static Online Start((RunningServer Server, ManualTimeProvider Clock) started)
+        {
+            var (server, clock) = started;
             var fx = new OnlineFixture();
             OnlineTime.Provider = clock; // client and server read the same clock
             fx.Client.Configure(new OnlineOptions(), server.BaseUrl.ToString(), server.AppSecret);
@@ -103,7 +111,7 @@ public sealed class EndToEndTests : IDisposable
     [Fact]
     public async Task TheServerClockSynchronisesAndTheWeeklyCountdownRunsToMondayNoon()
     {
-        await using var online = await Online.StartAsync(_dir);
+        await using var online = Online.Start(await Online.StartServerAsync(_dir));
         Assert.Equal(online.Clock.Now.ToUnixTimeSeconds(), ServerTimeManager.Instance!.NowUnixSeconds);
         Assert.True(online.Rank.TryGetWeeklyResetRemain(out long remain, out _, out _, out _, out _));
         Assert.Equal((long)(_weekTurn - online.Clock.Now).TotalSeconds, remain);
@@ -112,7 +120,7 @@ public sealed class EndToEndTests : IDisposable
     [Fact]
     public async Task ADeveloperMadePlayerIsNotTheOwnPlayerAndANewPlayerHasNoRecordToRead()
     {
-        await using var online = await Online.StartAsync(_dir);
+        await using var online = Online.Start(await Online.StartServerAsync(_dir));
         var fx = online.Fx;
         Assert.NotEqual("", online.CreateOtherPlayer());
         Assert.Equal("", fx.Records.RankUserId);
@@ -125,7 +133,7 @@ public sealed class EndToEndTests : IDisposable
     [Fact]
     public async Task TheFirstRunIsSavedWithoutIdStoresTheServersIdAndShowsOnBothBoards()
     {
-        await using var online = await Online.StartAsync(_dir);
+        await using var online = Online.Start(await Online.StartServerAsync(_dir));
         string otherId = online.CreateOtherPlayer();
         string myId = online.FirstRun();
         var rank = online.Rank;
@@ -144,7 +152,7 @@ public sealed class EndToEndTests : IDisposable
     [Fact]
     public async Task ASecondRunAddsItsPointsOnBothBoards()
     {
-        await using var online = await Online.StartAsync(_dir);
+        await using var online = Online.Start(await Online.StartServerAsync(_dir));
         string myId = online.FirstRun();
         online.Rank.ApplyGameResultRankDelta(2);
         Assert.Empty(online.WaitForBoardsToShow(myId, 15));
@@ -153,7 +161,7 @@ public sealed class EndToEndTests : IDisposable
     [Fact]
     public async Task ARenameShowsOnBothBoardsAndKeepsTheScore()
     {
-        await using var online = await Online.StartAsync(_dir);
+        await using var online = Online.Start(await Online.StartServerAsync(_dir));
         string myId = online.FirstRun();
         online.Rename(myId, "Renamed");
         Assert.Equal(10, online.Rank.totalSaveDatas.Single(r => r.userId == myId).score);
@@ -163,7 +171,7 @@ public sealed class EndToEndTests : IDisposable
     [Fact]
     public async Task TheServerComputesTheWindowAroundThePlayer()
     {
-        await using var online = await Online.StartAsync(_dir);
+        await using var online = Online.Start(await Online.StartServerAsync(_dir));
         string otherId = online.CreateOtherPlayer();
         string myId = online.FirstRun();
         online.Rename(myId, "Renamed");
@@ -180,7 +188,7 @@ public sealed class EndToEndTests : IDisposable
     [Fact]
     public async Task TheOwnRecordByIdCarriesBothScoresAndTheSecretIsNeverLogged()
     {
-        await using var online = await Online.StartAsync(_dir);
+        await using var online = Online.Start(await Online.StartServerAsync(_dir));
         string myId = online.FirstRun();
         online.Rank.ApplyGameResultRankDelta(2);
         online.WaitForBoardsToShow(myId, 15);

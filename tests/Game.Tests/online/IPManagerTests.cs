@@ -107,7 +107,7 @@ public sealed class IPManagerTests
     {
         using var fx = new OnlineFixture();
         var sink = new TimedSink();
-        Debug.AddSink(sink);
+        Debug.AddLocalSink(sink);
         try
         {
             using var server = new FakeServer(r => r.Path switch
@@ -130,7 +130,7 @@ public sealed class IPManagerTests
         }
         finally
         {
-            Debug.RemoveSink(sink);
+            Debug.RemoveLocalSink(sink);
         }
     }
 

@@ -3,8 +3,8 @@ using Tamborin.Engine;
 namespace Tamborin.Game.Tests.Online;
 
 /// <summary>
-/// A headless runtime with a manual device clock and a log sink, the process-wide online state reset
-/// before and after each test.
+/// A headless runtime with a manual device clock and a log sink. The online hooks belong to the runtime,
+/// so each fixture starts from the defaults.
 /// </summary>
 internal sealed class OnlineFixture : IDisposable
 {
@@ -12,11 +12,10 @@ internal sealed class OnlineFixture : IDisposable
 
     public OnlineFixture(DateTimeOffset? now = null, TimeZoneInfo? zone = null)
     {
-        Reset();
         Clock = new ManualTimeProvider(now ?? new DateTimeOffset(2026, 12, 30, 10, 0, 0, TimeSpan.Zero), zone ?? TimeZoneInfo.Utc);
-        OnlineTime.Provider = Clock;
         Host = new HeadlessHost();
-        Debug.AddSink(Log);
+        OnlineTime.Provider = Clock;
+        Debug.AddLocalSink(Log);
     }
 
     public HeadlessHost Host { get; }
@@ -48,18 +47,7 @@ internal sealed class OnlineFixture : IDisposable
 
     public void Dispose()
     {
-        Debug.RemoveSink(Log);
+        Debug.RemoveLocalSink(Log);
         Host.Dispose();
-        Reset();
-    }
-
-    private static void Reset()
-    {
-        RankManager.Release();
-        RankUserNameEntity.Release();
-        ServerTimeManager.FetchOverride = null;
-        IPManager.DefaultEndpoints = Array.Empty<string>();
-        IPManager.Offline = false;
-        OnlineTime.Provider = TimeProvider.System;
     }
 }

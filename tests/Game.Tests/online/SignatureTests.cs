@@ -64,15 +64,9 @@ public sealed class SignatureTests
     [InlineData(-0.5, "-00:30")]
     public void TimezoneOffsetHasSignHoursAndMinutes(double hours, string expected)
     {
+        using var host = new HeadlessHost();
         OnlineTime.Provider = new ManualTimeProvider(DateTimeOffset.UnixEpoch.AddYears(56), ManualTimeProvider.FixedZone(hours));
-        try
-        {
-            Assert.Equal(expected, VelloroApiClient.GetTimezoneOffset());
-        }
-        finally
-        {
-            OnlineTime.Provider = TimeProvider.System;
-        }
+        Assert.Equal(expected, VelloroApiClient.GetTimezoneOffset());
     }
 
     [Fact]

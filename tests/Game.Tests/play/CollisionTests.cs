@@ -123,6 +123,28 @@ public sealed class CollisionTests
     }
 
     [Fact]
+    public void A_fever_lets_its_zoom_go_as_the_song_ends_so_the_coin_rows_pass_under_the_usual_camera()
+    {
+        const float song = 12f;
+        using var w = new PlayWorld(song, []);
+        w.Start();
+        var cam = Camera.main!;
+        float focal = cam.focalLength;
+        Assert.True(w.Host.RunUntil(() => w.MusicTime >= 6f, 10f));
+        Rules.OnContact(Touch("ChuanSong"));
+        w.Host.RunSeconds(1f);
+        Assert.Equal(38f, cam.focalLength, 2);
+        // Ten seconds of fever would reach past the song: the camera is back before the first coin row.
+        Assert.True(w.Host.RunUntil(() => w.MusicTime >= song + 0.02f, 10f));
+        Assert.Equal(focal, cam.focalLength, 2);
+        Assert.False(w.Data.IsFever);
+        // A teleport once the song is over leaves the camera where it is.
+        Rules.OnContact(Touch("ChuanSong"));
+        w.Host.RunSeconds(0.3f);
+        Assert.Equal(focal, cam.focalLength, 2);
+    }
+
+    [Fact]
     public void With_reduced_flashes_a_fever_keeps_its_time_but_the_camera_holds_still()
     {
         using var w = new PlayWorld(60f, []);
@@ -159,17 +181,23 @@ public sealed class CollisionTests
     }
 
     [Fact]
-    public void Coins_are_hidden_counted_and_announced()
+    public void Coins_are_counted_announced_and_shrink_away_beside_the_car_even_without_reduced_flashes()
     {
         using var w = new PlayWorld(20f, []);
         w.Start();
+        Assert.False(FlashSettings.ReduceFlashes);
         var heard = new List<Vector3>();
         w.Data.OnHitGoldCoin += heard.Add;
         var coin = Touch("Coin");
+        var holder = coin.transform.parent!.gameObject;
         Rules.OnContact(coin);
-        Assert.False(coin.transform.parent!.gameObject.activeSelf);
         Assert.Single(heard);
         Assert.Equal(1, PlayStats.Instance.coins);
+        // Taken once: its trigger is off while it shrinks, then it is hidden.
+        Assert.False(coin.enabled);
+        Assert.True(holder.activeSelf);
+        w.Host.RunSeconds(ShrinkAway.Duration + 0.05f);
+        Assert.False(holder.activeSelf);
         Rules.OnContact(Touch("nothing"));
         Assert.Equal(0, w.Data.Score);
     }

@@ -16,7 +16,6 @@ internal sealed class PlayWorld : IDisposable
     public PlayWorld(float songSeconds, IEnumerable<(float time, BlockType type, int posX)> notes, string roadRows = "")
     {
         World = new TestWorld();
-        ReleaseRun();
         World.Table("songdata",
             "SongId,ListId,SongName,Author,CoverId,RoadId,Audition,Tag,Hide,Genre,Local,Hard,UnlockType,UnlockNum\n" +
             $"{SongId},1,Test Song,Tests,cover,track{SongId},audition,0,0,1,1,0,0,0\n");
@@ -44,15 +43,8 @@ internal sealed class PlayWorld : IDisposable
 
     public void RunUntilMusic(float seconds) => Assert.True(Host.RunUntil(() => MusicTime >= seconds, seconds + 5f));
 
-    private static void ReleaseRun()
-    {
-        GameDataManager.Release();
-        PlayStats.Release();
-    }
-
     public void Dispose()
     {
         World.Dispose();
-        ReleaseRun();
     }
 }

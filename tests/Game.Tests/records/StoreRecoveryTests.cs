@@ -17,7 +17,6 @@ public sealed class StoreRecoveryTests
         File.WriteAllBytes(store.FilePath, damaged);
         File.Delete(store.BackupPath);
         flow.World.Restart();
-        RankManager.Release();
         return damaged;
     }
 

@@ -5,6 +5,7 @@ namespace Tamborin.Game.Tests.Replay;
 // The game's recorded run, not this folder's namespace.
 using Replay = Tamborin.Replay;
 
+[Collection(ConsoleCollection.Name)]
 public sealed class ReplayCommandLineTests
 {
     private static (int code, JsonElement? replay, string errors) Verify(Replay replay)
@@ -16,7 +17,6 @@ public sealed class ReplayCommandLineTests
             string file = Path.Combine(folder, "run" + ReplayCodec.Extension);
             string report = Path.Combine(folder, "r.json");
             File.WriteAllBytes(file, ReplayCodec.Encode(replay));
-            RankManager.Release();
             using var w = ReplayRuns.NewWorld();
             var errors = new StringWriter();
             var before = Console.Error;

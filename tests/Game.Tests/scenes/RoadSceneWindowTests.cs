@@ -7,6 +7,7 @@ namespace Tamborin.Game.Tests.Scenes;
 /// The road test scene in a real window: a 90 s road script, screenshots at three song times (the last two
 /// after a teleport switched the colour scheme). Set TAMBORIN_SHOTS to a folder to keep the pictures.
 /// </summary>
+[Collection(Tamborin.Game.Tests.WindowCollection.Name)]
 public sealed class RoadSceneWindowTests : IDisposable
 {
     // A road script in the packaged format: time in ms, turn, grade, decoration.
@@ -54,8 +55,6 @@ public sealed class RoadSceneWindowTests : IDisposable
         Directory.CreateDirectory(Path.Combine(assets, "datas"));
         File.WriteAllText(Path.Combine(assets, "datas", "track_window.csv"), Script.Replace("\r", ""));
         var shots = Environment.GetEnvironmentVariable("TAMBORIN_SHOTS") is { Length: > 0 } keep ? keep : Path.Combine(_root, "shots");
-        GameDataManager.Release();
-        CreateRoadEntity.Release();
         var taken = new List<string>();
         using (var host = new DesktopHost(new DesktopHostOptions
         {
@@ -78,8 +77,6 @@ public sealed class RoadSceneWindowTests : IDisposable
             }
             Assert.Equal(2, scene.colors.index);
         }
-        GameDataManager.Release();
-        CreateRoadEntity.Release();
         foreach (var file in taken)
         {
             var image = Raylib.LoadImage(file);

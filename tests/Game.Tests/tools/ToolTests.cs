@@ -73,7 +73,6 @@ public class ToolTests
     public void TheTestButtonStartsTheRunOnce()
     {
         using var world = new TestWorld();
-        GameDataManager.Release();
         var button = new GameObject("test").AddComponent<TestBtn>();
         int playing = 0;
         GameDataManager.Instance.OnGameStateChanged += s => { if (s == GameState.Playing) playing++; };
@@ -82,7 +81,6 @@ public class ToolTests
         Assert.Equal(1, playing);
         Assert.False(button.gameObject.activeSelf);
         Assert.True(button.testStart);
-        GameDataManager.Release();
     }
 
     [Fact]

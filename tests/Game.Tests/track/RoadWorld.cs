@@ -15,8 +15,7 @@ internal sealed class RoadWorld : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "tamborin-road-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "assets", "datas"));
         Directory.CreateDirectory(Path.Combine(Root, "data"));
-        ReleaseAll();
-        Debug.AddSink(Log);
+        Debug.AddLocalSink(Log);
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             AssetRoot = Path.Combine(Root, "assets"),
@@ -64,23 +63,10 @@ internal sealed class RoadWorld : IDisposable
         return rows.ToArray();
     }
 
-    private static void ReleaseAll()
-    {
-        GameDataManager.Release();
-        SongDataEntity.Release();
-        CreateRoadEntity.Release();
-        NoteDataEntity.Release();
-        ABTestManager.Release();
-        RankManager.Release();
-        AudioManager.LoadRemoteClip = null;
-        Consts.MaxHp = 3;
-    }
-
     public void Dispose()
     {
         Host.Dispose();
-        Debug.RemoveSink(Log);
-        ReleaseAll();
+        Debug.RemoveLocalSink(Log);
         try { Directory.Delete(Root, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

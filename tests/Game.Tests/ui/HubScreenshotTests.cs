@@ -4,6 +4,7 @@ using Tamborin.Server;
 using Tamborin.UI;
 using Tamborin.UI.Calibration;
 using Tamborin.UI.Hub;
+using Tamborin.UI.Profile;
 using Tamborin.UI.Rank;
 using Tamborin.UI.Settings;
 using Tamborin.UI.SongList;
@@ -14,15 +15,13 @@ namespace Tamborin.Game.Tests.UI;
 /// The hub drawn in a window (under Xvfb in CI): the song list, the connected leaderboard with rows, the settings
 /// screen (top and key bindings) and the profile editor, each saved as a PNG. TAMBORIN_SHOTS names a folder to keep them in.
 /// </summary>
+[Collection(Tamborin.Game.Tests.WindowCollection.Name)]
 public sealed class HubScreenshotTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tamborin-hub-shots-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        ServerTimeManager.FetchOverride = null;
-        OnlineTime.Provider = TimeProvider.System;
-        RankManager.Release();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -35,10 +34,7 @@ public sealed class HubScreenshotTests : IDisposable
     [HubWindowFact]
     public async Task TheHubScreensDrawInTheWindow()
     {
-        RankManager.Release();
         var clock = new ManualTimeProvider(new DateTimeOffset(2026, 12, 30, 10, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc);
-        OnlineTime.Provider = clock;
-        ServerTimeManager.FetchOverride = (ok, _) => ok(new ServerTimeDto { unixTimeSecond = clock.Now.ToUnixTimeSeconds() });
         await using var server = await ServerHost.StartAsync(new ServerOptions { DataFolder = Path.Combine(_dir, "server"), TimeZone = "UTC" }, clock);
         using var host = new DesktopHost(new DesktopHostOptions
         {
@@ -46,9 +42,8 @@ public sealed class HubScreenshotTests : IDisposable
             VSync = false,
             Runtime = new RuntimeOptions { DataPath = Path.Combine(_dir, "data"), AssetRoot = ResourceRegistry.FindAssetRoot() },
         });
-        SongDataEntity.Release();
-        LanguageEntity.Release();
-        RankUserNameEntity.Release();
+        OnlineTime.Provider = clock;
+        ServerTimeManager.FetchOverride = (ok, _) => ok(new ServerTimeDto { unixTimeSecond = clock.Now.ToUnixTimeSeconds() });
         FlowScenes.Register(host.Runtime);
         SceneManager.LoadScene(MainSceneBuilder.SceneName);
         var records = RecordDataManager.Instance!;

@@ -25,10 +25,6 @@ internal sealed class HubWorld : IDisposable
 
     public HubWorld(string? language = null)
     {
-        GameDataManager.Release();
-        RankManager.Release();
-        NotEnoughUI.PickIndex = count => Random.Shared.Next(count);
-        SongListScrollView.songUIIndex = SongListEnum.All;
         World = new TestWorld(language);
         World.Table("songdata",
             "SongId,ListId,SongName,Author,CoverId,RoadId,Audition,Tag,Hide,Genre,Local,Hard,UnlockType,UnlockNum\n" +
@@ -60,7 +56,6 @@ internal sealed class HubWorld : IDisposable
     public void Restart()
     {
         World.Restart();
-        RankManager.Release();
         FlowScenes.Register(Host.Runtime);
         SceneManager.RegisterScene("GameScene", _ => new GameObject("GameMarker"));
     }
@@ -117,11 +112,6 @@ internal sealed class HubWorld : IDisposable
 
     public void Dispose()
     {
-        NotEnoughUI.PickIndex = count => Random.Shared.Next(count);
         World.Dispose();
-        ServerTimeManager.FetchOverride = null;
-        OnlineTime.Provider = TimeProvider.System;
-        RankManager.Release();
-        RedPointManager.Release();
     }
 }

@@ -24,8 +24,6 @@ internal sealed class ScreenWorld : IDisposable
 
     public ScreenWorld(float songSeconds, IEnumerable<(float time, BlockType type, int posX)> notes, int playerRuns = 2, string? extraSongs = null)
     {
-        GameDataManager.Release();
-        PlayStats.Release();
         World = new TestWorld();
         World.Table("songdata",
             "SongId,ListId,SongName,Author,CoverId,RoadId,Audition,Tag,Hide,Genre,Local,Hard,UnlockType,UnlockNum\n" +
@@ -138,7 +136,5 @@ internal sealed class ScreenWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        GameDataManager.Release();
-        PlayStats.Release();
     }
 }

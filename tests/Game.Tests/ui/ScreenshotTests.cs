@@ -9,6 +9,7 @@ namespace Tamborin.Game.Tests.UI;
 /// TAMBORIN_SHOTS when set, else a temporary folder): the HUD before play, during play with a combo, the
 /// revive screen, the sponsor card and the result screen. Skipped without a display (outside CI).
 /// </summary>
+[Collection(Tamborin.Game.Tests.WindowCollection.Name)]
 public sealed class ScreenshotTests
 {
     private const float Dt = 1f / 60f;
@@ -19,8 +20,6 @@ public sealed class ScreenshotTests
         var root = Path.Combine(Path.GetTempPath(), "tamborin-shots-" + Guid.NewGuid().ToString("N"));
         var shots = Environment.GetEnvironmentVariable("TAMBORIN_SHOTS") is { Length: > 0 } dir ? dir : Path.Combine(root, "shots");
         Directory.CreateDirectory(shots);
-        GameDataManager.Release();
-        PlayStats.Release();
         try
         {
             using var host = new DesktopHost(new DesktopHostOptions
@@ -128,8 +127,6 @@ public sealed class ScreenshotTests
         }
         finally
         {
-            GameDataManager.Release();
-            PlayStats.Release();
             try { Directory.Delete(Path.Combine(root, "data"), recursive: true); }
             catch (IOException) { }
         }

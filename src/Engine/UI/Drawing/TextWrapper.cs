@@ -11,7 +11,8 @@ public static class TextWrapper
             var para = text.AsSpan()[range].TrimEnd('\r');
             if (maxWidth <= 0f || measurer.MeasureWidth(para, fontSize) <= maxWidth)
             {
-                into.Add(para.ToString());
+                // A one-line text is its own line: no copy each time a label changes.
+                into.Add(para.Length == text.Length ? text : para.ToString());
                 continue;
             }
             WrapParagraph(measurer, para, fontSize, maxWidth, into);

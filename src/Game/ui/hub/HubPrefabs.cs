@@ -3,6 +3,7 @@ using Tamborin.UI.Confirm;
 using Tamborin.UI.Fixing;
 using Tamborin.UI.GM;
 using Tamborin.UI.NotEnough;
+using Tamborin.UI.Profile;
 using Tamborin.UI.Rank;
 using Tamborin.UI.Settings;
 using Tamborin.UI.SongList;

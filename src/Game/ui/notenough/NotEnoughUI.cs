@@ -16,7 +16,13 @@ public sealed class NotEnoughUI : BaseUI
     public bool prevPreviewWasPlaying;
 
     /// <summary>Picks the song Continue starts among <c>count</c> candidates; uniform by default.</summary>
-    public static Func<int, int> PickIndex { get; set; } = count => Random.Shared.Next(count);
+    public static Func<int, int> PickIndex
+    {
+        get => _pickIndex.Value;
+        set => _pickIndex.Value = value;
+    }
+
+    private static readonly RuntimeValue<Func<int, int>> _pickIndex = new(count => Random.Shared.Next(count));
 
     protected override void Init()
     {

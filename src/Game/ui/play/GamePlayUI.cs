@@ -68,6 +68,12 @@ public sealed class GamePlayUI : BaseUI
     private const float CoinFlySeconds = 1f;
     private readonly List<FlyingCoin> _flyingCoins = new();
     private readonly List<GameObject> _idleCoins = new();
+    // The counters' texts, made before play for every value the run can reach (see ReserveCounterTexts).
+    private readonly NumberStrings _scoreTexts = new();
+    private readonly NumberStrings _comboTexts = new(ComboPrefix);
+    private readonly NumberStrings _goldTexts = new();
+    private int _goldShown;
+    private int _lastScoreSaved = -1;
 
     private GameDataManager? _run;
     private AudioSource? _fadedMusic;
@@ -122,7 +128,8 @@ public sealed class GamePlayUI : BaseUI
         for (int i = 0; i < healthOnImages.Length; i++)
             if (healthOnImages[i] is { } heart) heart.enabled = i < run.Hp;
 
-        if (scoreText is not null) scoreText.text = run.Score.ToString(CultureInfo.InvariantCulture);
+        ReserveCounterTexts(run);
+        if (scoreText is not null) scoreText.text = _scoreTexts.Get(run.Score);
         for (int i = 0; i < starOnImages.Length; i++)
         {
             if (starOnImages[i] is not { } star) continue;
@@ -131,9 +138,10 @@ public sealed class GamePlayUI : BaseUI
         }
         Array.Clear(starLit);
         progressBar?.SetValueWithoutNotify(0f);
-        if (comboText is not null) comboText.text = "x0";
+        if (comboText is not null) comboText.text = _comboTexts.Get(0);
         comboRoot?.SetActive(false);
-        if (goldText is not null) goldText.text = "0";
+        _goldShown = 0;
+        if (goldText is not null) goldText.text = _goldTexts.Get(0);
         pauseButton?.onClick.AddListener(OnPauseClicked);
 
         _run = run;
@@ -205,7 +213,13 @@ public sealed class GamePlayUI : BaseUI
                 endFadeStarted = true;
                 FadeOutMusic(bgm);
             }
-            RecordDataManager.Instance?.Save(LastScoreKey, run.Score);
+            // Kept up to date through the song's last moments, written only when it changes (each write
+            // enciphers a new text).
+            if (run.Score != _lastScoreSaved)
+            {
+                RecordDataManager.Instance?.Save(LastScoreKey, run.Score);
+                _lastScoreSaved = run.Score;
+            }
             goldRoot?.SetActive(true);
         }
     }
@@ -301,9 +315,23 @@ public sealed class GamePlayUI : BaseUI
         }
     }
 
+    // Every score, combo and coin count the run can reach: the best score is a full combo of the chart's score
+    // blocks, the most coins every coin row taken. Score and combo change with every hit, and a new text each
+    // time fed the collector in play.
+    private void ReserveCounterTexts(GameDataManager run)
+    {
+        int blocks = 0, best = 0;
+        foreach (var note in run.NoteDatas)
+            if (note.type == BlockType.Normal) best += CarBoxCollider.ScoreForCombo(blocks++);
+        _scoreTexts.Reserve(Math.Max(best, run.Score));
+        _comboTexts.Reserve(blocks);
+        var rows = BlockGenerator.Existing?.goldShowList.Count ?? BlockGenerator.CoinRowTimes.Count;
+        _goldTexts.Reserve(rows * BlockGenerator.CoinsPerRow);
+    }
+
     private void OnScoreChanged(int score)
     {
-        if (scoreText is not null) scoreText.text = score.ToString(CultureInfo.InvariantCulture);
+        if (scoreText is not null) scoreText.text = _scoreTexts.Get(score);
         if (perfectEffect)
         {
             perfectEffect!.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
@@ -327,7 +355,7 @@ public sealed class GamePlayUI : BaseUI
     private void OnComboChanged(int newCombo)
     {
         if (newCombo <= 0 || comboRoot is null || comboText is null) return;
-        comboText.text = ComboPrefix + newCombo.ToString(CultureInfo.InvariantCulture);
+        comboText.text = _comboTexts.Get(newCombo);
         var c = comboText.color;
         comboText.color = new Color(c.r, c.g, c.b, 1f);
         comboRoot.SetActive(true);
@@ -480,8 +508,7 @@ public sealed class GamePlayUI : BaseUI
             float travel = Math.Min(1f, flying.Age / CoinFlySeconds);
             coin.transform.position = Vector3.Lerp(flying.From, flying.To, EaseFunctions.Evaluate(Ease.InOutQuad, travel));
             if (travel < 1f) continue;
-            if (goldText is { } label && int.TryParse(label.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown))
-                label.text = (shown + 1).ToString(CultureInfo.InvariantCulture);
+            if (goldText is { } label) label.text = _goldTexts.Get(++_goldShown);
             coin.SetActive(false);
             _idleCoins.Add(coin);
             _flyingCoins.RemoveAt(i);

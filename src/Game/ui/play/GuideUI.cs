@@ -16,6 +16,8 @@ public sealed class GuideUI : BaseUI
     public const float HandCycleSeconds = 1.1f;
 
     public GameObject? guideRoot;
+    /// <summary>The dark band behind the instruction; left out under "Reduce flashes" (see <see cref="ShowStep"/>).</summary>
+    public GameObject? band;
     public Text? guideText;
     public Animator? guideAni;
     public RectTransform? guideHand;
@@ -129,6 +131,8 @@ public sealed class GuideUI : BaseUI
     private void ShowStep()
     {
         guideRoot!.SetActive(true);
+        // The band lies across the road: blocks coming out from under it lit up at its lower edge, at once.
+        band?.SetActive(!FlashSettings.ReduceFlashes);
         _fade?.Kill();
         _fade = canvasGroup?.DOFade(1f, fadeDuration);
         bool first = stepNum == 1;

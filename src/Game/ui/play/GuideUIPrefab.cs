@@ -25,6 +25,7 @@ public static class GuideUIPrefab
 
         var band = UiParts.Image(guide, "Band", UiPalette.Hex(0x07031A, 0.6f), 48f);
         band.raycastTarget = false;
+        screen.band = band.gameObject;
         band.rectTransform.At(Centre, new Vector2(0f, -140f), new Vector2(960f, 300f));
         screen.guideText = Text(guide, "GuideText", "Steer into the notes", 60, UiPalette.Text, Centre, new Vector2(0f, -70f), new Vector2(900f, 100f));
 

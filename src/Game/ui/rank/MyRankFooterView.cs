@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tamborin.Engine;
+using Tamborin.UI.Profile;
 
 namespace Tamborin.UI.Rank;
 

@@ -15,7 +15,13 @@ public sealed class SongListScrollView : Behaviour, IRecyclingScrollerDelegate
     public Action<SongListCellView>? OnSongCellClicked;
 
     /// <summary>The tab loaded last, shared by every list and kept between them.</summary>
-    public static SongListEnum songUIIndex;
+    public static SongListEnum songUIIndex
+    {
+        get => _songUIIndex.Value;
+        set => _songUIIndex.Value = value;
+    }
+
+    private static readonly RuntimeValue<SongListEnum> _songUIIndex = new(default(SongListEnum));
 
     public IReadOnlyList<SongData> Data => _data;
 

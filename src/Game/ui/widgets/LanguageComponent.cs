@@ -5,7 +5,13 @@ namespace Tamborin.UI.Widgets;
 /// <summary>A label localised by key, optionally formatted with extra strings; refreshed on language changes while active.</summary>
 public sealed class LanguageComponent : Behaviour
 {
-    public static bool enableLan = true;
+    public static bool enableLan
+    {
+        get => _enableLan.Value;
+        set => _enableLan.Value = value;
+    }
+
+    private static readonly RuntimeValue<bool> _enableLan = new(true);
 
     public string key = string.Empty;
     public bool reverseExtra;
