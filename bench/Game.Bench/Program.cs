@@ -79,6 +79,17 @@ if (args.Length > 0 && args[0] == "flashes")
         rest.Count > 3 ? double.Parse(rest[3], CultureInfo.InvariantCulture) : 0,
         only, changeShots);
 }
+// "frames SONG FROM TO FOLDER [WxH] [Auto|High|Low]": saves the frames from FROM to TO seconds of a bot run
+// (fixed 1/60 s steps; 540x960 at High unless asked), to compare two builds' pictures pixel by pixel.
+if (args.Length > 4 && args[0] == "frames")
+{
+    var wh = (args.Length > 5 ? args[5] : "540x960").Split('x');
+    return Tamborin.Game.Bench.FrameShots.Run(int.Parse(args[1], CultureInfo.InvariantCulture),
+        double.Parse(args[2], CultureInfo.InvariantCulture), double.Parse(args[3], CultureInfo.InvariantCulture), args[4],
+        int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture),
+        args.Length > 6 ? Enum.Parse<RenderQuality>(args[6]) : RenderQuality.High);
+}
+
 // "window-one SONG FRAMES WIDTH HEIGHT QUALITY": one measured run (started by "window").
 if (args.Length > 5 && args[0] == "window-one")
     return Tamborin.Game.Bench.WindowFrameBench.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture),

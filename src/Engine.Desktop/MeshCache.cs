@@ -18,6 +18,8 @@ internal sealed unsafe class MeshCache : IDisposable
     private const int EvictAfterFrames = 300;
     private readonly Dictionary<(Mesh mesh, int submesh), Entry> _entries = new();
     private readonly List<(Mesh, int)> _stale = new();
+    // Entries of evicted copies, reused: meshes that drift in and out of view must not allocate each time.
+    private readonly Stack<Entry> _spare = new();
     private long _frame;
 
     /// <summary>Sub-meshes currently on the GPU.</summary>
@@ -35,7 +37,7 @@ internal sealed unsafe class MeshCache : IDisposable
             return e.Gpu;
         }
         if (e is not null) Unload(e.Gpu);
-        e ??= new Entry();
+        e ??= _spare.Count > 0 ? _spare.Pop() : new Entry();
         e.Gpu = Build(mesh, submesh);
         e.Version = mesh.version;
         e.LastUsed = _frame;
@@ -101,8 +103,11 @@ internal sealed unsafe class MeshCache : IDisposable
             if (_frame - e.LastUsed > EvictAfterFrames) _stale.Add(key);
         foreach (var key in _stale)
         {
-            Unload(_entries[key].Gpu);
+            var e = _entries[key];
+            Unload(e.Gpu);
+            e.Gpu = default;
             _entries.Remove(key);
+            _spare.Push(e);
         }
     }
 

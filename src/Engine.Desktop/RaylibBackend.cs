@@ -226,9 +226,10 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
     }
 
     /// <summary>
-    /// Puts the finished view in the window: the view copied as it is (no blending, so nothing of the window
-    /// shows through and the window shows what a screenshot holds) and the bars filled black, every frame. The
-    /// window is never cleared as a whole: only the pixels outside the view are written besides the copy.
+    /// Puts the finished view in the window: the view's pixels copied as they are (a framebuffer blit: no
+    /// blending, so nothing of the window shows through and the window shows what a screenshot holds, and no
+    /// shader) and the bars filled black, every frame. The window is never cleared as a whole: only the pixels
+    /// outside the view are written besides the copy.
     /// </summary>
     private void Present()
     {
@@ -237,7 +238,7 @@ public sealed class RaylibBackend : IPlatformBackend, IScreenCapture
         int barCount = LetterboxBars.Of(_view, bars);
         for (int i = 0; i < barCount; i++)
             Raylib.DrawRectangle(bars[i].X, bars[i].Y, bars[i].Width, bars[i].Height, Raylib_cs.Color.Black);
-        CopyOpaque(_target.Texture, _view.Width, _view.Height, _view.X, _view.Y, _view.Width, _view.Height);
+        FramebufferBlit.ToWindow(_target, _view.X, _view.Y, Raylib.GetRenderHeight());
         Raylib.EndDrawing();
     }
 

@@ -19,11 +19,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _blended = new();
     private readonly Dictionary<SkinnedMeshRenderer, SkinState> _skins = new(ReferenceEqualityComparer.Instance);
     private readonly List<SkinnedMeshRenderer> _staleSkins = new();
-    private readonly Rl.Shader _shader;
+    // Lit or textured materials take the full program; unlit untextured ones (nearly every game material) the
+    // cheaper one, which draws the same colours.
+    private readonly MeshProgram _full;
+    private readonly MeshProgram _unlit;
     private Rl.Material _material;
     private readonly Rl.Texture2D _defaultTexture;
     private readonly Rl.Texture2D _particleTexture;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locViewPos, _locFogColor, _locFogRange, _locAlpha, _locUnlit;
     private Particle[] _particles = new Particle[256];
     private Vector3[] _trailPoints = new Vector3[64];
     private long _frame;
@@ -33,18 +35,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(TextureCache textures)
     {
         Textures = textures;
-        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
-        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
-        _locAlpha = Raylib.GetShaderLocation(_shader, "alpha");
-        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _full = new MeshProgram(LitShader.Vertex, LitShader.Fragment);
+        _unlit = new MeshProgram(LitShader.UnlitVertex, LitShader.UnlitFragment);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _full.Shader;
         _defaultTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         var image = Raylib.GenImageGradientRadial(32, 32, 0f, RlColor.White, new RlColor(255, 255, 255, 0));
         _particleTexture = Raylib.LoadTextureFromImage(image);
@@ -59,6 +53,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int LastMeshDrawCalls { get; private set; }
     /// <summary>Renderers skipped in the last frame because they lay wholly outside the camera's view.</summary>
     public int LastCulled { get; private set; }
+    /// <summary>Sub-meshes skipped in the last frame because they lay wholly in the full fog, where they show nothing.</summary>
+    public int LastFogCulled { get; private set; }
 
     /// <summary>Skinned renderers baked again in the last frame.</summary>
     public int LastSkinBakes { get; private set; }
@@ -100,25 +96,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, Math.Max(near + 0.01f, camera.farClipPlane));
         Raylib.BeginMode3D(cam3);
         _fog = lighting.FogColor ?? camera.backgroundColor;
-        SetSceneUniforms(lighting, position);
+        SetSceneUniforms(_full, lighting, position);
+        SetSceneUniforms(_unlit, lighting, position);
 
         ViewFrustum? frustum = null;
         int fbHeight = Rlgl.GetFramebufferHeight();
         if (!camera.orthographic && fbHeight > 0)
             frustum = new ViewFrustum(camera.transform.position, Vector3.Transform(Vector3.UnitZ, rotation), Vector3.Transform(Vector3.UnitY, rotation),
                 camera.fieldOfView, (float)Rlgl.GetFramebufferWidth() / fbHeight, near, Math.Max(near + 0.01f, camera.farClipPlane));
-        Gather(world, camera.cullingMask, frustum);
+        Gather(world, camera.cullingMask, frustum, FogHides(lighting, _fog, ClearColor(camera)));
         foreach (var d in _opaque) DrawMesh(d);
         if (_blended.Count > 0)
         {
             _blended.Sort(_backToFront);
             Rlgl.DisableDepthMask();
+            var mode = ShaderBlend.Opaque;
             foreach (var d in _blended)
             {
-                Raylib.BeginBlendMode(d.Blend == ShaderBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                // The blend state changes (and the pending batch is drawn) only where the mode changes.
+                if (d.Blend != mode)
+                {
+                    Raylib.BeginBlendMode(d.Blend == ShaderBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                    mode = d.Blend;
+                }
                 DrawMesh(d);
-                Raylib.EndBlendMode();
             }
+            Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
         _opaque.Clear();
@@ -130,9 +133,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndFrame();
     }
 
-    private void Gather(RenderWorld world, int cullingMask, ViewFrustum? frustum)
+    /// <summary>
+    /// Where the fog hides geometry: beyond its end every pixel is the fog colour, which an additive draw
+    /// (fogged to black) adds nothing with, and which the others paint over a view cleared to that same colour
+    /// (whatever lies behind them is farther and as fogged). Infinite distances when nothing is hidden.
+    /// </summary>
+    internal static FogCut FogHides(SceneLighting lighting, Color fogColour, Color clear)
+    {
+        if (!lighting.FogEnabled) return FogCut.None;
+        float end = Math.Max(lighting.FogEnd, lighting.FogStart + 0.01f);
+        // A little margin: the shader's per-pixel distance may round a hair short of the end.
+        float beyond = end * 1.001f + 0.01f;
+        var fog = ToRaylib(fogColour with { a = 1f });
+        var back = ToRaylib(clear with { a = 1f });
+        bool sameColour = fog.R == back.R && fog.G == back.G && fog.B == back.B;
+        return new FogCut(beyond, sameColour ? beyond : float.PositiveInfinity);
+    }
+
+    private void Gather(RenderWorld world, int cullingMask, ViewFrustum? frustum, FogCut fogCut)
     {
         LastCulled = 0;
+        LastFogCulled = 0;
         // Index loops: a foreach through the read-only list interface boxes an enumerator every frame.
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -153,15 +174,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (mesh is null || mesh.vertexCount == 0) continue;
             var world4 = r.transform.localToWorldMatrix;
-            if (frustum is { } view)
+            var (centre, radius) = ViewFrustum.Sphere(mesh.bounds, world4);
+            if (frustum is { } view && !view.MayContain(centre, radius))
             {
-                var (centre, radius) = ViewFrustum.Sphere(mesh.bounds, world4);
-                if (!view.MayContain(centre, radius))
-                {
-                    LastCulled++;
-                    continue;
-                }
+                LastCulled++;
+                continue;
             }
+            float nearest = Vector3.Distance(centre, _eye) - radius;
             float distance = Vector3.DistanceSquared(Vector3.Transform(mesh.bounds.center, world4), _eye);
             int subMeshes = mesh.subMeshCount;
             var materials = r.SharedMaterialsView;
@@ -176,6 +195,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 // A blended draw whose alpha is zero adds nothing (both blend modes weigh by source alpha);
                 // faded-out flashes and glows would still cost their whole fill.
                 if (item.Blend != ShaderBlend.Opaque && (material?.color.a ?? 1f) * AlphaOf(material) <= 0f) continue;
+                if (nearest > (item.Blend == ShaderBlend.Additive ? fogCut.Additive : fogCut.Other))
+                {
+                    LastFogCulled++;
+                    continue;
+                }
                 if (item.Blend == ShaderBlend.Opaque && item.Queue < TransparentQueue) _opaque.Add(item);
                 else _blended.Add(item);
             }
@@ -232,15 +256,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return state.Baked;
     }
 
-    private void SetSceneUniforms(SceneLighting lighting, Vector3 viewPos)
+    private static void SetSceneUniforms(MeshProgram program, SceneLighting lighting, Vector3 viewPos)
     {
         var dir = lighting.LightDirection.LengthSquared() > 0f ? Vector3.Normalize(lighting.LightDirection) : -Vector3.UnitY;
-        Raylib.SetShaderValue(_shader, _locLightDir, RaylibSpace.ToRaylib(dir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightColor, Rgb(lighting.LightColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, Rgb(lighting.Ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locViewPos, viewPos, ShaderUniformDataType.Vec3);
+        program.Set(program.LightDir, RaylibSpace.ToRaylib(dir));
+        program.Set(program.LightColor, Rgb(lighting.LightColor));
+        program.Set(program.Ambient, Rgb(lighting.Ambient));
+        program.Set(program.ViewPos, viewPos);
         var range = lighting.FogEnabled ? new Vector2(lighting.FogStart, Math.Max(lighting.FogEnd, lighting.FogStart + 0.01f)) : new Vector2(1e30f, 2e30f);
-        Raylib.SetShaderValue(_shader, _locFogRange, range, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(program.Shader, program.FogRange, range, ShaderUniformDataType.Vec2);
     }
 
     private void DrawMesh(in DrawItem d)
@@ -248,11 +272,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var gpu = Meshes.Get(d.Mesh, d.SubMesh);
         if (gpu.VertexCount == 0) return;
         var m = d.Material;
-        Raylib.SetShaderValue(_shader, _locEmission, m is not null && m.Colors.TryGetValue("_EmissionColor", out var e) ? Rgb(e) : Vector3.Zero, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAlpha, Math.Clamp(AlphaOf(m), 0f, 1f), ShaderUniformDataType.Float);
+        bool unlit = IsUnlit(m);
+        var program = unlit && m?.mainTexture is null ? _unlit : _full;
+        program.Set(program.Emission, m is not null && m.Colors.TryGetValue("_EmissionColor", out var e) ? Rgb(e) : Vector3.Zero);
+        Raylib.SetShaderValue(program.Shader, program.Alpha, Math.Clamp(AlphaOf(m), 0f, 1f), ShaderUniformDataType.Float);
         // Glows fade out with distance instead of turning into fog colour.
-        Raylib.SetShaderValue(_shader, _locFogColor, d.Blend == ShaderBlend.Additive ? Vector3.Zero : Rgb(_fog), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locUnlit, IsUnlit(m) ? 1f : 0f, ShaderUniformDataType.Float);
+        program.Set(program.FogColor, d.Blend == ShaderBlend.Additive ? Vector3.Zero : Rgb(_fog));
+        if (program == _full) Raylib.SetShaderValue(program.Shader, program.Unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        _material.Shader = program.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m?.color ?? Color.white);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.mainTexture is { } tex ? Textures.Get(tex) : _defaultTexture;
         // A mirroring matrix turns front faces into back faces.
@@ -423,7 +450,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skins.Clear();
         Raylib.UnloadTexture(_particleTexture);
         // The material's shader is ours; unloading the material would also free the default texture.
-        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_full.Shader);
+        Raylib.UnloadShader(_unlit.Shader);
+    }
+
+    /// <summary>Draws from this far on (nearest point of the bounds) show nothing, for additive and for other draws.</summary>
+    internal readonly record struct FogCut(float Additive, float Other)
+    {
+        public static FogCut None => new(float.PositiveInfinity, float.PositiveInfinity);
+    }
+
+    /// <summary>A mesh program and its uniform locations (-1 where the program has no such uniform).</summary>
+    private sealed class MeshProgram
+    {
+        public readonly Rl.Shader Shader;
+        public readonly int LightDir, LightColor, Ambient, Emission, ViewPos, FogColor, FogRange, Alpha, Unlit;
+
+        public MeshProgram(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+            LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            Emission = Raylib.GetShaderLocation(Shader, "emission");
+            ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+            Alpha = Raylib.GetShaderLocation(Shader, "alpha");
+            Unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        }
+
+        public void Set(int location, Vector3 value)
+        {
+            if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+        }
     }
 
     /// <summary>One sub-mesh to draw; <paramref name="Gathered"/> is its place in the frame's gathering order.</summary>

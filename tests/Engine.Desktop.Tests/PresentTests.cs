@@ -49,6 +49,42 @@ public sealed class PresentTests
         }
     }
 
+    [WindowFact]
+    public void The_window_shows_the_view_upright_and_pixel_for_pixel_as_a_screenshot_holds_it()
+    {
+        using var frame = new WindowFrame();
+        var host = frame.Host;
+        frame.AddCamera().backgroundColor = new Color(0f, 0f, 1f, 1f);
+        // A red quad up and to the right: a view copied upside down or shifted shows it elsewhere.
+        var quad = new GameObject("quad", typeof(MeshFilter), typeof(MeshRenderer));
+        quad.GetComponent<MeshFilter>()!.sharedMesh = MeshPrimitives.Quad(2f, 2f);
+        quad.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Unlit/Color")!) { color = Color.red };
+        quad.transform.position = new System.Numerics.Vector3(2f, 3f, 10f);
+        Raylib.SetWindowSize(900, 600);
+        for (int i = 0; i < 3; i++) host.Step(1f / 60f);
+        frame.Step();
+        var view = host.Backend.View;
+        var window = Raylib.LoadImageFromScreen();
+        try
+        {
+            int red = 0, differing = 0;
+            for (int y = 0; y < view.Height; y++)
+                for (int x = 0; x < view.Width; x++)
+                {
+                    var shot = frame.Pixel(x, y);
+                    var shown = Raylib.GetImageColor(window, view.X + x, view.Y + y);
+                    if ((shot.R, shot.G, shot.B) != (shown.R, shown.G, shown.B)) differing++;
+                    if (shown.R > 200 && shown.B < 60 && x > view.Width / 2 && y < view.Height / 2) red++;
+                }
+            Assert.Equal(0, differing);
+            Assert.True(red > 100, $"the red quad should show in the view's upper right ({red} pixels)");
+        }
+        finally
+        {
+            Raylib.UnloadImage(window);
+        }
+    }
+
     [WindowTheory]
     [InlineData(RenderQuality.High)]
     [InlineData(RenderQuality.Low)]

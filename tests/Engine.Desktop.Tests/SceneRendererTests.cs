@@ -184,4 +184,81 @@ public sealed class SceneRendererTests
         if (amount > 0f) Assert.True(moving > still + 100, $"a turning view smears: {moving} part-red samples vs {still} still");
         else Assert.True(moving < 40, $"blur off stays sharp ({moving} part-red samples)");
     }
+
+    public enum FarQuad { OpaqueFogLikeBackground, OpaqueFogUnlikeBackground, AdditiveFogUnlikeBackground, OpaqueReachingIntoFog }
+
+    // Fog from 10 to 20 over a blue background; a red quad ahead, wholly past the fog's end or reaching into it.
+    [WindowTheory]
+    [InlineData(FarQuad.OpaqueFogLikeBackground, 30f, 1, 0, 0, 255)]
+    [InlineData(FarQuad.OpaqueFogUnlikeBackground, 30f, 0, 0, 255, 0)]
+    [InlineData(FarQuad.AdditiveFogUnlikeBackground, 30f, 1, 0, 0, 255)]
+    [InlineData(FarQuad.OpaqueReachingIntoFog, 19f, 0, -1, -1, -1)]
+    public void Geometry_wholly_in_the_full_fog_is_skipped_only_where_it_would_show_nothing(FarQuad kind, float z, int skipped, int r, int g, int b)
+    {
+        using var frame = new WindowFrame();
+        var camera = frame.AddCamera();
+        camera.backgroundColor = Color.blue;
+        var lighting = frame.Host.Backend.Lighting;
+        lighting.FogEnabled = true;
+        lighting.FogStart = 10f;
+        lighting.FogEnd = 20f;
+        if (kind is FarQuad.OpaqueFogUnlikeBackground or FarQuad.AdditiveFogUnlikeBackground) lighting.FogColor = Color.green;
+        var shader = kind == FarQuad.AdditiveFogUnlikeBackground ? "Particles/Additive" : "Unlit/Color";
+        Quad(new Vector3(0f, 0f, z), Unlit(Color.red, shader), size: 4f);
+        frame.Step();
+        Assert.Equal(skipped, frame.Host.Backend.SceneRenderer!.LastFogCulled);
+        if (r >= 0) Assert.Equal((r, g, b), (frame.Centre.R, frame.Centre.G, frame.Centre.B));
+        // Reaching into the fog: drawn, nearly fog-blue but with a trace of red left.
+        else Assert.True(frame.Centre.R > 0 && frame.Centre.B > 150, $"a quad just inside the fog's end still shows, got {frame.Centre}");
+    }
+
+    [WindowFact]
+    public void The_plain_unlit_program_draws_the_same_pixels_as_the_full_one()
+    {
+        using var frame = new WindowFrame();
+        frame.AddCamera();
+        var lighting = frame.Host.Backend.Lighting;
+        lighting.FogEnabled = true;
+        lighting.FogStart = 4f;
+        lighting.FogEnd = 14f;
+        lighting.FogColor = new Color(0.1f, 0.7f, 0.3f);
+        // A floor running away from the camera, so the fog goes from none to full across the picture.
+        var floorMaterial = Unlit(new Color(0.8f, 0.3f, 0.6f, 0.7f));
+        floorMaterial.SetColor("_EmissionColor", new Color(0.05f, 0.1f, 0f));
+        var glowMaterial = Unlit(new Color(0.2f, 0.4f, 0.9f), "Particles/Additive");
+        var floor = Quad(new Vector3(0f, -1.5f, 10f), floorMaterial, size: 24f);
+        floor.transform.rotation = Mathf.Euler(90f, 0f, 0f);
+        Quad(new Vector3(0.5f, 0f, 6f), glowMaterial, size: 3f);
+        frame.Step();
+        var plain = Snapshot(frame);
+
+        // A white 1 × 1 texture puts the same materials through the full program.
+        var white = new Texture2D(1, 1);
+        white.SetPixel(0, 0, Color.white);
+        white.Apply();
+        floorMaterial.mainTexture = white;
+        glowMaterial.mainTexture = white;
+        frame.Step();
+        var full = Snapshot(frame);
+
+        int differing = 0, worst = 0, coloured = 0;
+        for (int i = 0; i < plain.Length; i++)
+        {
+            int d = Math.Max(Math.Abs(plain[i].R - full[i].R), Math.Max(Math.Abs(plain[i].G - full[i].G), Math.Abs(plain[i].B - full[i].B)));
+            if (d > 0) differing++;
+            worst = Math.Max(worst, d);
+            if (plain[i].R + plain[i].G + plain[i].B > 0) coloured++;
+        }
+        Assert.True(coloured > plain.Length / 3, $"the floor should fill much of the view ({coloured} of {plain.Length})");
+        Assert.True(worst == 0, $"{differing} pixels differ, by up to {worst}");
+    }
+
+    private static Raylib_cs.Color[] Snapshot(WindowFrame frame)
+    {
+        var pixels = new Raylib_cs.Color[frame.Width * frame.Height];
+        for (int y = 0; y < frame.Height; y++)
+            for (int x = 0; x < frame.Width; x++)
+                pixels[y * frame.Width + x] = frame.Pixel(x, y);
+        return pixels;
+    }
 }

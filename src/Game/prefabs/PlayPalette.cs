@@ -41,7 +41,14 @@ public static class PlayPalette
     public static Material CoinSpark => Get("coinSpark", Glow, 0xFFE066);
     public static Material Firework => Get("firework", Glow, 0xFF7AE6);
     public static Material SpeedLine => Get("speedLine", Glow, 0x9FE8FF);
-    public static Material Ground => Get("playGround", Solid, 0x07040F);
+    /// <summary>
+    /// The ground under the road, drawn after the other solid geometry: the road and the blocks then hide most
+    /// of its pixels through the depth test before they are shaded (the picture is the same).
+    /// </summary>
+    public static Material Ground => Get("playGround", Solid, 0x07040F, GroundQueue);
+
+    /// <summary>Draw order of the ground: after the default solid queue (2000), before the transparent ones (3000).</summary>
+    public const int GroundQueue = 2450;
 
     /// <summary>A fresh grid material (its alpha is animated by the car), transparent at first.</summary>
     public static Material NewGridMaterial()
@@ -54,11 +61,12 @@ public static class PlayPalette
 
     public static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 
-    private static Material Get(string key, string shader, int rgb)
+    private static Material Get(string key, string shader, int rgb, int? queue = null)
     {
         var materials = Runtime.Current.Services.GetOrAdd(static () => new Materials());
         if (materials.TryGetValue(key, out var m)) return m;
         m = new Material(Shader.Find(shader)!) { name = key, color = Hex(rgb) };
+        if (queue is { } q) m.renderQueue = q;
         materials[key] = m;
         return m;
     }

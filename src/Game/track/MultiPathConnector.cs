@@ -209,7 +209,10 @@ public sealed class MultiPathConnector : Behaviour
         return (float)(2.0 * Math.Atan2(v, w) * (180.0 / Math.PI));
     }
 
-    /// <summary>Bakes every road piece into one static mesh, "CombinedRoad", recoloured under the key "roadStyle".</summary>
+    /// <summary>
+    /// Bakes every road piece into one static mesh, "CombinedRoad", recoloured under the key "roadStyle", and
+    /// merges each segment's decorations (<see cref="SegmentDecorMerger"/>): the road lies where it stays now.
+    /// </summary>
     private void CombineSelected()
     {
         var combine = new List<CombineInstance>();
@@ -217,6 +220,7 @@ public sealed class MultiPathConnector : Behaviour
         foreach (var segment in pathSegments)
         {
             if (segment.pathPointRoot is null) continue;
+            SegmentDecorMerger.Merge(segment);
             foreach (var skinned in segment.pathPointRoot.GetComponentsInChildren<SkinnedMeshRenderer>())
             {
                 if (!skinned.isActiveAndEnabled) continue;

@@ -215,6 +215,47 @@ public class MultiPathConnectorTests
         Assert.Contains(mesh.vertices, v => Vector3.Distance(v, end) < RoadPrefabs.RoadWidth);
     }
 
+    [Theory]
+    [InlineData(RoadResType.Ta, 2)]
+    [InlineData(RoadResType.Quan, 1)]
+    [InlineData(RoadResType.Mountain, 2)]
+    public void A_segments_decorations_are_merged_per_colour_where_they_stood(RoadResType kind, int keys)
+    {
+        using var world = new RoadWorld();
+        var road = world.Road(Clip, Row(4, TerrainDirection.RightBig, TerrainSlope.Up, kind));
+        var segment = road.pathSegments.Single(s => s.startTime == 4f);
+        var merged = MergedUnder(segment);
+        Assert.Equal(keys, merged.Count);
+        // Nothing of the pieces draws any more; the merged objects follow the scheme under the pieces' keys.
+        Assert.DoesNotContain(segment.pathPointRoot!.GetComponentsInChildren<MeshRenderer>(), r => r.isActiveAndEnabled);
+        var pieces = segment.pathPointRoot.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Where(r => r.GetComponent<Colorable>() is not null).ToList();
+        Assert.NotEmpty(pieces);
+        foreach (var go in merged)
+        {
+            string key = go.GetComponent<Colorable>()!.colorKey;
+            Assert.Equal(SegmentDecorMerger.MergedPrefix + key, go.name);
+            Assert.Same(ThemePalette.Get(key), go.GetComponent<MeshRenderer>()!.sharedMaterial);
+            // The merged mesh holds every piece's triangles where the piece stood in the world.
+            var expected = pieces.Where(r => r.GetComponent<Colorable>()!.colorKey == key)
+                .SelectMany(r => r.GetComponent<MeshFilter>()!.sharedMesh!.vertices.Select(v => Vector3.Transform(v, r.transform.localToWorldMatrix)))
+                .ToList();
+            var mesh = go.GetComponent<MeshFilter>()!.sharedMesh!;
+            var actual = mesh.vertices.Select(v => Vector3.Transform(v, go.transform.localToWorldMatrix)).ToList();
+            Assert.Equal(expected.Count, actual.Count);
+            for (int i = 0; i < expected.Count; i++)
+                Assert.True(Vector3.Distance(expected[i], actual[i]) < 1e-3f, $"vertex {i} of {key}: {actual[i]} instead of {expected[i]}");
+            Assert.Equal(pieces.Where(r => r.GetComponent<Colorable>()!.colorKey == key).Sum(r => r.GetComponent<MeshFilter>()!.sharedMesh!.triangles.Length),
+                mesh.triangles.Length);
+        }
+        // A plain segment has nothing to merge.
+        Assert.Empty(MergedUnder(road.pathSegments[0]));
+    }
+
+    private static List<GameObject> MergedUnder(PathHandler segment) =>
+        Enumerable.Range(0, segment.transform.childCount).Select(i => segment.transform.GetChild(i).gameObject)
+            .Where(g => g.name.StartsWith(SegmentDecorMerger.MergedPrefix, StringComparison.Ordinal)).ToList();
+
     [Fact]
     public void Init_again_replaces_the_old_road()
     {
