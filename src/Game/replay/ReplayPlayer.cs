@@ -154,7 +154,7 @@ public sealed class ReplayPlayer : Behaviour
         Push(0);
         if (_badge == null)
         {
-            var label = ScreenKit.OverlayBadge("Replay", DemoMode.SortingOrder, BadgeText, ScreenKit.Pink, ScreenKit.TopLeft, new Vector2(150f, -390f), new Vector2(220f, 76f));
+            var label = ScreenKit.OverlayBadge("Replay", DemoMode.SortingOrder, BadgeText, ScreenKit.Pink, ScreenKit.TopLeft, new Vector2(16f, -10f), new Vector2(220f, 62f));
             _badge = label.transform.root.gameObject;
             DontDestroyOnLoad(_badge);
         }
