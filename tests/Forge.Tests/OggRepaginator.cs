@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Tamborin.MusicKit.Audio;
 
 namespace Tamborin.Forge.Tests;
 
@@ -121,18 +122,7 @@ internal static class OggRepaginator
         header[26] = (byte)segments.Count;
         for (var i = 0; i < segments.Count; i++) header[27 + i] = (byte)segments[i].Length;
         var page = header.Concat(segments.SelectMany(s => s)).ToArray();
-        BinaryPrimitives.WriteUInt32LittleEndian(page.AsSpan(22), Crc(page));
+        BinaryPrimitives.WriteUInt32LittleEndian(page.AsSpan(22), OggPages.Crc(page));
         output.Write(page);
-    }
-
-    private static uint Crc(byte[] data)
-    {
-        uint crc = 0;
-        foreach (var b in data)
-        {
-            crc ^= (uint)b << 24;
-            for (var k = 0; k < 8; k++) crc = (crc & 0x80000000) != 0 ? (crc << 1) ^ 0x04C11DB7 : crc << 1;
-        }
-        return crc;
     }
 }
