@@ -14,6 +14,8 @@ public sealed class DemoMode : Behaviour
 {
     public const string BadgeText = "DEMO";
     public const int SortingOrder = 900;
+    /// <summary>Where a session badge (DEMO, REPLAY) sits from the window's top-left: clear of the HUD and the result's stars.</summary>
+    public static readonly Vector2 BadgeCorner = new(16f, -10f);
 
     public Text? badge;
 
@@ -27,7 +29,7 @@ public sealed class DemoMode : Behaviour
         runtime.Store.InMemoryOnly = true;
         var existing = EngineObject.FindObjectOfType<DemoMode>();
         if (existing is not null) return existing;
-        var label = OverlayBadge("Demo", SortingOrder, BadgeText, Pink, TopLeft, new Vector2(16f, -10f), new Vector2(170f, 62f));
+        var label = OverlayBadge("Demo", SortingOrder, BadgeText, Pink, TopLeft, BadgeCorner, new Vector2(170f, 62f));
         var go = label.transform.root.gameObject;
         DontDestroyOnLoad(go);
         var demo = go.AddComponent<DemoMode>();

@@ -154,7 +154,7 @@ public sealed class ReplayPlayer : Behaviour
         Push(0);
         if (_badge == null)
         {
-            var label = ScreenKit.OverlayBadge("Replay", DemoMode.SortingOrder, BadgeText, ScreenKit.Pink, ScreenKit.TopLeft, new Vector2(16f, -10f), new Vector2(220f, 62f));
+            var label = ScreenKit.OverlayBadge("Replay", DemoMode.SortingOrder, BadgeText, ScreenKit.Pink, ScreenKit.TopLeft, DemoMode.BadgeCorner, new Vector2(220f, 62f));
             _badge = label.transform.root.gameObject;
             DontDestroyOnLoad(_badge);
         }

@@ -1,5 +1,6 @@
 namespace Tamborin.Engine.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public sealed class RuntimeServicesTests
 {
     private static readonly RuntimeValue<int> _hook = new(7);

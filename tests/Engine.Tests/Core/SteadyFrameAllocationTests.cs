@@ -7,6 +7,7 @@ namespace Tamborin.Engine.Tests.Core;
 /// A frame of play must not allocate once it runs steadily: pooled objects switched on and off, contacts
 /// delivered, sound playing. Counted on the stepping thread only, so tests running beside it do not count.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyFrameAllocationTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -7,6 +7,7 @@ namespace Tamborin.Game.Tests.Play;
 /// and taken back, hits with their spark bursts and sounds, obstacles, the score and combo counters, the bot
 /// steering. Counted on the stepping thread only, so tests running beside it do not count.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyPlayAllocationTests
 {
     // Dense groups on alternating sides with an obstacle inside each, a centre block between groups; the
